@@ -1,0 +1,16 @@
+namespace Unbroken.Engine;
+
+/// <summary>The keys the game and its tools look at.</summary>
+public enum Key
+{
+    None,
+    Z,
+    Escape,
+    Enter,
+    Space,
+    Backspace,
+    H,
+    S,
+    M,
+    F1,
+}

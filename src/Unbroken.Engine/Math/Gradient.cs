@@ -1,0 +1,91 @@
+namespace Unbroken.Engine;
+
+/// <summary>
+/// A colour gradient along 0..1 made of colour keys and alpha keys, evaluated separately and
+/// combined, so a line can fade its alpha independently of its hue.
+/// </summary>
+public sealed class Gradient
+{
+    private GradientColorKey[] _colorKeys = [new(Color.White, 0f), new(Color.White, 1f)];
+    private GradientAlphaKey[] _alphaKeys = [new(1f, 0f), new(1f, 1f)];
+
+    public Gradient()
+    {
+    }
+
+    public Gradient(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys) => SetKeys(colorKeys, alphaKeys);
+
+    /// <summary>A two-colour gradient from start to end, alphas taken from the colours.</summary>
+    public static Gradient Of(Color start, Color end) => new(
+        [new(start, 0f), new(end, 1f)],
+        [new(start.a, 0f), new(end.a, 1f)]);
+
+    public ReadOnlySpan<GradientColorKey> ColorKeys => _colorKeys;
+
+    public ReadOnlySpan<GradientAlphaKey> AlphaKeys => _alphaKeys;
+
+    public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
+    {
+        if (colorKeys.Length == 0 || alphaKeys.Length == 0)
+        {
+            throw new ArgumentException("A gradient needs at least one colour key and one alpha key.");
+        }
+
+        _colorKeys = [.. colorKeys.OrderBy(k => k.time)];
+        _alphaKeys = [.. alphaKeys.OrderBy(k => k.time)];
+    }
+
+    public Color Evaluate(float time)
+    {
+        var rgb = EvaluateColor(time);
+        return new Color(rgb.r, rgb.g, rgb.b, EvaluateAlpha(time));
+    }
+
+    private Color EvaluateColor(float time)
+    {
+        var keys = _colorKeys;
+        if (time <= keys[0].time)
+        {
+            return keys[0].color;
+        }
+
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (time <= keys[i].time)
+            {
+                var span = keys[i].time - keys[i - 1].time;
+                var t = span <= 0f ? 1f : (time - keys[i - 1].time) / span;
+                return Color.Lerp(keys[i - 1].color, keys[i].color, t);
+            }
+        }
+
+        return keys[^1].color;
+    }
+
+    private float EvaluateAlpha(float time)
+    {
+        var keys = _alphaKeys;
+        if (time <= keys[0].time)
+        {
+            return keys[0].alpha;
+        }
+
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (time <= keys[i].time)
+            {
+                var span = keys[i].time - keys[i - 1].time;
+                var t = span <= 0f ? 1f : (time - keys[i - 1].time) / span;
+                return keys[i - 1].alpha + (keys[i].alpha - keys[i - 1].alpha) * t;
+            }
+        }
+
+        return keys[^1].alpha;
+    }
+
+    public Gradient Clone() => new() { _colorKeys = [.. _colorKeys], _alphaKeys = [.. _alphaKeys] };
+}
+
+public readonly record struct GradientColorKey(Color color, float time);
+
+public readonly record struct GradientAlphaKey(float alpha, float time);

@@ -1,0 +1,98 @@
+namespace Unbroken.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogLine(LogLevel Level, string Message);
+
+/// <summary>
+/// The game's log: every line goes to the console (standard error) and to a log file when one is
+/// set, and the latest lines are kept in memory for tests and diagnostics.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private const int Kept = 20000;
+
+    private readonly object _gate = new();
+    private readonly List<LogLine> _lines = [];
+    private StreamWriter? _file;
+
+    public bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Starts appending to a log file; the folder is made if needed.</summary>
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    // Lines may come from the analytics worker thread, hence the lock.
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+        {
+            if (_lines.Count >= Kept)
+            {
+                _lines.RemoveRange(0, Kept / 2);
+            }
+
+            _lines.Add(new LogLine(level, message));
+            var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Tag(level)}] {message}";
+            if (WriteToConsole)
+            {
+                Console.Error.WriteLine(text);
+            }
+
+            _file?.WriteLine(text);
+        }
+    }
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _lines];
+            }
+        }
+    }
+
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        lock (_gate)
+        {
+            return _lines.Exists(l => (level is null || l.Level == level) && l.Message.Contains(fragment, StringComparison.Ordinal));
+        }
+    }
+
+    private static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "warn",
+        LogLevel.Error => "error",
+        _ => "info",
+    };
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Unbroken.Engine;
+
+/// <summary>
+/// Keys (case-sensitive) to 32-bit integers or texts. Writes stay in memory until <see cref="Save"/>,
+/// which writes the whole store at once: a temporary file, flushed to disk, then renamed over the
+/// old one, so a crash leaves either the old file or the new one. The file is a JSON object naming
+/// each key as it is: numbers are integers, strings are texts. A damaged file is kept aside and
+/// the game starts from defaults.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Log? _log;
+
+    /// <summary>A store kept only in memory.</summary>
+    public PreferenceStore()
+    {
+    }
+
+    /// <summary>A store backed by <paramref name="path"/>, read now.</summary>
+    public PreferenceStore(string path, Log? log = null)
+    {
+        FilePath = path;
+        _log = log;
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    /// <summary>Writes made since the last save.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    public int SaveCount { get; private set; }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var value) && value is int i ? i : defaultValue;
+
+    public string GetString(string key) => GetString(key, "");
+
+    public string GetString(string key, string defaultValue) => _values.TryGetValue(key, out var value) && value is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _values[key] = value;
+        HasUnsavedChanges = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        _values[key] = value ?? "";
+        HasUnsavedChanges = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            HasUnsavedChanges = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        HasUnsavedChanges = true;
+    }
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>Writes the whole store to its file atomically; a store without a file only marks itself saved.</summary>
+    public void Save()
+    {
+        SaveCount++;
+        HasUnsavedChanges = false;
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        Directory.CreateDirectory(folder);
+        var temporary = FilePath + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Serialize();
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, FilePath, overwrite: true);
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                if (value is int i)
+                {
+                    writer.WriteNumber(key, i);
+                }
+                else
+                {
+                    writer.WriteString(key, (string)value);
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            var text = File.ReadAllText(FilePath, Encoding.UTF8);
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("the file does not hold a JSON object");
+            }
+
+            var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                values[property.Name] = property.Value.ValueKind switch
+                {
+                    JsonValueKind.Number when property.Value.TryGetInt32(out var i) => i,
+                    JsonValueKind.String => property.Value.GetString()!,
+                    _ => throw new FormatException($"key \"{property.Name}\" holds neither a 32-bit integer nor a text"),
+                };
+            }
+
+            foreach (var (key, value) in values)
+            {
+                _values[key] = value;
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or IOException or DecoderFallbackException)
+        {
+            var aside = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+            try
+            {
+                File.Move(FilePath, aside, overwrite: true);
+            }
+            catch (IOException)
+            {
+                aside = "(could not be moved)";
+            }
+
+            _values.Clear();
+            _log?.Warning($"The preference file {FilePath} is damaged ({e.Message}); it was kept as {aside} and play starts from defaults.");
+        }
+    }
+}

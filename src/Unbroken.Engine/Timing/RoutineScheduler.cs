@@ -1,0 +1,155 @@
+namespace Unbroken.Engine;
+
+/// <summary>
+/// Resumes routines and fires delayed calls once per frame, after the per-frame hooks. Timed waits
+/// count game time, so at time scale 0 they stand still and go on where they were afterwards.
+/// Nothing here allocates once a routine is running.
+/// </summary>
+internal sealed class RoutineScheduler
+{
+    // Game time is summed from float steps; a wait within this of its end counts as over.
+    private const double Tolerance = 1e-5;
+
+    private readonly Runtime _runtime;
+    private readonly List<Routine> _routines = [];
+    private readonly List<DelayedCall> _delays = [];
+
+    public RoutineScheduler(Runtime runtime) => _runtime = runtime;
+
+    public int RunningCount => _routines.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator<Wait> steps)
+    {
+        var routine = new Routine(owner, steps);
+        if (!owner.IsActiveAndEnabled)
+        {
+            _runtime.Log.Warning($"{owner.GetType().Name} on {owner.Object.Name} cannot start a routine while it is inactive.");
+            routine.IsRunning = false;
+            return routine;
+        }
+
+        if (Advance(routine))
+        {
+            _routines.Add(routine);
+        }
+
+        return routine;
+    }
+
+    public void Delay(Behaviour owner, Action action, float delay)
+    {
+        if (!owner.IsActiveAndEnabled)
+        {
+            _runtime.Log.Warning($"{owner.GetType().Name} on {owner.Object.Name} cannot schedule a call while it is inactive.");
+            return;
+        }
+
+        _delays.Add(new DelayedCall(owner, action, _runtime.Time.Time + Math.Max(0f, delay), _runtime.Time.FrameCount));
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var routine in _routines)
+        {
+            if (ReferenceEquals(routine.Owner, owner))
+            {
+                routine.IsRunning = false;
+            }
+        }
+
+        CancelDelays(owner);
+    }
+
+    public void CancelDelays(Behaviour owner)
+    {
+        foreach (var call in _delays)
+        {
+            if (ReferenceEquals(call.Owner, owner))
+            {
+                call.Pending = false;
+            }
+        }
+    }
+
+    public void ResumeRoutines()
+    {
+        var now = _runtime.Time.Time;
+        var frame = _runtime.Time.FrameCount;
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = _routines[i];
+            if (!routine.IsRunning || routine.YieldFrame >= frame || now + Tolerance < routine.ResumeAt)
+            {
+                continue;
+            }
+
+            Advance(routine);
+        }
+
+        _routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    public void FireDelayedCalls()
+    {
+        var now = _runtime.Time.Time;
+        var frame = _runtime.Time.FrameCount;
+        var count = _delays.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var call = _delays[i];
+            if (!call.Pending || call.Frame >= frame || now + Tolerance < call.DueAt)
+            {
+                continue;
+            }
+
+            call.Pending = false;
+            try
+            {
+                call.Action();
+            }
+            catch (Exception e)
+            {
+                _runtime.Log.Error($"A delayed call of {call.Owner.GetType().Name} failed: {e}");
+                if (_runtime.RethrowHookFailures)
+                {
+                    throw;
+                }
+            }
+        }
+
+        _delays.RemoveAll(static c => !c.Pending);
+    }
+
+    /// <summary>Runs one step; false when the routine has ended.</summary>
+    private bool Advance(Routine routine)
+    {
+        bool more;
+        try
+        {
+            more = routine.IsRunning && routine.Steps.MoveNext();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"A routine of {routine.Owner.GetType().Name} on {routine.Owner.Object.Name} failed: {e}");
+            routine.IsRunning = false;
+            if (_runtime.RethrowHookFailures)
+            {
+                throw;
+            }
+
+            return false;
+        }
+
+        if (!more || !routine.IsRunning)
+        {
+            routine.IsRunning = false;
+            return false;
+        }
+
+        var wait = routine.Steps.Current;
+        routine.YieldFrame = _runtime.Time.FrameCount;
+        routine.ResumeAt = wait.IsTimed ? _runtime.Time.Time + wait.Duration : 0;
+        return true;
+    }
+}

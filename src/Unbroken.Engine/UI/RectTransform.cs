@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Unbroken.Engine;
+
+/// <summary>
+/// Layout of a UI element inside its parent's rectangle, in canvas units (the reference size),
+/// y growing downwards. Anchors are fractions of the parent; with equal anchors the element has
+/// <see cref="SizeDelta"/> as its size, with spread anchors it stretches and SizeDelta adds to it.
+/// The pivot is the point that <see cref="AnchoredPosition"/> places and around which scale acts.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchoredPosition { get; set; }
+
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Places the element at a fixed size around an anchor point of its parent.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot ?? anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>Stretches the element over its parent, inset by the given margins.</summary>
+    public RectTransform Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        return this;
+    }
+
+    /// <summary>The rectangle in canvas units inside a parent rectangle, before scale.</summary>
+    public Rect LocalRect(Rect parent)
+    {
+        var anchorSpan = (AnchorMax - AnchorMin) * new Vector2(parent.width, parent.height);
+        var size = anchorSpan + SizeDelta;
+        var anchorMinPos = new Vector2(parent.x, parent.y) + AnchorMin * new Vector2(parent.width, parent.height);
+        var pivotPos = anchorMinPos + anchorSpan * Pivot + AnchoredPosition;
+        var min = pivotPos - Pivot * size;
+        return new Rect(min.X, min.Y, size.X, size.Y);
+    }
+
+    /// <summary>The element's rectangle on the screen, in pixels, scale included.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var parentRect = Object.Parent?.GetComponent<RectTransform>() is { } parent
+                ? parent.ScreenRect
+                : Canvas.ScreenRectOf(Object);
+            var scale = Canvas.ScaleFactorOf(Object);
+            var canvasParent = new Rect(parentRect.x / scale, parentRect.y / scale, parentRect.width / scale, parentRect.height / scale);
+            var local = LocalRect(canvasParent);
+            var s = Object.LocalScale;
+            var pivot = new Vector2(local.x + local.width * Pivot.X, local.y + local.height * Pivot.Y);
+            var scaled = new Rect(pivot.X - local.width * Pivot.X * s.X, pivot.Y - local.height * Pivot.Y * s.Y, local.width * s.X, local.height * s.Y);
+            return new Rect(scaled.x * scale, scaled.y * scale, scaled.width * scale, scaled.height * scale);
+        }
+    }
+}

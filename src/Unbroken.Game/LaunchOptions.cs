@@ -1,0 +1,23 @@
+namespace Unbroken.Game;
+
+/// <summary>What the command line asked of this run.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Level to open, 1-based as players count; none plays the stored selection.</summary>
+    public int? Level { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Opens the small drawing sample instead of the game.</summary>
+    public bool Sample { get; init; }
+
+    public bool Editor { get; init; }
+
+    /// <summary>on, test, nofill, fail or off; none takes the settings file's choice.</summary>
+    public string? AdsMode { get; init; }
+
+    public string DataFolder { get; init; } = "";
+
+    /// <summary>Folder of the level pack; none looks for levels/ beside the program and up from the working folder.</summary>
+    public string? LevelsFolder { get; init; }
+}
