@@ -6,7 +6,7 @@ namespace Unbroken.Engine;
 /// One run of the game: a simulated process with its scenes, time, input, sound and platform
 /// services. A frame, as <see cref="Step"/> runs it:
 /// <list type="number">
-/// <item>This frame's input is taken from the host (blank for the game while an overlay holds it).</item>
+/// <item>This frame's input is taken from the host, after a pointer script (autoplay) has had its say; the game sees none while an overlay holds it.</item>
 /// <item>Time advances: real delta capped at 1/3 s, game delta = real delta × time scale.</item>
 /// <item>The UI dispatches the pointer to buttons and scroll views.</item>
 /// <item>First-frame hooks of behaviours that have not had theirs.</item>
@@ -118,9 +118,13 @@ public sealed class Runtime
     /// <summary>Adds work that runs once per frame after the tweens (an SDK's main-thread executor).</summary>
     public void AddFrameSystem(Action tick) => _frameSystems.Add(tick);
 
+    /// <summary>When set, drives the pointer each frame in place of the player.</summary>
+    public IPointerScript? PointerScript { get; set; }
+
     /// <summary>Runs one frame with the input the host read.</summary>
     public void Step(float realDelta, InputFrame input)
     {
+        PointerScript?.Drive(this, input);
         Ui.UpdateCapture();
         Input.Load(input, blocked: Ui.InputCaptured);
         Time.Advance(realDelta);
