@@ -14,12 +14,21 @@ internal sealed class BoardHarness : IDisposable
     public BoardHarness(IReadOnlyList<Level> levels, Action<PreferenceStore>? prepare = null, string? dataFolder = null)
     {
         var content = new GameContent(levels, TestSounds.Create());
+        var prepared = false;
         Host = new HeadlessHost(new HeadlessOptions
         {
             Scenes = [GameScene.Definition(content)],
             FixedStep = Step,
             DataFolder = dataFolder,
-            BeforeFirstScene = runtime => prepare?.Invoke(runtime.Preferences),
+            BeforeFirstScene = runtime =>
+            {
+                // The store is prepared once, as an earlier install would have left it; restarts keep what was saved.
+                if (!prepared)
+                {
+                    prepared = true;
+                    prepare?.Invoke(runtime.Preferences);
+                }
+            },
         });
         Events = new EventLog();
     }
@@ -50,6 +59,24 @@ internal sealed class BoardHarness : IDisposable
 
     /// <summary>Drags the held finger to a point in small steps, as a finger would.</summary>
     public void DragTo(int pointId, int frames = 12) => Host.DragTo(ScreenOf(pointId), frames);
+
+    /// <summary>Drags towards a point frame by frame and stops in the frame in which <paramref name="done"/> holds.</summary>
+    public bool DragUntil(int pointId, Func<bool> done, int frames = 40)
+    {
+        var start = Runtime.Input.PointerPosition;
+        var target = ScreenOf(pointId);
+        for (var i = 1; i <= frames; i++)
+        {
+            Host.MoveTo(Vector2.Lerp(start, target, i / (float)frames));
+            Host.Frames();
+            if (done())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Traces a chain of point ids from press to the last point, finger still down.</summary>
     public void Trace(params int[] ids)
