@@ -21,7 +21,7 @@ internal sealed class RoutineScheduler
     public Routine Start(Behaviour owner, IEnumerator<Wait> steps)
     {
         var routine = new Routine(owner, steps);
-        if (!owner.IsActiveAndEnabled)
+        if (!CanRun(owner))
         {
             _runtime.Log.Warning($"{owner.GetType().Name} on {owner.Object.Name} cannot start a routine while it is inactive.");
             routine.IsRunning = false;
@@ -38,7 +38,7 @@ internal sealed class RoutineScheduler
 
     public void Delay(Behaviour owner, Action action, float delay)
     {
-        if (!owner.IsActiveAndEnabled)
+        if (!CanRun(owner))
         {
             _runtime.Log.Warning($"{owner.GetType().Name} on {owner.Object.Name} cannot schedule a call while it is inactive.");
             return;
@@ -46,6 +46,9 @@ internal sealed class RoutineScheduler
 
         _delays.Add(new DelayedCall(owner, action, _runtime.Time.Time + Math.Max(0f, delay), _runtime.Time.FrameCount));
     }
+
+    // Like a creation hook starting its own set-up: an active object may start routines before its enable hook.
+    private static bool CanRun(Behaviour owner) => owner.IsAlive && owner.Enabled && owner.Object.ActiveInHierarchy;
 
     public void StopAll(Behaviour owner)
     {
