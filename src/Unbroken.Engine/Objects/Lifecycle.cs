@@ -10,26 +10,38 @@ internal sealed class Lifecycle
     private readonly Runtime _runtime;
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<SceneObject> _destroyed = [];
+    private readonly List<Behaviour> _pending = [];
     private int _suspended;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
-    public void Suspend() => _suspended++;
+    /// <summary>
+    /// Holds hooks back (a scene set-up, a template copy) until the matching <see cref="Resume"/>;
+    /// the mark it returns tells Resume which of the held-back behaviours are its own.
+    /// </summary>
+    public int Suspend()
+    {
+        _suspended++;
+        return _pending.Count;
+    }
 
-    public void Resume()
+    public void Resume(int mark)
     {
         if (--_suspended > 0)
         {
             return;
         }
 
-        // Everything made while held back gets its hooks now, in creation order.
-        for (var i = 0; i < _behaviours.Count; i++)
+        // Everything made while held back gets its hooks now, in creation order. A copy made by one
+        // of these hooks runs only its own hooks, so the rest of a set-up keeps its turn.
+        for (var i = mark; i < _pending.Count; i++)
         {
-            Refresh(_behaviours[i]);
+            Refresh(_pending[i]);
         }
+
+        _pending.RemoveRange(mark, _pending.Count - mark);
     }
 
     public void ComponentAdded(Component component)
@@ -41,15 +53,7 @@ internal sealed class Lifecycle
         }
     }
 
-    public void HierarchyActivityChanged(SceneObject root)
-    {
-        if (_suspended > 0)
-        {
-            return;
-        }
-
-        RefreshTree(root);
-    }
+    public void HierarchyActivityChanged(SceneObject root) => RefreshTree(root);
 
     private void RefreshTree(SceneObject obj)
     {
@@ -74,6 +78,7 @@ internal sealed class Lifecycle
     {
         if (_suspended > 0)
         {
+            _pending.Add(behaviour);
             return;
         }
 

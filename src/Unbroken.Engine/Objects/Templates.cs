@@ -6,7 +6,7 @@ namespace Unbroken.Engine;
 
 /// <summary>
 /// Copies an object, its children and their components' fields. References that point inside the
-/// original are re-pointed to the copies; lists and gradients are copied, so a copy never shares
+/// original are re-pointed to the copies; lists, arrays, tables and gradients are copied, so a copy never shares
 /// mutable state with its template. Hooks of the copies run once the whole copy is made.
 /// </summary>
 internal static class Templates
@@ -16,7 +16,7 @@ internal static class Templates
     public static SceneObject Instantiate(Runtime runtime, SceneObject original, SceneObject? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        runtime.Lifecycle.Suspend();
+        var mark = runtime.Lifecycle.Suspend();
         try
         {
             var copy = CopyTree(original, parent, map);
@@ -32,7 +32,7 @@ internal static class Templates
         }
         finally
         {
-            runtime.Lifecycle.Resume();
+            runtime.Lifecycle.Resume(mark);
         }
     }
 
@@ -86,10 +86,10 @@ internal static class Templates
                 return gradient.Clone();
             case string or Delegate or Sprite or AudioClip:
                 return value;
-            case Array array when !array.GetType().GetElementType()!.IsValueType || array.Rank == 1:
+            case Array array:
                 {
                     var copy = (Array)array.Clone();
-                    if (!array.GetType().GetElementType()!.IsValueType)
+                    if (array.Rank == 1 && !array.GetType().GetElementType()!.IsValueType)
                     {
                         for (var i = 0; i < copy.Length; i++)
                         {
@@ -109,6 +109,18 @@ internal static class Templates
                     foreach (var element in list)
                     {
                         copy.Add(element is null ? null : Copy(element, map));
+                    }
+
+                    return copy;
+                }
+
+            case IDictionary table when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+                {
+                    var comparer = value.GetType().GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+                    var copy = (IDictionary)Activator.CreateInstance(value.GetType(), comparer)!;
+                    foreach (DictionaryEntry entry in table)
+                    {
+                        copy.Add(Copy(entry.Key, map), entry.Value is null ? null : Copy(entry.Value, map));
                     }
 
                     return copy;

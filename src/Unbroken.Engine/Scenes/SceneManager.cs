@@ -75,7 +75,7 @@ public sealed class SceneManager
     internal void Build(Scene scene, Action<Runtime> setup)
     {
         _building = scene;
-        _runtime.Lifecycle.Suspend();
+        var mark = _runtime.Lifecycle.Suspend();
         try
         {
             setup(_runtime);
@@ -83,7 +83,7 @@ public sealed class SceneManager
         finally
         {
             _building = null;
-            _runtime.Lifecycle.Resume();
+            _runtime.Lifecycle.Resume(mark);
         }
     }
 

@@ -28,9 +28,14 @@ internal sealed class RoutineScheduler
             return routine;
         }
 
-        if (Advance(routine))
+        // The first step may switch its own behaviour off; then the routine ends with it.
+        if (Advance(routine) && CanRun(owner))
         {
             _routines.Add(routine);
+        }
+        else
+        {
+            routine.IsRunning = false;
         }
 
         return routine;

@@ -1,0 +1,7 @@
+namespace Unbroken.Engine.Tests;
+
+/// <summary>Tests that run the engine share its process-wide state, so they run one at a time.</summary>
+[CollectionDefinition("Runtime", DisableParallelization = true)]
+public sealed class RuntimeCollection
+{
+}
