@@ -1,0 +1,8 @@
+using Xunit;
+namespace Unbroken.Game.Tests;
+
+/// <summary>Tests that touch the running game and its statics run one at a time.</summary>
+[CollectionDefinition("Runtime", DisableParallelization = true)]
+public sealed class RuntimeCollection
+{
+}
