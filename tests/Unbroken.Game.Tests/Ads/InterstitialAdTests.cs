@@ -89,6 +89,24 @@ public sealed class InterstitialAdTests
     }
 
     [Fact]
+    public void A_second_request_while_one_is_on_screen_fails_at_once_and_leaves_the_first_its_callback()
+    {
+        using var ads = new AdHarness();
+        ads.StartUp();
+        var first = new List<string>();
+        var second = new List<string>();
+        ads.Facade.ShowInter(() => first.Add("complete"), () => first.Add("fail"), "Null");
+        ads.UntilOverlay();
+        ads.Facade.ShowInter(() => second.Add("complete"), () => second.Add("fail"), "Null");
+        Assert.Equal(["fail"], second);
+
+        ads.WatchAndClose();
+        Assert.Equal(["complete"], first);
+        Assert.Equal(["fail"], second);
+        Assert.True(ads.GameRunning);
+    }
+
+    [Fact]
     public void Before_consent_and_start_up_finish_every_request_fails_at_once()
     {
         using var ads = new AdHarness(AdHarness.Quick with { InitSeconds = 5 });
