@@ -18,6 +18,7 @@ public sealed class SimulatedAdSdk : IAdSdk
     private readonly List<BannerView> _banners = [];
     private readonly List<Action<InitializationStatus>> _initCallbacks = [];
     private readonly List<LoadRecord> _loadLog = [];
+    private readonly Action<Action> _deliver;
     private double _initDueAt = double.NaN;
     private int _responseCounter;
     private AdOverlay? _overlay;
@@ -32,6 +33,7 @@ public sealed class SimulatedAdSdk : IAdSdk
         _runtime = runtime;
         Settings = settings;
         _random = new System.Random(settings.Seed);
+        _deliver = Deliver;
     }
 
     public AdSettings Settings { get; set; }
@@ -112,7 +114,7 @@ public sealed class SimulatedAdSdk : IAdSdk
     /// <summary>The SDK's per-frame update: handed-over work, then initialisation, loads, shows and the overlay.</summary>
     public void Tick()
     {
-        MainThread.RunPending(Deliver);
+        MainThread.RunPending(_deliver);
         var now = _runtime.Time.RealTime;
         if (!double.IsNaN(_initDueAt) && now >= _initDueAt)
         {

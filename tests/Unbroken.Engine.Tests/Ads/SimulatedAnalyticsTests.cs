@@ -16,15 +16,26 @@ public sealed class SimulatedAnalyticsTests : IDisposable
     public async Task The_dependency_check_completes_on_a_worker_thread_with_the_set_status()
     {
         var analytics = new SimulatedAnalytics(_clock, new AdSettings { AnalyticsStatus = DependencyStatus.UnavailableUpdating, AnalyticsSeconds = 0.05 }, null);
-        var caller = Environment.CurrentManagedThreadId;
+        var caller = -1;
         var continuationThread = -1;
-        var status = await analytics.CheckAndFixDependenciesAsync().ContinueWith(t =>
+        var continuationOnPool = false;
+        Task<DependencyStatus>? check = null;
+        var main = new Thread(() =>
         {
-            continuationThread = Environment.CurrentManagedThreadId;
-            return t.Result;
-        }, TaskScheduler.Default);
+            caller = Environment.CurrentManagedThreadId;
+            check = analytics.CheckAndFixDependenciesAsync().ContinueWith(t =>
+            {
+                continuationThread = Environment.CurrentManagedThreadId;
+                continuationOnPool = Thread.CurrentThread.IsThreadPoolThread;
+                return t.Result;
+            }, TaskScheduler.Default);
+        });
+        main.Start();
+        main.Join();
+        var status = await check!.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(DependencyStatus.UnavailableUpdating, status);
         Assert.NotEqual(caller, continuationThread);
+        Assert.True(continuationOnPool);
     }
 
     [Fact]
