@@ -46,10 +46,11 @@ public static class AdServices
         {
             if (!IsInstalled)
             {
-                // A run that skipped the host's set-up still gets working SDKs, kept in memory.
+                // A run that skipped the host's set-up gets SDKs that never get in the way: consent
+                // is refused, so no dialog, no overlay and no banner ever comes up.
                 var runtime = Runtime.Current;
-                runtime.Log.Warning("The ad services were not installed for this run; the default settings are used, kept in memory.");
-                Install(runtime, new AdSettings(), null);
+                runtime.Log.Warning("The ad services were not installed for this run; ads stay off.");
+                Install(runtime, new AdSettings().WithMode(AdMode.Off), null);
             }
 
             return s_installed!;
