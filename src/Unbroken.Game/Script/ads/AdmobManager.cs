@@ -54,9 +54,6 @@ public sealed class AdmobManager : Behaviour
 
     internal bool HasOpenAd => openAd is not null;
 
-    /// <summary>Whether a full-screen advertisement of this back end is asked to show or on screen.</summary>
-    internal bool IsShowingFullScreen => Sdk.Showing is not null;
-
     protected override void OnCreate()
     {
         if (instance is not { IsAlive: true })
