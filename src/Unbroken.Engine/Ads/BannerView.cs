@@ -154,7 +154,7 @@ public sealed class BannerView
             strip.Rect.AnchorMin = new Vector2(0f, 0f);
             strip.Rect.AnchorMax = new Vector2(0f, 1f);
             strip.Rect.Pivot = new Vector2(0f, 0.5f);
-            var title = AdUi.Label("AdBannerTitle", _object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 60), "Unbroken Plus · a new figure every day", 40f, AdUi.Ink, bold: true);
+            var title = AdUi.Label("AdBannerTitle", _object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 60), "Unbroken Plus - a new figure every day", 40f, AdUi.Ink, bold: true);
             title.Rect.Stretch(60, 0, 200, 0);
         }
 
