@@ -8,7 +8,8 @@ namespace Unbroken.Game.Content.Levels.Authoring;
 /// point between), never along a segment already drawn nor brushing a point it does not end on.
 /// A walk is a trail by construction, so the figure is always drawable. A mirrored figure walks
 /// the left half, ends on the middle column and adds its mirror image, so it is symmetric and
-/// starts and ends at a pair of mirrored points. Seeded, so the same seed gives the same figures.
+/// starts and ends at a pair of mirrored points; with an odd segment count it starts on the middle
+/// column, closes there, and a last segment runs up or down that column. Seeded, so the same seed gives the same figures.
 /// </summary>
 public sealed class FigureGenerator(ulong seed)
 {
@@ -18,12 +19,12 @@ public sealed class FigureGenerator(ulong seed)
     ulong state = seed;
 
     /// <summary>A figure of exactly <paramref name="segments"/> segments on a rows × cols grid.</summary>
-    /// <param name="mirror">Symmetric about the middle column; needs an odd column count and an even segment count.</param>
+    /// <param name="mirror">Symmetric about the middle column; needs an odd column count and at least 4 segments.</param>
     public FigureSketch Generate(int segments, int rows, int cols, bool mirror)
     {
-        if (mirror && (cols % 2 == 0 || segments % 2 == 1))
+        if (mirror && (cols % 2 == 0 || segments < 4))
         {
-            throw new ArgumentException("a mirrored figure needs an odd column count and an even segment count");
+            throw new ArgumentException("a mirrored figure needs an odd column count and at least 4 segments");
         }
 
         for (var attempt = 0; attempt < 20000; attempt++)
@@ -43,10 +44,11 @@ public sealed class FigureGenerator(ulong seed)
     {
         var axis = (cols - 1) / 2;
         var steps = mirror ? segments / 2 : segments;
+        var tail = mirror && segments % 2 == 1;
         var drawn = new List<(Int2 A, Int2 B)>();
         var points = new HashSet<Int2>();
         var current = mirror
-            ? new Int2(Next(2) == 0 ? axis : Next(axis), Next(rows))
+            ? new Int2(tail || Next(2) == 0 ? axis : Next(axis), Next(rows))
             : new Int2(Next(cols), Next(rows));
         points.Add(current);
         if (mirror)
@@ -99,7 +101,33 @@ public sealed class FigureGenerator(ulong seed)
             }
         }
 
+        var end = walk[0];
+        if (tail)
+        {
+            Int2[] along = [new(0, 1), new(0, -1), new(0, 2), new(0, -2)];
+            var found = false;
+            foreach (var s in along.OrderBy(_ => Next(1000)))
+            {
+                end = new Int2(walk[0].x, walk[0].y + s.y);
+                if (end.y >= 0 && end.y < rows && Fits(walk[0], end, drawn, points))
+                {
+                    found = true;
+                    break;
+                }
+            }
+
+            if (!found)
+            {
+                return null;
+            }
+        }
+
         var sketch = new FigureSketch();
+        if (tail)
+        {
+            sketch.Segment(sketch.Point(walk[0].x, walk[0].y), sketch.Point(end.x, end.y));
+        }
+
         for (var i = 1; i < walk.Count; i++)
         {
             sketch.Segment(sketch.Point(walk[i - 1].x, walk[i - 1].y), sketch.Point(walk[i].x, walk[i].y));

@@ -47,7 +47,7 @@ public static class PackBuilder
             var generator = new FigureGenerator(Seed + (ulong)k * 7919);
             var n = targets[k];
             var (rows, cols) = GridFor(n);
-            var mirror = n % 2 == 0 && n >= 6 && k % 3 != 0;
+            var mirror = n >= 5;
             pack.Add((generator.Generate(n, rows, cols, mirror).ToLevel(), null));
         }
 
