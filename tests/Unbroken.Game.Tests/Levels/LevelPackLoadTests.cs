@@ -23,9 +23,10 @@ public class LevelPackLoadTests
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]], "changeOrthoSize": 1}""", Malformed, "changeOrthoSize is 1; it must be true or false" },
         { $$"""{"Row": 2, "Row": 3, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]]}""", Malformed, "Row is given twice" },
         { $$"""{"Row": 0, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]]}""", BadGrid, "Row 0 and Col 2 must both be at least 1" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 3e9], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2]]}""", BadId, "point #1 has id 3E+09; ids must be whole numbers from 0 up" },
         { """{"Row": 2, "Col": 2, "Points": [[1e39, 0, 0, 0], [1, 0, 0, 1]], "Edges": [[0, 1]]}""", NonFiniteCoordinate, "point #1 has 1e39, which is too large" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]], "changeOrthoSize": true, "newOrthoSize": 0}""", BadCameraSize, "changeOrthoSize is set but newOrthoSize 0 is not a positive size" },
-        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, -2], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2]]}""", NegativeId, "point #1 has id -2; ids must be whole numbers from 0 up" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, -2], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2], [2, -2]]}""", BadId, "point #1 has id -2; ids must be whole numbers from 0 up" },
         { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 0.5], [2, 0, 0, 1]], "Edges": [[0, 1]]}""", DuplicateId, "points #1 and #2 both have id 0" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 9]]}""", UnknownPoint, "segment #2 [1, 9] names point 9, which is not listed in Points" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 1]]}""", SelfSegment, "segment #2 [1, 1] joins point 1 to itself" },
@@ -143,5 +144,15 @@ public class LevelPackLoadTests
         Assert.Equal(Path.GetFullPath("some/where"), LevelPack.FindFolder("some/where"));
         Assert.Equal(Path.GetFullPath("x"), LevelPack.FindFolder(new LaunchOptions { LevelsFolder = "x" }));
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "levels"), LevelPack.FindFolder());
+    }
+
+    [Fact]
+    public void RunLoadsTheConfiguredFolder()
+    {
+        using var folder = new TempFolder();
+        folder.Write("a.json", $"[{Good}, {Good}]");
+
+        Assert.Equal(2, LevelPack.Load(new LaunchOptions { LevelsFolder = folder.Path }).Levels.Count);
+        Assert.True(LevelPack.Load(new LaunchOptions()).Levels.Count >= 120);
     }
 }

@@ -132,6 +132,24 @@ public class LevelToolTests
     }
 
     [Fact]
+    public void OrderKeepsARecordWithARepeatedFieldAsWritten()
+    {
+        using var folder = new TempFolder();
+        const string twice = """{"Row": 1, "Row": 2, "Col": 3, "Points": [], "Edges": []}""";
+        const string scrambled = """{"name": "Café", "Row": 1, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2]], "Edges": [[2, 1], [0, 1]]}""";
+        var file = folder.Write("a.json", $"[{twice}, {scrambled}]");
+        var output = new StringWriter();
+
+        Assert.Equal(LevelTool.Faulty, LevelTool.Order(file, output));
+
+        Assert.StartsWith("level 1 (file a.json #1): Row is given twice", output.ToString());
+        var text = File.ReadAllText(file);
+        Assert.Contains("""{"Row":1,"Row":2,"Col":3,"Points":[],"Edges":[]}""", text);
+        Assert.Contains("\"name\": \"Café\"", text);
+        Assert.Equal([new Int2(2, 1), new Int2(1, 0)], LevelPack.Load(file).Levels[0].Edges);
+    }
+
+    [Fact]
     public void OrderLeavesAnUnreadableFileUntouched()
     {
         using var folder = new TempFolder();

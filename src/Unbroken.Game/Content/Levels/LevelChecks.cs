@@ -24,8 +24,8 @@ public static class LevelChecks
             issues.Add(new(LevelFaultKind.BadCameraSize, $"changeOrthoSize is set but newOrthoSize {level.newOrthoSize} is not a positive size"));
         }
 
-        var ids = CheckPoints(level, issues);
-        if (!CheckEdges(level, ids, issues))
+        var ids = CheckPoints(level, issues, out var badIds);
+        if (!CheckEdges(level, ids, badIds, issues))
         {
             return issues;
         }
@@ -38,9 +38,10 @@ public static class LevelChecks
     public static int IdOf(float w) => (int)MathF.Truncate(w);
 
     /// <summary>Ids in the order of <c>Points</c>, mapped to their entry; bad ids are reported and left out.</summary>
-    static Dictionary<int, int> CheckPoints(Level level, List<LevelIssue> issues)
+    static Dictionary<int, int> CheckPoints(Level level, List<LevelIssue> issues, out HashSet<int> badIds)
     {
         var ids = new Dictionary<int, int>();
+        badIds = [];
         for (var i = 0; i < level.Points.Count; i++)
         {
             var p = level.Points[i];
@@ -51,7 +52,12 @@ public static class LevelChecks
 
             if (!float.IsFinite(p.W) || p.W >= int.MaxValue || p.W <= -1)
             {
-                issues.Add(new(LevelFaultKind.NegativeId, $"point #{i + 1} has id {p.W}; ids must be whole numbers from 0 up"));
+                issues.Add(new(LevelFaultKind.BadId, $"point #{i + 1} has id {p.W}; ids must be whole numbers from 0 up"));
+                if (float.IsFinite(p.W) && p.W > int.MinValue)
+                {
+                    badIds.Add(IdOf(p.W));
+                }
+
                 continue;
             }
 
@@ -69,7 +75,7 @@ public static class LevelChecks
     }
 
     /// <summary>Reports bad segments; true when every segment joins two different listed points once.</summary>
-    static bool CheckEdges(Level level, Dictionary<int, int> ids, List<LevelIssue> issues)
+    static bool CheckEdges(Level level, Dictionary<int, int> ids, HashSet<int> badIds, List<LevelIssue> issues)
     {
         var before = issues.Count;
         if (level.Edges.Count == 0)
@@ -83,17 +89,16 @@ public static class LevelChecks
         {
             var e = level.Edges[i];
             var name = $"segment #{i + 1} [{e.x}, {e.y}]";
-            var known = true;
-            if (!ids.ContainsKey(e.x))
+            // A segment to a point whose id was already reported is not reported again.
+            var known = ids.ContainsKey(e.x) && ids.ContainsKey(e.y);
+            if (!ids.ContainsKey(e.x) && !badIds.Contains(e.x))
             {
                 issues.Add(new(LevelFaultKind.UnknownPoint, $"{name} names point {e.x}, which is not listed in Points"));
-                known = false;
             }
 
-            if (e.y != e.x && !ids.ContainsKey(e.y))
+            if (e.y != e.x && !ids.ContainsKey(e.y) && !badIds.Contains(e.y))
             {
                 issues.Add(new(LevelFaultKind.UnknownPoint, $"{name} names point {e.y}, which is not listed in Points"));
-                known = false;
             }
 
             if (e.x == e.y)
@@ -118,7 +123,7 @@ public static class LevelChecks
             seen.Add(key, i);
         }
 
-        return issues.Count == before;
+        return issues.Count == before && badIds.Count == 0;
     }
 
     static void CheckFigure(Level level, Dictionary<int, int> ids, List<LevelIssue> issues, bool requireTrail)

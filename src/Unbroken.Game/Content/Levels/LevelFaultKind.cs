@@ -21,8 +21,8 @@ public enum LevelFaultKind
     /// <summary><c>changeOrthoSize</c> is set but <c>newOrthoSize</c> is not a positive finite size.</summary>
     BadCameraSize,
 
-    /// <summary>A point id is negative.</summary>
-    NegativeId,
+    /// <summary>A point id is negative or too large.</summary>
+    BadId,
 
     /// <summary>Two points share an id.</summary>
     DuplicateId,

@@ -13,6 +13,19 @@ public static class LevelPack
 
     internal static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true };
 
+    /// <summary>Loads the pack this run plays (see <see cref="FindFolder(string?)"/>).</summary>
+    public static LevelPackResult Load(LaunchOptions options)
+    {
+        if (FindFolder(options) is { } folder)
+        {
+            return Load(folder);
+        }
+
+        var fault = new LevelFault(FolderName, 0, 0, LevelFaultKind.MissingPack,
+            "no levels folder beside the program nor above the working folder; give one with the levels folder option");
+        return new LevelPackResult([], [], [fault]);
+    }
+
     /// <summary>Loads a pack folder, or a single pack file.</summary>
     public static LevelPackResult Load(string path)
     {

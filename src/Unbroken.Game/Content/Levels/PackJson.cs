@@ -1,5 +1,6 @@
-using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Unbroken.Game.Content.Levels;
@@ -10,6 +11,9 @@ namespace Unbroken.Game.Content.Levels;
 /// </summary>
 public static class PackJson
 {
+    // Names stay readable ("Café", not "Caf\u00E9"); the files are data, never HTML.
+    static readonly JsonSerializerOptions Plain = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>A record with the level's fields, and the author's name first when it has one.</summary>
     public static JsonObject ToNode(Level level, string? name = null)
     {
@@ -49,13 +53,17 @@ public static class PackJson
     {
         switch (node)
         {
+            case JsonObject obj when !CanList(obj):
+                // A record with a field given twice is kept exactly as it was written.
+                text.Append(obj.ToJsonString(Plain));
+                break;
             case JsonObject obj when obj.Count > 0:
                 text.Append("{\n");
                 var i = 0;
                 foreach (var (key, value) in obj)
                 {
                     Indent(text, depth + 1);
-                    text.Append(JsonValue.Create(key).ToJsonString()).Append(": ");
+                    text.Append(JsonValue.Create(key).ToJsonString(Plain)).Append(": ");
                     Write(text, value, depth + 1);
                     text.Append(++i < obj.Count ? ",\n" : "\n");
                 }
@@ -76,14 +84,27 @@ public static class PackJson
                 text.Append(']');
                 break;
             case JsonArray array:
-                text.Append('[').AppendJoin(", ", array.Select(v => v?.ToJsonString() ?? "null")).Append(']');
+                text.Append('[').AppendJoin(", ", array.Select(v => v?.ToJsonString(Plain) ?? "null")).Append(']');
                 break;
             case null:
                 text.Append("null");
                 break;
             default:
-                text.Append(node.ToJsonString());
+                text.Append(node.ToJsonString(Plain));
                 break;
+        }
+    }
+
+    static bool CanList(JsonObject obj)
+    {
+        try
+        {
+            _ = obj.Count;
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 
@@ -93,10 +114,11 @@ public static class PackJson
     public static void WriteAtomically(string path, string content)
     {
         var full = Path.GetFullPath(path);
-        var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A fresh name opened with CreateNew never writes through a file that was already there.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 var bytes = new UTF8Encoding(false).GetBytes(content);
                 stream.Write(bytes);
@@ -113,6 +135,4 @@ public static class PackJson
             }
         }
     }
-
-    internal static string Invariant(float value) => value.ToString(CultureInfo.InvariantCulture);
 }
