@@ -89,7 +89,7 @@ public class LevelPackLoadTests
 
         Assert.Empty(none.Levels);
         Assert.Equal(MissingPack, Assert.Single(none.Faults).Kind);
-        Assert.Equal($"file {missing}: no such folder or file", none.Faults[0].Message);
+        Assert.Equal($"{missing}: no such folder or file", none.Faults[0].Message);
         Assert.Equal("the folder holds no .json level files", Assert.Single(empty.Faults).Detail);
     }
 

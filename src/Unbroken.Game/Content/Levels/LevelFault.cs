@@ -9,9 +9,11 @@ public sealed record LevelFault(string File, int Level, int Entry, LevelFaultKin
 {
     public bool IsFileFault => Entry == 0;
 
-    public string Message => IsFileFault
-        ? $"file {File}: {Detail}"
-        : $"level {Level} (file {File} #{Entry}): {Detail}";
+    public string Message => Kind == LevelFaultKind.MissingPack
+        ? $"{File}: {Detail}"
+        : IsFileFault
+            ? $"file {File}: {Detail}"
+            : $"level {Level} (file {File} #{Entry}): {Detail}";
 
     public override string ToString() => Message;
 }

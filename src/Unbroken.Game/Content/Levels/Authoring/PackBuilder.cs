@@ -51,7 +51,8 @@ public static class PackBuilder
             pack.Add((generator.Generate(n, rows, cols, mirror).ToLevel(), null));
         }
 
-        return [.. pack.OrderBy(p => p.Level.Edges.Count)];
+        // Among figures of one size, those that any start can win come first.
+        return [.. pack.OrderBy(p => p.Level.Edges.Count).ThenBy(p => TrailOrder.OddPoints(p.Level.Edges).Count)];
     }
 
     /// <summary>The pack split into its chapter files, in file order.</summary>
