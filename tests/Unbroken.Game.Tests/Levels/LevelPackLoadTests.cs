@@ -139,6 +139,13 @@ public class LevelPackLoadTests
     }
 
     [Fact]
+    public void RecordMadeInCodeWithoutListsIsAFaultNotACrash()
+    {
+        var issue = Assert.Single(LevelChecks.Check(new Level { Row = 1, Col = 1, Edges = null! }));
+        Assert.Equal(new LevelIssue(Malformed, "Edges is missing"), issue);
+    }
+
+    [Fact]
     public void FolderIsTheConfiguredOneElseTheShippedOne()
     {
         Assert.Equal(Path.GetFullPath("some/where"), LevelPack.FindFolder("some/where"));

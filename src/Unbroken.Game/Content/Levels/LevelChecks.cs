@@ -14,6 +14,13 @@ public static class LevelChecks
     public static List<LevelIssue> Check(Level level, bool requireTrail = true)
     {
         var issues = new List<LevelIssue>();
+        if (level.Points is null || level.Edges is null)
+        {
+            // Only a record made in code can lack its lists; the reader always fills them.
+            issues.Add(new(LevelFaultKind.Malformed, level.Points is null ? "Points is missing" : "Edges is missing"));
+            return issues;
+        }
+
         if (level.Row <= 0 || level.Col <= 0)
         {
             issues.Add(new(LevelFaultKind.BadGrid, $"Row {level.Row} and Col {level.Col} must both be at least 1"));
