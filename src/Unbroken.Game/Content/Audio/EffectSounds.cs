@@ -130,28 +130,27 @@ internal static class EffectSounds
     public static float[] ClosePopup(Random random) => Swoosh(random, 2600, 320, peakAt: 0.3);
 
     /// <summary>
-    /// Noise through a band-pass whose centre sweeps from one frequency to the other, with a faint
-    /// sine following the sweep so the swoosh has a pitch.
+    /// Noise through two band-passes in a row whose centre sweeps from one frequency to the other,
+    /// with a faint sine following the sweep so the swoosh has a pitch. Two stages keep the hiss
+    /// out of the highs, so it sounds like air rather than static.
     /// </summary>
     private static float[] Swoosh(Random random, double fromHz, double toHz, double peakAt)
     {
         var clip = new float[Synth.Samples(0.28)];
         var n = clip.Length;
-        double low = 0, band = 0, phase = 0;
-        const double damping = 0.6;
+        var first = default(BandPass);
+        var second = default(BandPass);
+        var phase = 0.0;
         for (var i = 0; i < n; i++)
         {
             var u = i / (double)(n - 1);
             var hz = fromHz * Math.Pow(toHz / fromHz, u);
-            var f = 2 * Math.Sin(Math.PI * hz / Synth.Rate);
-            var x = random.NextDouble() * 2 - 1;
-            low += f * band;
-            var high = x - low - damping * band;
-            band += f * high;
+            var tune = 2 * Math.Sin(Math.PI * hz / Synth.Rate);
+            var air = second.Next(first.Next(random.NextDouble() * 2 - 1, tune), tune);
 
             var shape = u < peakAt ? Synth.RaisedCosine(u / peakAt) : Synth.RaisedCosine((1 - u) / (1 - peakAt));
             phase += hz * 0.4 / Synth.Rate;
-            clip[i] = (float)(shape * (band + 0.25 * SineTable.Cycle(phase)));
+            clip[i] = (float)(shape * (air + 0.12 * SineTable.Cycle(phase)));
         }
 
         return ClipFinish.Effect(clip, 0.5f);

@@ -52,7 +52,7 @@ internal static class LanternTrack
             var beat = b * 3;
             foreach (var tone in chord.Pad)
             {
-                score.Add(Voice.Pad, beat, 3, tone, 0.6f);
+                score.Add(Voice.Pad, beat, 3, tone, 0.7f);
             }
 
             score.Add(Voice.Bass, beat, 3, chord.Bass, 1f);

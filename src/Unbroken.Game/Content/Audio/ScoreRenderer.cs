@@ -81,10 +81,10 @@ internal static class ScoreRenderer
         switch (voice)
         {
             case Voice.Pad:
-                Instruments.Pad(span, hz, 0.055, attack: 0.6, release: 1.6, detuneCents: 5, phase: random.NextDouble());
+                Instruments.Pad(span, hz, 0.07, attack: 0.6, release: 1.6, detuneCents: 5, phase: random.NextDouble());
                 break;
             case Voice.Bass:
-                Instruments.Bass(span, hz, 0.30, decay: 1.8);
+                Instruments.Bass(span, hz, 0.24, decay: 1.8);
                 break;
             case Voice.Lead:
                 Instruments.Pluck(span, hz, 0.30, decay: 1.0, brightness: 0.45);
