@@ -1,8 +1,8 @@
 namespace Unbroken.Game.Content.Audio;
 
 /// <summary>
-/// The short effects. Pitches come from the notes both background tracks share (C, D, G, A and
-/// the C major chord), so an effect never sounds out of key over the music.
+/// The short effects. Their pitches (C, D, E, F, G) belong to both background tracks' keys, C major
+/// and F major, so an effect never sounds out of key over the music.
 /// </summary>
 internal static class EffectSounds
 {
@@ -10,8 +10,8 @@ internal static class EffectSounds
     public static float[] Chose(Random random)
     {
         var clip = new float[Synth.Samples(0.07)];
-        Instruments.Glide(clip, 1480, 1180, 0.012, 0.55, 0.0008, 0.011, 0.01);
-        Instruments.Partial(clip, 740, 0.35, 0.001, 0.018, 0.01);
+        Instruments.Glide(clip, Pitch.Hz(91), Pitch.Hz(86), 0.012, 0.55, 0.0008, 0.011, 0.01);
+        Instruments.Partial(clip, Pitch.Hz(79), 0.35, 0.001, 0.018, 0.01);
 
         // A breath of filtered noise gives the tick its edge without any hard click.
         var noise = SoftNoise(random, Synth.Samples(0.004), 3000);
@@ -95,7 +95,7 @@ internal static class EffectSounds
         return ClipFinish.Effect(clip, ClipFinish.MaxPeak);
     }
 
-    /// <summary>A soft low thud with a short falling buzz over it: the stroke broke, gently.</summary>
+    /// <summary>A soft low thud with a short buzz falling from G to F over it: the stroke broke, gently.</summary>
     public static float[] Fail()
     {
         var clip = new float[Synth.Samples(0.5)];

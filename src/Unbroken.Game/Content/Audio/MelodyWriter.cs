@@ -31,6 +31,11 @@ internal sealed class MelodyWriter
 
     public void Write(Score score, Voice voice, Chord[] bars, string form, float loudness)
     {
+        if (bars.Length != form.Length * PhraseBars)
+        {
+            throw new ArgumentException($"A form of {form.Length} phrases needs {form.Length * PhraseBars} bars, not {bars.Length}.", nameof(bars));
+        }
+
         var phrases = new Dictionary<char, (Hit[][] Rhythm, int[][] Steps)>();
         var position = _ladder.Length / 2;
         var first = -1;

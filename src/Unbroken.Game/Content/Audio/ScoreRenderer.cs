@@ -8,7 +8,7 @@ internal static class ScoreRenderer
 {
     private const int EchoTaps = 3;
 
-    private const double EchoCutoff = 3000;
+    private const double EchoCutoff = 2000;
 
     public static float[] Render(Score score, Random random)
     {
@@ -40,13 +40,13 @@ internal static class ScoreRenderer
                 starts.Add((start, played.Velocity));
             }
 
-            // The lead's echoes: the same note, duller each time it comes back, as off a far wall.
+            // The lead's echoes: the same note, duller, coming back quieter each time, as off a far wall.
             if (voice is Voice.Lead or Voice.Bell && echoDelay > 0)
             {
+                Instruments.Darken(note, EchoCutoff);
                 var gain = 1.0;
                 for (var tap = 1; tap <= EchoTaps; tap++)
                 {
-                    Instruments.Darken(note, EchoCutoff);
                     gain *= score.EchoGain;
                     foreach (var (start, velocity) in starts)
                     {
