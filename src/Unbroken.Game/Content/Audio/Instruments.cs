@@ -3,9 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Unbroken.Game.Content.Audio;
 
 /// <summary>
-/// The voices of the music and effects. Each renders one note into a buffer of its own, cleared
-/// and exactly the note's length: partials are summed first and the attack and release are then
-/// shaped over the whole note, so every note starts and ends at silence.
+/// The voices of the music and effects. Pluck, Pad, Bass and Bell render one note into a buffer
+/// of its own, exactly the note's length: the partials are summed first and the attack and
+/// release then shaped over the whole buffer, so every note starts and ends at silence. Partial
+/// and Glide add a single shaped tone over whatever the buffer already holds.
 /// </summary>
 internal static class Instruments
 {
