@@ -138,9 +138,10 @@ internal sealed class MelodyWriter
                     w *= tone ? 3 : 0.2;
                 }
 
+                // A pentatonic tune never needs a note that rubs against its chord.
                 if (chord.Clashes(_ladder[index]))
                 {
-                    w *= strong ? 0 : 0.1;
+                    w = 0;
                 }
 
                 if (ending)
