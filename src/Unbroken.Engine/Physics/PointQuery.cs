@@ -11,8 +11,8 @@ public sealed class PointQuery
 {
     private readonly Runtime _runtime;
     private readonly List<CircleCollider> _colliders = [];
-    private readonly Dictionary<long, List<CircleCollider>> _cells = [];
-    private readonly Stack<List<CircleCollider>> _spareCells = new();
+    private readonly Dictionary<long, List<PlacedCollider>> _cells = new(CellKeyComparer.Instance);
+    private readonly Stack<List<PlacedCollider>> _spareCells = new();
     private long _builtVersion = -1;
     private bool _dirty = true;
     private float _cellSize = 1f;
@@ -50,15 +50,10 @@ public sealed class PointQuery
                     continue;
                 }
 
-                foreach (var collider in cell)
+                foreach (var (collider, centre, radius) in cell)
                 {
-                    if (!collider.Enabled || !collider.Object.ActiveInHierarchy)
-                    {
-                        continue;
-                    }
-
-                    var distance = Vector2.Distance(collider.Centre, position);
-                    if (distance > collider.Radius)
+                    var distance = Vector2.Distance(centre, position);
+                    if (distance > radius || !collider.Enabled || !collider.Object.ActiveInHierarchy)
                     {
                         continue;
                     }
@@ -107,7 +102,7 @@ public sealed class PointQuery
                 _cells[key] = cell;
             }
 
-            cell.Add(collider);
+            cell.Add(new PlacedCollider(collider, centre, collider.Radius));
         }
 
         _dirty = false;
