@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions options)
     {
         _options = options;
+        ScreenSize = options.ScreenSize;
         Clock = new ManualClock(options.StartTime);
         Network = new NetworkSwitch();
         Links = new RecordingLinkOpener();
@@ -22,6 +23,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Runtime Runtime { get; private set; }
+
+    /// <summary>The simulated window's size in pixels; set it to resize the window between frames.</summary>
+    public Vector2 ScreenSize { get; set; }
 
     public ManualClock Clock { get; }
 
@@ -51,7 +55,7 @@ public sealed class HeadlessHost : IDisposable
             Links = Links,
             Log = log,
             Seed = _options.Seed,
-            ScreenSize = _options.ScreenSize,
+            ScreenSize = ScreenSize,
             RethrowHookFailures = _options.RethrowHookFailures,
         });
         runtime.Audio.Recording = true;
@@ -86,7 +90,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            Runtime.ScreenSize = _options.ScreenSize;
+            Runtime.ScreenSize = ScreenSize;
             Runtime.Step(_options.FixedStep, _input);
             PullAudio(_options.FixedStep);
             _input.ClearEvents();
@@ -129,7 +133,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Vector2 WorldToScreen(Vector3 world) =>
-        (Runtime.MainCamera ?? throw new InvalidOperationException("The scene has no camera.")).WorldToScreen(world, _options.ScreenSize);
+        (Runtime.MainCamera ?? throw new InvalidOperationException("The scene has no camera.")).WorldToScreen(world, ScreenSize);
 
     /// <summary>Puts the primary pointer down at a screen position in the next frame.</summary>
     public void PressAt(Vector2 screen)

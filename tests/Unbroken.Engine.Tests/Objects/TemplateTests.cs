@@ -165,4 +165,18 @@ public sealed class TemplateTests
         Assert.Equal(3, copy.SortingOrder);
         Assert.Equal([copy], host.Runtime.World.InDrawOrder());
     }
+
+    [Fact]
+    public void A_copy_made_by_a_set_up_is_created_after_the_set_up_has_filled_it()
+    {
+        var template = new Fixture(outside: null);
+        Holder? copy = null;
+        using var host = TestHost.Start(runtime =>
+        {
+            copy = runtime.Instantiate(template.Holder);
+            copy.Number = 99;
+        });
+
+        Assert.Equal("99/Arm/2/5", copy!.SeenAtCreation);
+    }
 }
