@@ -12,9 +12,17 @@ public sealed class HeadlessHost : IDisposable
     private readonly InputFrame _input = new();
     private float[] _mixBuffer = [];
 
+    private readonly string? _ownFolder;
+
     public HeadlessHost(HeadlessOptions options)
     {
         _options = options;
+        if (options.DataFolder is null)
+        {
+            // A folder of its own, so restarts and crashes keep or lose exactly what a real run would.
+            _ownFolder = Directory.CreateTempSubdirectory("unbroken-headless-").FullName;
+        }
+
         ScreenSize = options.ScreenSize;
         Clock = new ManualClock(options.StartTime);
         Network = new NetworkSwitch();
@@ -41,12 +49,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The audio output's samples of the latest frame.</summary>
     public ReadOnlySpan<float> LastMix => _mixBuffer;
 
-    public string? PreferencePath => _options.DataFolder is null ? null : Path.Combine(_options.DataFolder, "preferences.json");
+    public string DataFolder => _options.DataFolder ?? _ownFolder!;
+
+    public string PreferencePath => Path.Combine(DataFolder, "preferences.json");
 
     private Runtime StartRun()
     {
         var log = new Log { WriteToConsole = false };
-        var prefs = PreferencePath is { } path ? new PreferenceStore(path, log) : new PreferenceStore();
+        var prefs = new PreferenceStore(PreferencePath, log);
         var runtime = Runtime.Start(new RuntimeOptions
         {
             Preferences = prefs,
@@ -214,5 +224,18 @@ public sealed class HeadlessHost : IDisposable
 
     public SceneObject? Find(string objectName) => Runtime.Objects.Find(o => o.Name == objectName && !o.IsDestroyed);
 
-    public void Dispose() => Runtime.End();
+    public void Dispose()
+    {
+        Runtime.End();
+        if (_ownFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(_ownFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
 }

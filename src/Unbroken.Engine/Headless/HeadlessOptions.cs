@@ -9,7 +9,7 @@ public sealed class HeadlessOptions
 
     public string? FirstScene { get; init; }
 
-    /// <summary>Folder for the preference file; none keeps preferences in memory only.</summary>
+    /// <summary>Folder for the preference file and other data; none gives the host a temporary folder of its own.</summary>
     public string? DataFolder { get; init; }
 
     public int Seed { get; init; } = 1;

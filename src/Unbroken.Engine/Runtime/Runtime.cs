@@ -107,6 +107,9 @@ public sealed class Runtime
 
     internal List<SceneObject> Objects { get; } = [];
 
+    /// <summary>Every object of the run that has not left yet, in creation order.</summary>
+    public IReadOnlyList<SceneObject> AllObjects => Objects;
+
     internal long TransformVersion { get; set; }
 
     internal long NextCreationIndex() => ++_creationCounter;

@@ -1,0 +1,40 @@
+using Unbroken.Engine;
+
+namespace Unbroken.Game.Content.Art;
+
+/// <summary>
+/// The board's colours: a calm night-blue ground, quiet unfilled segments, a vivid pink-to-cyan
+/// fill, a warm warning shake and a bright gold-and-mint win.
+/// </summary>
+public static class BoardLook
+{
+    public static readonly Color Background = Color.FromRgb(0x0E1224);
+    public static readonly Color BackgroundTop = Color.FromRgb(0x1B2348);
+    public static readonly Color BackgroundBottom = Color.FromRgb(0x0A0D1A);
+    public static readonly Color PointColor = Color.FromRgb(0xEEF1FF);
+    public static readonly Color PointHalo = Color.FromRgb(0x8FA8FF, 0.18f);
+
+    public const float SegmentWidth = 0.16f;
+    public const float StrokeWidth = 0.11f;
+    public const float HintWidth = 0.26f;
+    public const float PointSize = 0.44f;
+    public const float HaloSize = 0.95f;
+
+    // How close the held position must come to a point's centre to reach it: well inside the
+    // spacing of the pack's points, and clear of points that only lie beside a segment.
+    public const float PointReach = 0.3f;
+
+    public static Gradient Unfilled => Gradient.Of(Color.FromRgb(0x5C6688, 0.75f), Color.FromRgb(0x4E5A7E, 0.75f));
+
+    public static Gradient Filled => Gradient.Of(Color.FromRgb(0xFF4F8B), Color.FromRgb(0x36D1FF));
+
+    public static Gradient Shake => Gradient.Of(Color.FromRgb(0xFF7A3D), Color.FromRgb(0xFF2E4D));
+
+    public static Gradient Won => new(
+        [new(Color.FromRgb(0xFFE066), 0f), new(Color.FromRgb(0xFFFFFF), 0.5f), new(Color.FromRgb(0x6CFFB8), 1f)],
+        [new(1f, 0f), new(1f, 1f)]);
+
+    public static Gradient Stroke => Gradient.Of(Color.FromRgb(0xFFFFFF), Color.FromRgb(0x9BE7FF));
+
+    public static Gradient Hint => Gradient.Of(Color.FromRgb(0xFFD166, 0.65f), Color.FromRgb(0xFFB347, 0.65f));
+}

@@ -1,0 +1,87 @@
+using Unbroken.Engine;
+
+namespace Unbroken.Game;
+
+/// <summary>The hint: the first half of the stored solution, drawn point by point, again and again.</summary>
+public sealed partial class GameManager
+{
+    private const float HintStep = 0.2f;
+    private const float HintHold = 0.5f;
+
+    public void ShowHint()
+    {
+        showHint = true;
+        if (CurrentRecord is not { } level || level.Edges.Count == 0)
+        {
+            return;
+        }
+
+        var first = level.Edges[0].x;
+        if (!points.TryGetValue(first, out var start) || !start.IsAlive)
+        {
+            return;
+        }
+
+        startPoint = start;
+        var half = level.Edges.Count / 2;
+        var chain = new List<Point>();
+        var taken = new HashSet<Int2>();
+        var previous = start;
+        foreach (var entry in level.Edges)
+        {
+            if (taken.Count >= half)
+            {
+                break;
+            }
+
+            if (!taken.Add(entry))
+            {
+                continue;
+            }
+
+            if (!points.TryGetValue(entry.y, out var next))
+            {
+                break;
+            }
+
+            if (!chain.Contains(previous))
+            {
+                chain.Add(previous);
+            }
+
+            chain.Add(next);
+            previous = next;
+        }
+
+        if (chain.Count >= 2)
+        {
+            StartRoutine(AnimateHintLine(chain));
+        }
+    }
+
+    private IEnumerator<Wait> AnimateHintLine(List<Point> hintPoints)
+    {
+        var line = _hintLineRenderer;
+        if (line is null)
+        {
+            yield break;
+        }
+
+        line.Object.SetActive(true);
+        showHint = true;
+        while (showHint)
+        {
+            line.PositionCount = 0;
+            for (var i = 0; i < hintPoints.Count; i++)
+            {
+                line.PositionCount = i + 1;
+                line.SetPosition(i, hintPoints[i].Position);
+                yield return Wait.Seconds(HintStep);
+            }
+
+            yield return Wait.Seconds(HintHold);
+        }
+
+        line.Object.SetActive(false);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Unbroken.Engine;
+
+namespace Unbroken.Game.Tests;
+
+/// <summary>Small figures for board tests.</summary>
+internal static class Levels
+{
+    public static Level Make(int row, int col, (float X, float Y, float Id)[] points, params (int A, int B)[] edges) => new()
+    {
+        Row = row,
+        Col = col,
+        Points = [.. points.Select(p => new Vector4(p.X, p.Y, 0, p.Id))],
+        Edges = [.. edges.Select(e => new Int2(e.A, e.B))],
+    };
+
+    /// <summary>Three segments round three sides of a square: 0 → 1 → 2 → 3.</summary>
+    public static Level OpenSquare() => Make(3, 3,
+        [(-1, -1, 0), (1, -1, 1), (1, 1, 2), (-1, 1, 3)],
+        (0, 1), (1, 2), (2, 3));
+
+    /// <summary>A house: a square with a roof and both diagonals; only points 0 and 1 are odd.</summary>
+    public static Level House() => Make(4, 3,
+        [(-1, -1.5f, 0), (1, -1.5f, 1), (1, 0.5f, 2), (-1, 0.5f, 3), (0, 1.5f, 4)],
+        (0, 1), (1, 2), (2, 3), (3, 0), (0, 2), (2, 4), (4, 3), (3, 1));
+
+    public static Level OneSegment() => Make(2, 2, [(-1, 0, 0), (1, 0, 1)], (0, 1));
+
+    /// <summary>A zigzag of eight segments along nine points.</summary>
+    public static Level Zigzag() => Make(3, 9,
+        [.. Enumerable.Range(0, 9).Select(i => ((float)(i - 4), i % 2 == 0 ? -0.5f : 0.5f, (float)i))],
+        [.. Enumerable.Range(0, 8).Select(i => (i, i + 1))]);
+}
