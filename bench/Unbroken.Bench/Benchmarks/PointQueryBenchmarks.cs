@@ -12,6 +12,8 @@ public class PointQueryBenchmarks
     private const int Queries = 64;
     private readonly Vector2[] _at = new Vector2[Queries];
     private HeadlessHost? _host;
+    private SceneObject? _mover;
+    private SceneObject? _point;
 
     [Params(10, 3600)]
     public int Points { get; set; }
@@ -41,6 +43,8 @@ public class PointQueryBenchmarks
             _at[q] = new Vector2(0.5f * (k % side), 0.5f * (k / side)) + offset;
         }
 
+        _mover = new SceneObject("Mover");
+        _point = _host.Runtime.Physics.OverlapPoint(_at[0])!.Object;
         _host.Runtime.Physics.OverlapPoint(Vector2.Zero);
     }
 
@@ -61,5 +65,22 @@ public class PointQueryBenchmarks
         }
 
         return found;
+    }
+
+    /// <summary>A move of an object without colliders (the camera, a tweened button) leaves the grid as it is.</summary>
+    [Benchmark]
+    public CircleCollider? OverlapPointAfterAnUnrelatedMove()
+    {
+        _mover!.LocalPosition += Vector3.UnitX;
+        return _host!.Runtime.Physics.OverlapPoint(_at[0]);
+    }
+
+    /// <summary>The first query after a collider moved rebuilds the grid.</summary>
+    [Benchmark]
+    public CircleCollider? OverlapPointAfterAPointMoved()
+    {
+        var position = _point!.LocalPosition;
+        _point.LocalPosition = position with { Z = position.Z == 0 ? 1 : 0 };
+        return _host!.Runtime.Physics.OverlapPoint(_at[0]);
     }
 }

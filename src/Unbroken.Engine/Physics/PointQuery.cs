@@ -4,7 +4,7 @@ namespace Unbroken.Engine;
 
 /// <summary>
 /// Finds the circle collider whose area holds a world position: of several, the nearest centre
-/// wins, ties by creation order. Colliders live in a uniform grid rebuilt only after something
+/// wins, ties by creation order. Colliders live in a uniform grid rebuilt only after a collider
 /// moved, so a query looks at a few cells whatever the number of colliders.
 /// </summary>
 public sealed class PointQuery
@@ -72,7 +72,7 @@ public sealed class PointQuery
 
     private void EnsureGrid()
     {
-        if (!_dirty && _builtVersion == _runtime.TransformVersion)
+        if (!_dirty && _builtVersion == _runtime.ColliderVersion)
         {
             return;
         }
@@ -106,7 +106,7 @@ public sealed class PointQuery
         }
 
         _dirty = false;
-        _builtVersion = _runtime.TransformVersion;
+        _builtVersion = _runtime.ColliderVersion;
     }
 
     private int CellOf(float coordinate) => (int)MathF.Floor(coordinate / _cellSize);
