@@ -1,6 +1,7 @@
+using Xunit;
 namespace Unbroken.Engine.Tests;
 
-/// <summary>Tests that run the engine share its process-wide state, so they run one at a time.</summary>
+/// <summary>Tests that touch the running game and its statics run one at a time.</summary>
 [CollectionDefinition("Runtime", DisableParallelization = true)]
 public sealed class RuntimeCollection
 {

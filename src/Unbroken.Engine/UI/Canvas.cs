@@ -11,8 +11,26 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
+    private int _sortOrder;
+    private Runtime? _registeredWith;
+
     /// <summary>Canvases with a higher order draw above and answer the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value)
+            {
+                return;
+            }
+
+            _sortOrder = value;
+
+            // Set after the canvas joined the UI (as AddComponent then a field set does), it must move to its place.
+            _registeredWith?.Ui.Reorder(this);
+        }
+    }
 
     /// <summary>While any child of this canvas is shown, the game and lower canvases get no pointer input.</summary>
     public bool CapturesInput { get; set; }
@@ -63,7 +81,17 @@ public sealed class Canvas : Component
         }
     }
 
-    internal override void Register(Runtime runtime) => runtime.Ui.Add(this);
+    internal override void Register(Runtime runtime)
+    {
+        _registeredWith = runtime;
+        runtime.Ui.Add(this);
+    }
 
-    internal override void Unregister(Runtime runtime) => runtime.Ui.Remove(this);
+    internal override void Unregister(Runtime runtime)
+    {
+        _registeredWith = null;
+        runtime.Ui.Remove(this);
+    }
+
+    internal override void ResetCopiedState() => _registeredWith = null;
 }

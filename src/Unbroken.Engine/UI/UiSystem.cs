@@ -45,6 +45,14 @@ public sealed class UiSystem
 
     internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
 
+    internal void Reorder(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas))
+        {
+            Add(canvas);
+        }
+    }
+
     private int LowestEligibleOrder()
     {
         var lowest = int.MinValue;

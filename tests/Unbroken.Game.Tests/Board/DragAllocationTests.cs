@@ -7,7 +7,7 @@ namespace Unbroken.Game.Tests.Board;
 public sealed class DragAllocationTests
 {
     /// <summary>A big figure: a long zigzag of 44 segments.</summary>
-    private static Level Big() => Levels.Make(9, 9,
+    private static Level Big() => Figures.Make(9, 9,
         [.. Enumerable.Range(0, 45).Select(i => ((float)(i % 9 - 4), (float)(i / 9 - 2), (float)i))],
         [.. Enumerable.Range(0, 44).Select(i => (i, i + 1))]);
 

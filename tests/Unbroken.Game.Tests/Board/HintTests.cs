@@ -34,7 +34,7 @@ public sealed class HintTests
     [Fact]
     public void Eight_segments_hint_the_first_four_growing_every_fifth_of_a_second_and_repeating()
     {
-        using var game = new BoardHarness([Levels.Zigzag()]);
+        using var game = new BoardHarness([Figures.Zigzag()]);
         game.Open();
         game.Board.ShowHint();
         var line = game.Board._hintLineRenderer!;
@@ -59,7 +59,7 @@ public sealed class HintTests
     [Fact]
     public void A_press_on_the_board_hides_the_hint_at_once_and_it_does_not_return()
     {
-        using var game = new BoardHarness([Levels.Zigzag()]);
+        using var game = new BoardHarness([Figures.Zigzag()]);
         game.Open();
         game.Board.ShowHint();
         game.Host.Advance(0.3f);
@@ -77,7 +77,7 @@ public sealed class HintTests
     [InlineData(7, 4)]
     public void The_hint_shows_half_the_segments_rounded_down(int segments, int chainPoints)
     {
-        var level = Levels.Make(3, 9,
+        var level = Figures.Make(3, 9,
             [.. Enumerable.Range(0, segments + 1).Select(i => ((float)(i - 4), i % 2 == 0 ? -0.5f : 0.5f, (float)i))],
             [.. Enumerable.Range(0, segments).Select(i => (i, i + 1))]);
         using var game = new BoardHarness([level]);
@@ -91,7 +91,7 @@ public sealed class HintTests
     public void A_repeated_entry_is_skipped_without_counting()
     {
         // Six entries, half = 3; the repeat of (1, 2) does not count, so the chain takes (0, 1), (1, 2), (2, 3): points 0 to 3.
-        var level = Levels.Make(3, 9,
+        var level = Figures.Make(3, 9,
             [.. Enumerable.Range(0, 6).Select(i => ((float)(i - 3), i % 2 == 0 ? -0.5f : 0.5f, (float)i))],
             (0, 1), (1, 2), (1, 2), (2, 3), (3, 4), (4, 5));
         using var game = new BoardHarness([level]);
@@ -104,7 +104,7 @@ public sealed class HintTests
     [Fact]
     public void The_hint_stands_still_while_game_time_is_stopped()
     {
-        using var game = new BoardHarness([Levels.Zigzag()]);
+        using var game = new BoardHarness([Figures.Zigzag()]);
         game.Open();
         game.Board.ShowHint();
         game.Runtime.Time.Scale = 0;

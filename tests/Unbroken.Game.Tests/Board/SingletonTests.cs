@@ -12,7 +12,7 @@ public sealed class SingletonTests
     [Fact]
     public void The_board_is_found_on_first_use_and_never_registers_itself()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         Assert.False(GameManager.HasInstance);
         Assert.Null(GameManager.TryGetInstance());
         var board = GameManager.Instance;
@@ -30,7 +30,7 @@ public sealed class SingletonTests
     [Fact]
     public void A_missing_singleton_is_made_once_with_an_auto_generated_name()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         var made = Lonely.Instance;
         Assert.Equal("Lonely Auto-Generated", made.Object.Name);
         Assert.Same(made, Lonely.Instance);

@@ -9,7 +9,7 @@ public sealed class StrokeTests
     [Fact]
     public void Tracing_the_whole_figure_fills_every_segment_and_wins()
     {
-        using var game = new BoardHarness([Levels.House()]);
+        using var game = new BoardHarness([Figures.House()]);
         game.Open();
         game.Trace(0, 1, 2, 3, 0, 2, 4, 3, 1);
         Assert.Equal(8, game.FilledCount);
@@ -20,7 +20,7 @@ public sealed class StrokeTests
     [Fact]
     public void The_stroke_line_follows_the_finger_held_onto_the_open_segment_in_the_same_frame()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Open();
         game.PressOn(0);
         var line = game.Board.Highlight!;
@@ -38,7 +38,7 @@ public sealed class StrokeTests
     [Fact]
     public void Releasing_breaks_the_stroke_shakes_the_figure_and_empties_it()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Open();
         game.Trace(0, 1, 2);
         Assert.Equal(2, game.FilledCount);
@@ -71,7 +71,7 @@ public sealed class StrokeTests
     [Fact]
     public void A_dead_end_breaks_the_stroke_with_the_finger_still_down()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Open();
         game.Trace(1, 0);
         Assert.Equal(1, game.Events.Count("Vibirate"));
@@ -82,7 +82,7 @@ public sealed class StrokeTests
     [Fact]
     public void A_press_and_release_without_moving_shakes_even_an_empty_figure()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Open();
         game.PressOn(2);
         game.Release();
@@ -95,7 +95,7 @@ public sealed class StrokeTests
     [Fact]
     public void A_press_far_from_the_figure_starts_at_the_nearest_point()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Open();
         game.Host.PressAtWorld(new Vector3(2.5f, 3.5f, 0));
         game.Host.Frames();
@@ -105,7 +105,7 @@ public sealed class StrokeTests
     [Fact]
     public void Of_two_points_at_the_same_distance_the_one_listed_first_starts()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Open();
         game.Host.PressAtWorld(new Vector3(0, -1, 0));
         game.Host.Frames();
@@ -115,7 +115,7 @@ public sealed class StrokeTests
     [Fact]
     public void A_tap_while_the_level_is_being_laid_out_does_nothing()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Host.Frames(5);
         Assert.False(game.Board.isTouch);
         game.Host.Tap(new Vector2(270, 480));
@@ -129,7 +129,7 @@ public sealed class StrokeTests
     public void Passing_over_a_point_that_is_not_joined_plays_draw_but_fills_nothing()
     {
         // Point 2 lies on segment 0-1; it is joined only to 3.
-        var level = Levels.Make(3, 3, [(-1, 0, 0), (1, 0, 1), (0, 0, 2), (0, 1, 3)], (0, 1), (1, 3), (3, 2));
+        var level = Figures.Make(3, 3, [(-1, 0, 0), (1, 0, 1), (0, 0, 2), (0, 1, 3)], (0, 1), (1, 3), (3, 2));
         using var game = new BoardHarness([level]);
         game.Open();
         game.PressOn(0);
@@ -145,7 +145,7 @@ public sealed class StrokeTests
     [Fact]
     public void A_one_segment_figure_is_won_by_the_reset_that_follows_its_first_fill()
     {
-        using var game = new BoardHarness([Levels.OneSegment()]);
+        using var game = new BoardHarness([Figures.OneSegment()]);
         game.Open();
         game.PressOn(0);
         var segment = game.Board.edges[new Int2(0, 1)];
@@ -173,7 +173,7 @@ public sealed class StrokeTests
     [Fact]
     public void A_missed_release_keeps_the_fill_chain_only_from_where_it_ended()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Open();
         game.Trace(0, 1);
 
@@ -193,7 +193,7 @@ public sealed class StrokeTests
     [Fact]
     public void With_input_switched_off_the_board_ignores_the_pointer()
     {
-        using var game = new BoardHarness([Levels.OpenSquare()]);
+        using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Open();
         game.Board.isTouch = false;
         game.PressOn(0);

@@ -6,7 +6,7 @@ namespace Unbroken.Game.Tests.Board;
 [Collection("Runtime")]
 public sealed class WinTests
 {
-    private static Level[] TenLevels() => [.. Enumerable.Range(0, 10).Select(_ => Levels.OpenSquare())];
+    private static Level[] TenLevels() => [.. Enumerable.Range(0, 10).Select(_ => Figures.OpenSquare())];
 
     public static TheoryData<int, string?, int?, string, int, bool> Cases => new()
     {
@@ -52,7 +52,7 @@ public sealed class WinTests
     [Fact]
     public void The_screens_hear_of_the_win_half_a_second_later_with_the_win_look_in_between()
     {
-        using var game = new BoardHarness([Levels.OpenSquare(), Levels.House()]);
+        using var game = new BoardHarness([Figures.OpenSquare(), Figures.House()]);
         game.Open();
         game.Trace(0, 1, 2);
         Assert.True(game.DragUntil(3, () => game.Board.hasGameFinished));
@@ -76,7 +76,7 @@ public sealed class WinTests
     [Fact]
     public void The_next_board_plays_the_stored_level_and_a_stored_index_past_the_end_plays_the_first()
     {
-        using var game = new BoardHarness([Levels.OpenSquare(), Levels.House()], prefs => prefs.SetInt("SelectedLevel", 1));
+        using var game = new BoardHarness([Figures.OpenSquare(), Figures.House()], prefs => prefs.SetInt("SelectedLevel", 1));
         game.Open();
         Assert.Equal(1, game.Board.CurrentLevel);
         game.Trace(0, 1, 2, 3, 0, 2, 4, 3, 1);
@@ -94,7 +94,7 @@ public sealed class WinTests
     [InlineData(int.MaxValue)]
     public void An_out_of_range_selection_plays_level_zero(int stored)
     {
-        using var game = new BoardHarness([Levels.OpenSquare(), Levels.House()], prefs => prefs.SetInt("SelectedLevel", stored));
+        using var game = new BoardHarness([Figures.OpenSquare(), Figures.House()], prefs => prefs.SetInt("SelectedLevel", stored));
         Assert.Equal(0, game.Board.CurrentLevel);
         Assert.Equal(0, game.Prefs.GetInt("SelectedLevel"));
     }
@@ -105,7 +105,7 @@ public sealed class WinTests
         var folder = Directory.CreateTempSubdirectory("unbroken-win-").FullName;
         try
         {
-            using var game = new BoardHarness([Levels.OpenSquare(), Levels.House()], dataFolder: folder);
+            using var game = new BoardHarness([Figures.OpenSquare(), Figures.House()], dataFolder: folder);
             game.Open();
             game.Trace(0, 1, 2, 3);
             game.Host.Kill();
@@ -123,7 +123,7 @@ public sealed class WinTests
     [Fact]
     public void Autoplay_wins_through_the_real_pointer()
     {
-        using var game = new BoardHarness([Levels.House()]);
+        using var game = new BoardHarness([Figures.House()]);
         game.Runtime.PointerScript = new Autoplay();
         Assert.True(game.Host.RunUntil(() => game.Board.hasGameFinished, 10f));
         Assert.Equal(0, game.Events.Count("Vibirate"));
@@ -132,10 +132,10 @@ public sealed class WinTests
     [Fact]
     public void The_camera_frames_the_level_from_its_grid_or_its_own_size()
     {
-        var sized = Levels.OpenSquare();
+        var sized = Figures.OpenSquare();
         sized.changeOrthoSize = true;
         sized.newOrthoSize = 9f;
-        var grid = Levels.OpenSquare();
+        var grid = Figures.OpenSquare();
         grid.Row = 4;
         grid.Col = 6;
         using var game = new BoardHarness([grid, sized]);

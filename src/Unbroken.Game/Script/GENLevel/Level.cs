@@ -3,13 +3,34 @@ using Unbroken.Engine;
 
 namespace Unbroken.Game;
 
-/// <summary>One puzzle: its grid, its points (x, y, z and the id in w) and its segments in solution order.</summary>
+/// <summary>
+/// One puzzle as authored: the grid it was laid on, its points (x, y, z and the id in w) and its
+/// segments as pairs of ids, stored in solution order so that each entry starts where the one
+/// before it ended.
+/// </summary>
 public sealed class Level
 {
     public int Row;
+
     public int Col;
+
     public List<Vector4> Points = [];
+
     public List<Int2> Edges = [];
+
     public bool changeOrthoSize;
+
+    /// <summary>Half the visible height in world units; used only when <see cref="changeOrthoSize"/> is set.</summary>
     public float newOrthoSize;
+
+    /// <summary>A copy whose lists can be changed without touching this record.</summary>
+    public Level Clone() => new()
+    {
+        Row = Row,
+        Col = Col,
+        Points = [.. Points],
+        Edges = [.. Edges],
+        changeOrthoSize = changeOrthoSize,
+        newOrthoSize = newOrthoSize,
+    };
 }

@@ -4,7 +4,7 @@ using Unbroken.Engine;
 namespace Unbroken.Game.Tests;
 
 /// <summary>Small figures for board tests.</summary>
-internal static class Levels
+internal static class Figures
 {
     public static Level Make(int row, int col, (float X, float Y, float Id)[] points, params (int A, int B)[] edges) => new()
     {

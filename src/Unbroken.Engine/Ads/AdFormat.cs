@@ -1,0 +1,9 @@
+namespace Unbroken.Engine.Ads;
+
+public enum AdFormat
+{
+    AppOpen,
+    Interstitial,
+    Rewarded,
+    Banner,
+}

@@ -1,0 +1,8 @@
+namespace Unbroken.Engine.Ads;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+    Center,
+}

@@ -1,0 +1,174 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Unbroken.Engine.Ads;
+
+/// <summary>
+/// Unit identifiers, test mode and the simulation's behaviour, read from ads-settings.json in the
+/// data folder. Every key is optional; durations are in real seconds.
+/// </summary>
+public sealed record AdSettings
+{
+    public const string FileName = "ads-settings.json";
+
+    public const string DefaultShowError = "The ad could not be shown.";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+    };
+
+    /// <summary>Test unit identifiers and no analytics events.</summary>
+    public bool AdTest { get; init; }
+
+    public string BannerBottomId { get; init; } = "unbroken-ads/banner-bottom";
+
+    public string BannerTopId { get; init; } = "unbroken-ads/banner-top";
+
+    public string RectBannerId { get; init; } = "unbroken-ads/rectangle";
+
+    public string InterstitialId { get; init; } = "unbroken-ads/interstitial";
+
+    public string RewardedId { get; init; } = "unbroken-ads/rewarded";
+
+    public string AppOpenId { get; init; } = "unbroken-ads/app-open";
+
+    public ConsentBehaviour Consent { get; init; } = ConsentBehaviour.Ask;
+
+    /// <summary>The chance, 0 to 1, that a load finds an advertisement; the rest end with "No fill.".</summary>
+    public double Fill { get; init; } = 1.0;
+
+    /// <summary>When set, every load fails with this error text.</summary>
+    public string? LoadError { get; init; }
+
+    /// <summary>When set, every full-screen advertisement fails to open with this error text.</summary>
+    public string? ShowError { get; init; }
+
+    /// <summary>When set, the consent information update fails with this error text.</summary>
+    public string? ConsentUpdateError { get; init; }
+
+    /// <summary>When set, the consent form fails with this error text instead of showing.</summary>
+    public string? ConsentFormError { get; init; }
+
+    /// <summary>The analytics dependency check's answer: available, missing, updating or other.</summary>
+    public DependencyStatus AnalyticsStatus { get; init; } = DependencyStatus.Available;
+
+    public double InitSeconds { get; init; } = 0.5;
+
+    public double LoadSeconds { get; init; } = 1.0;
+
+    public double ConsentSeconds { get; init; } = 0.3;
+
+    public double AnalyticsSeconds { get; init; }
+
+    /// <summary>How long an interstitial stays up before it can be closed.</summary>
+    public double InterstitialSeconds { get; init; } = 3;
+
+    /// <summary>How long a rewarded advertisement must be watched to pay its reward.</summary>
+    public double RewardedSeconds { get; init; } = 5;
+
+    /// <summary>How long an app-open advertisement stays up before it can be closed.</summary>
+    public double AppOpenSeconds { get; init; } = 2;
+
+    public string RewardType { get; init; } = "coins";
+
+    public double RewardAmount { get; init; } = 1;
+
+    /// <summary>Seed of the fill draws, so a run with a partial fill repeats.</summary>
+    public int Seed { get; init; } = 7;
+
+    /// <summary>Settings for headless tests: consent given, everything fills and arrives in the next frame.</summary>
+    public static AdSettings Instant => new()
+    {
+        Consent = ConsentBehaviour.Grant,
+        InitSeconds = 0,
+        LoadSeconds = 0,
+        ConsentSeconds = 0,
+    };
+
+    /// <summary>These settings as the command line's mode changes them.</summary>
+    public AdSettings WithMode(AdMode mode) => mode switch
+    {
+        AdMode.Test => this with { AdTest = true },
+        AdMode.NoFill => this with { Fill = 0, LoadError = null },
+        AdMode.Fail => this with { ShowError = ShowError ?? DefaultShowError },
+        AdMode.Off => this with { Consent = ConsentBehaviour.Refuse },
+        _ => this,
+    };
+
+    /// <summary>Reads the settings file of <paramref name="dataFolder"/>; a missing file gives the defaults, a damaged one the defaults and a warning.</summary>
+    public static AdSettings Load(string? dataFolder, Log? log)
+    {
+        if (string.IsNullOrEmpty(dataFolder))
+        {
+            return new AdSettings();
+        }
+
+        var path = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(path))
+        {
+            return new AdSettings();
+        }
+
+        try
+        {
+            var settings = JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(path), JsonOptions)
+                ?? throw new JsonException("the file holds null");
+            return settings.Checked(path, log);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log?.Warning($"The ad settings file {path} could not be read ({e.Message}); the default ad settings are used.");
+            return new AdSettings();
+        }
+    }
+
+    public void Save(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        var temporary = path + ".tmp";
+        File.WriteAllText(temporary, JsonSerializer.Serialize(this, JsonOptions));
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>Values outside their range are brought back into it, with a warning naming each.</summary>
+    private AdSettings Checked(string path, Log? log)
+    {
+        var result = this with
+        {
+            BannerBottomId = BannerBottomId ?? "",
+            BannerTopId = BannerTopId ?? "",
+            RectBannerId = RectBannerId ?? "",
+            InterstitialId = InterstitialId ?? "",
+            RewardedId = RewardedId ?? "",
+            AppOpenId = AppOpenId ?? "",
+            RewardType = RewardType ?? "",
+            Fill = Clamp("fill", Fill, 0, 1),
+            InitSeconds = Clamp("initSeconds", InitSeconds, 0, 60),
+            LoadSeconds = Clamp("loadSeconds", LoadSeconds, 0, 60),
+            ConsentSeconds = Clamp("consentSeconds", ConsentSeconds, 0, 60),
+            AnalyticsSeconds = Clamp("analyticsSeconds", AnalyticsSeconds, 0, 60),
+            InterstitialSeconds = Clamp("interstitialSeconds", InterstitialSeconds, 0, 120),
+            RewardedSeconds = Clamp("rewardedSeconds", RewardedSeconds, 0, 120),
+            AppOpenSeconds = Clamp("appOpenSeconds", AppOpenSeconds, 0, 120),
+        };
+        return result;
+
+        double Clamp(string key, double value, double min, double max)
+        {
+            if (double.IsNaN(value) || value < min || value > max)
+            {
+                var mended = double.IsNaN(value) ? min : Math.Clamp(value, min, max);
+                log?.Warning($"The ad settings file {path}: \"{key}\" is {value}, outside {min} to {max}; {mended} is used.");
+                return mended;
+            }
+
+            return value;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Unbroken.Engine.Ads;
+
+public enum ConsentStatus
+{
+    Unknown,
+    Required,
+    NotRequired,
+    Obtained,
+}

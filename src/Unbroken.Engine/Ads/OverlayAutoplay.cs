@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Unbroken.Engine.Ads;
+
+/// <summary>
+/// What a player does with the SDKs' screens, for the game's autoplay: consent to the dialog, and
+/// close an advertisement once it can be closed (a rewarded one only after its reward).
+/// </summary>
+public sealed class OverlayAutoplay
+{
+    private bool _releaseNext;
+
+    /// <summary>Whether a dialog or full-screen advertisement holds the pointer now.</summary>
+    public static bool IsOverlayUp(Runtime runtime) =>
+        AdServices.IsInstalled && (AdServices.Consent.IsDialogUp || AdServices.Ads.IsOverlayUp);
+
+    /// <summary>The screen position a player would tap now, or none when there is nothing to tap yet.</summary>
+    public static Vector2? NextTap(Runtime runtime)
+    {
+        if (!AdServices.IsInstalled)
+        {
+            return null;
+        }
+
+        if (AdServices.Consent.IsDialogUp && AdServices.Consent.AcceptButton is { } accept)
+        {
+            return CentreOf(accept);
+        }
+
+        var ads = AdServices.Ads;
+        if (ads.CanCloseOverlay && ads.CloseButton is { } close && (ads.Showing?.Format != AdFormat.Rewarded || ads.RewardPaid))
+        {
+            return CentreOf(close);
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Taps for the player: a press in one frame and the release in the next. True while it has
+    /// the pointer or an overlay is up, so the caller leaves the pointer alone this frame.
+    /// </summary>
+    public bool Drive(Runtime runtime, InputFrame input)
+    {
+        if (_releaseNext)
+        {
+            _releaseNext = false;
+            input.Held[0] = false;
+            input.Released[0] = true;
+            return true;
+        }
+
+        if (NextTap(runtime) is { } tap)
+        {
+            input.PointerPosition = tap;
+            input.Pressed[0] = true;
+            input.Held[0] = true;
+            _releaseNext = true;
+            return true;
+        }
+
+        return IsOverlayUp(runtime);
+    }
+
+    private static Vector2 CentreOf(Button button) => button.Object.RequireComponent<RectTransform>().ScreenRect.Centre;
+}

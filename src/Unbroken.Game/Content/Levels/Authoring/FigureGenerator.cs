@@ -1,0 +1,243 @@
+using Unbroken.Engine;
+
+namespace Unbroken.Game.Content.Levels.Authoring;
+
+/// <summary>
+/// Makes puzzle figures by walking a pen across a grid: each step draws a segment to a nearby
+/// grid point (straight, diagonal, a knight's move or two steps at once, which passes over the
+/// point between), never along a segment already drawn nor brushing a point it does not end on.
+/// A walk is a trail by construction, so the figure is always drawable. A mirrored figure walks
+/// the left half, ends on the middle column and adds its mirror image, so it is symmetric and
+/// starts and ends at a pair of mirrored points; with an odd segment count it starts on the middle
+/// column, closes there, and a last segment runs up or down that column. Seeded, so the same seed gives the same figures.
+/// </summary>
+public sealed class FigureGenerator(ulong seed)
+{
+    // Short steps are listed twice so walks favour them.
+    static readonly Int2[] Steps = BuildSteps();
+
+    ulong state = seed;
+
+    /// <summary>A figure of exactly <paramref name="segments"/> segments on a rows × cols grid.</summary>
+    /// <param name="mirror">Symmetric about the middle column; needs an odd column count and at least 4 segments.</param>
+    public FigureSketch Generate(int segments, int rows, int cols, bool mirror)
+    {
+        if (mirror && (cols % 2 == 0 || segments < 4))
+        {
+            throw new ArgumentException("a mirrored figure needs an odd column count and at least 4 segments");
+        }
+
+        for (var attempt = 0; attempt < 20000; attempt++)
+        {
+            if (TryWalk(segments, rows, cols, mirror) is { } sketch
+                && Spans(sketch, rows, cols)
+                && FigureGeometry.Problems(sketch.ToLevel()).Count == 0)
+            {
+                return sketch;
+            }
+        }
+
+        throw new InvalidOperationException($"no figure of {segments} segments fits a {rows}×{cols} grid");
+    }
+
+    FigureSketch? TryWalk(int segments, int rows, int cols, bool mirror)
+    {
+        var axis = (cols - 1) / 2;
+        var steps = mirror ? segments / 2 : segments;
+        var tail = mirror && segments % 2 == 1;
+        var drawn = new List<(Int2 A, Int2 B)>();
+        var points = new HashSet<Int2>();
+        var current = mirror
+            ? new Int2(tail || Next(2) == 0 ? axis : Next(axis), Next(rows))
+            : new Int2(Next(cols), Next(rows));
+        points.Add(current);
+        if (mirror)
+        {
+            points.Add(Mirror(current, axis));
+        }
+
+        var walk = new List<Int2> { current };
+        var order = new int[Steps.Length];
+        for (var k = 0; k < steps; k++)
+        {
+            Shuffle(order);
+            var moved = false;
+            foreach (var s in order)
+            {
+                var target = new Int2(current.x + Steps[s].x, current.y + Steps[s].y);
+                if (target.x < 0 || target.y < 0 || target.x >= cols || target.y >= rows)
+                {
+                    continue;
+                }
+
+                if (mirror && (target.x > axis || (target.x == axis && current.x == axis) || (k == steps - 1 && target.x != axis)))
+                {
+                    continue;
+                }
+
+                if (!Fits(current, target, drawn, points)
+                    || (mirror && !Fits(Mirror(current, axis), Mirror(target, axis), [.. drawn, (current, target)], [.. points, target])))
+                {
+                    continue;
+                }
+
+                drawn.Add((current, target));
+                points.Add(target);
+                if (mirror)
+                {
+                    drawn.Add((Mirror(current, axis), Mirror(target, axis)));
+                    points.Add(Mirror(target, axis));
+                }
+
+                walk.Add(target);
+                current = target;
+                moved = true;
+                break;
+            }
+
+            if (!moved)
+            {
+                return null;
+            }
+        }
+
+        var end = walk[0];
+        if (tail)
+        {
+            Int2[] along = [new(0, 1), new(0, -1), new(0, 2), new(0, -2)];
+            var found = false;
+            foreach (var s in along.OrderBy(_ => Next(1000)))
+            {
+                end = new Int2(walk[0].x, walk[0].y + s.y);
+                if (end.y >= 0 && end.y < rows && Fits(walk[0], end, drawn, points))
+                {
+                    found = true;
+                    break;
+                }
+            }
+
+            if (!found)
+            {
+                return null;
+            }
+        }
+
+        var sketch = new FigureSketch();
+        if (tail)
+        {
+            sketch.Segment(sketch.Point(walk[0].x, walk[0].y), sketch.Point(end.x, end.y));
+        }
+
+        for (var i = 1; i < walk.Count; i++)
+        {
+            sketch.Segment(sketch.Point(walk[i - 1].x, walk[i - 1].y), sketch.Point(walk[i].x, walk[i].y));
+        }
+
+        if (mirror)
+        {
+            for (var i = walk.Count - 1; i > 0; i--)
+            {
+                var a = Mirror(walk[i], axis);
+                var b = Mirror(walk[i - 1], axis);
+                sketch.Segment(sketch.Point(a.x, a.y), sketch.Point(b.x, b.y));
+            }
+        }
+
+        return sketch;
+    }
+
+    /// <summary>A figure that fills its grid from edge to edge, so the grid it was laid on is the one it shows.</summary>
+    static bool Spans(FigureSketch sketch, int rows, int cols) =>
+        sketch.Points.Max(p => p.X) - sketch.Points.Min(p => p.X) == cols - 1
+        && sketch.Points.Max(p => p.Y) - sketch.Points.Min(p => p.Y) == rows - 1;
+
+    /// <summary>Whether a new segment a–b keeps the figure playable beside what is drawn.</summary>
+    static bool Fits(Int2 a, Int2 b, List<(Int2 A, Int2 B)> drawn, HashSet<Int2> points)
+    {
+        foreach (var (c, d) in drawn)
+        {
+            if ((c == a && d == b) || (c == b && d == a) || Along(a, b, c, d))
+            {
+                return false;
+            }
+
+            // The new end must not brush a drawn segment, nor the new segment a drawn point.
+            if (!points.Contains(b) && Brushes(b, c, d))
+            {
+                return false;
+            }
+        }
+
+        foreach (var p in points)
+        {
+            if (p != a && p != b && Brushes(p, a, b))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    static bool Brushes(Int2 p, Int2 a, Int2 b)
+    {
+        var d = FigureGeometry.Distance(new(p.x, p.y), new(a.x, a.y), new(b.x, b.y));
+        return d > 1e-4f && d < FigureGeometry.SegmentGap;
+    }
+
+    /// <summary>Collinear segments that share more than an end point.</summary>
+    static bool Along(Int2 a, Int2 b, Int2 c, Int2 d)
+    {
+        var ux = b.x - a.x;
+        var uy = b.y - a.y;
+        if (ux * (c.y - a.y) - uy * (c.x - a.x) != 0 || ux * (d.y - a.y) - uy * (d.x - a.x) != 0)
+        {
+            return false;
+        }
+
+        var len = ux * ux + uy * uy;
+        var t0 = ux * (c.x - a.x) + uy * (c.y - a.y);
+        var t1 = ux * (d.x - a.x) + uy * (d.y - a.y);
+        return Math.Min(len, Math.Max(t0, t1)) > Math.Max(0, Math.Min(t0, t1));
+    }
+
+    static Int2 Mirror(Int2 p, int axis) => new(2 * axis - p.x, p.y);
+
+    void Shuffle(int[] order)
+    {
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+
+        for (var i = order.Length - 1; i > 0; i--)
+        {
+            var j = Next(i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+    }
+
+    /// <summary>A uniform integer from 0 to below n (SplitMix64, fixed across runtimes).</summary>
+    int Next(int n)
+    {
+        state += 0x9E3779B97F4A7C15UL;
+        var z = state;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (int)(z % (ulong)n);
+    }
+
+    static Int2[] BuildSteps()
+    {
+        var steps = new List<Int2>();
+        int[][] shapes = [[1, 0], [1, 0], [0, 1], [0, 1], [1, 1], [1, 1], [1, -1], [1, -1], [1, 2], [2, 1], [1, -2], [2, -1], [2, 0], [0, 2], [2, 2], [2, -2]];
+        foreach (var s in shapes)
+        {
+            steps.Add(new Int2(s[0], s[1]));
+            steps.Add(new Int2(-s[0], -s[1]));
+        }
+
+        return [.. steps];
+    }
+}

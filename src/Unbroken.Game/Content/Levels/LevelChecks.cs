@@ -1,0 +1,199 @@
+using Unbroken.Engine;
+
+namespace Unbroken.Game.Content.Levels;
+
+/// <summary>
+/// The rules a level record must keep for the board to play it: unique non-negative ids, segments
+/// between two different listed points, no pair joined twice, every point on a segment, one
+/// connected figure, and segments stored as one stroke.
+/// </summary>
+public static class LevelChecks
+{
+    /// <summary>Every rule the record breaks; empty when it is playable.</summary>
+    /// <param name="requireTrail">False skips the stored-order rule, for tools that are about to reorder.</param>
+    public static List<LevelIssue> Check(Level level, bool requireTrail = true)
+    {
+        var issues = new List<LevelIssue>();
+        if (level.Points is null || level.Edges is null)
+        {
+            // Only a record made in code can lack its lists; the reader always fills them.
+            issues.Add(new(LevelFaultKind.Malformed, level.Points is null ? "Points is missing" : "Edges is missing"));
+            return issues;
+        }
+
+        if (level.Row <= 0 || level.Col <= 0)
+        {
+            issues.Add(new(LevelFaultKind.BadGrid, $"Row {level.Row} and Col {level.Col} must both be at least 1"));
+        }
+
+        if (level.changeOrthoSize && !(float.IsFinite(level.newOrthoSize) && level.newOrthoSize > 0))
+        {
+            issues.Add(new(LevelFaultKind.BadCameraSize, $"changeOrthoSize is set but newOrthoSize {level.newOrthoSize} is not a positive size"));
+        }
+
+        var ids = CheckPoints(level, issues, out var badIds);
+        if (!CheckEdges(level, ids, badIds, issues))
+        {
+            return issues;
+        }
+
+        CheckFigure(level, ids, issues, requireTrail);
+        return issues;
+    }
+
+    /// <summary>The point id a stored w stands for: truncated toward zero.</summary>
+    public static int IdOf(float w) => (int)MathF.Truncate(w);
+
+    /// <summary>Ids in the order of <c>Points</c>, mapped to their entry; bad ids are reported and left out.</summary>
+    static Dictionary<int, int> CheckPoints(Level level, List<LevelIssue> issues, out HashSet<int> badIds)
+    {
+        var ids = new Dictionary<int, int>();
+        badIds = [];
+        for (var i = 0; i < level.Points.Count; i++)
+        {
+            var p = level.Points[i];
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            {
+                issues.Add(new(LevelFaultKind.NonFiniteCoordinate, $"point #{i + 1} has position ({p.X}, {p.Y}, {p.Z}); every coordinate must be a finite number"));
+            }
+
+            if (!float.IsFinite(p.W) || p.W >= int.MaxValue || p.W <= -1)
+            {
+                issues.Add(new(LevelFaultKind.BadId, $"point #{i + 1} has id {p.W}; ids must be whole numbers from 0 up"));
+                if (float.IsFinite(p.W) && p.W > int.MinValue)
+                {
+                    badIds.Add(IdOf(p.W));
+                }
+
+                continue;
+            }
+
+            var id = IdOf(p.W);
+            if (ids.TryGetValue(id, out var first))
+            {
+                issues.Add(new(LevelFaultKind.DuplicateId, $"points #{first + 1} and #{i + 1} both have id {id}"));
+                continue;
+            }
+
+            ids.Add(id, i);
+        }
+
+        return ids;
+    }
+
+    /// <summary>Reports bad segments; true when every segment joins two different listed points once.</summary>
+    static bool CheckEdges(Level level, Dictionary<int, int> ids, HashSet<int> badIds, List<LevelIssue> issues)
+    {
+        var before = issues.Count;
+        if (level.Edges.Count == 0)
+        {
+            issues.Add(new(LevelFaultKind.NoSegments, "the figure has no segments"));
+            return false;
+        }
+
+        var seen = new Dictionary<(int, int), int>();
+        for (var i = 0; i < level.Edges.Count; i++)
+        {
+            var e = level.Edges[i];
+            var name = $"segment #{i + 1} [{e.x}, {e.y}]";
+            // A segment to a point whose id was already reported is not reported again.
+            var known = ids.ContainsKey(e.x) && ids.ContainsKey(e.y);
+            if (!ids.ContainsKey(e.x) && !badIds.Contains(e.x))
+            {
+                issues.Add(new(LevelFaultKind.UnknownPoint, $"{name} names point {e.x}, which is not listed in Points"));
+            }
+
+            if (e.y != e.x && !ids.ContainsKey(e.y) && !badIds.Contains(e.y))
+            {
+                issues.Add(new(LevelFaultKind.UnknownPoint, $"{name} names point {e.y}, which is not listed in Points"));
+            }
+
+            if (e.x == e.y)
+            {
+                issues.Add(new(LevelFaultKind.SelfSegment, $"{name} joins point {e.x} to itself"));
+                continue;
+            }
+
+            if (!known)
+            {
+                continue;
+            }
+
+            var key = (Math.Min(e.x, e.y), Math.Max(e.x, e.y));
+            if (seen.TryGetValue(key, out var first))
+            {
+                var f = level.Edges[first];
+                issues.Add(new(LevelFaultKind.RepeatedSegment, $"{name} joins the same points as segment #{first + 1} [{f.x}, {f.y}]"));
+                continue;
+            }
+
+            seen.Add(key, i);
+        }
+
+        return issues.Count == before && badIds.Count == 0;
+    }
+
+    static void CheckFigure(Level level, Dictionary<int, int> ids, List<LevelIssue> issues, bool requireTrail)
+    {
+        var degree = new Dictionary<int, int>();
+        foreach (var e in level.Edges)
+        {
+            degree[e.x] = degree.GetValueOrDefault(e.x) + 1;
+            degree[e.y] = degree.GetValueOrDefault(e.y) + 1;
+        }
+
+        var lone = ids.Keys.Where(id => !degree.ContainsKey(id)).ToList();
+        if (lone.Count > 0)
+        {
+            issues.Add(new(LevelFaultKind.LonePoint, $"{Plural(lone.Count, "point is", "points are")} on no segment (ids {string.Join(", ", lone)})"));
+        }
+
+        var parts = TrailOrder.CountParts(level.Edges);
+        if (parts > 1)
+        {
+            issues.Add(new(LevelFaultKind.Disconnected, TrailOrder.DisconnectedReason(parts)));
+            return;
+        }
+
+        var odd = TrailOrder.OddPoints(level.Edges);
+        if (odd.Count > 2)
+        {
+            issues.Add(new(LevelFaultKind.NoTrail, TrailOrder.OddReason(odd)));
+            return;
+        }
+
+        if (!requireTrail)
+        {
+            return;
+        }
+
+        for (var i = 1; i < level.Edges.Count; i++)
+        {
+            var previous = level.Edges[i - 1];
+            var e = level.Edges[i];
+            if (e.x != previous.y)
+            {
+                issues.Add(new(LevelFaultKind.BrokenTrail,
+                    $"segment #{i + 1} [{e.x}, {e.y}] starts at {e.x}, but segment #{i} [{previous.x}, {previous.y}] ends at {previous.y}; "
+                    + "the segments must be stored as one stroke (levels order can rewrite them)"));
+                return;
+            }
+        }
+    }
+
+    internal static string Plural(int count, string one, string many) => count == 1 ? $"1 {one}" : $"{count} {many}";
+
+    /// <summary>True when the stored order already walks the figure in one stroke.</summary>
+    public static bool IsTrail(IReadOnlyList<Int2> edges)
+    {
+        for (var i = 1; i < edges.Count; i++)
+        {
+            if (edges[i].x != edges[i - 1].y)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,218 @@
+using Unbroken.Engine;
+using Unbroken.Engine.Ads;
+
+namespace Unbroken.Game;
+
+/// <summary>
+/// The one place the game asks for advertisements and reports analytics events. It runs the
+/// consent step, starts the back end once ads may be requested, stops game time and sound around
+/// interstitial and rewarded advertisements, and decides when a return from the background may
+/// show an app-open advertisement. It lives on the same object as its back end.
+/// </summary>
+public sealed class AdManager : Behaviour
+{
+    private const float OpenAdDelay = 5f;
+    private const float OpenAdsBackDelay = 0.5f;
+
+    static AdManager() => ProcessState.OnReset(() => instance = null);
+
+    public static AdManager? instance { get; set; }
+
+    private AdmobManager? mediation;
+    private bool canShowOpenAd = true;
+
+    // Kept for the analytics continuation, which runs on a worker thread.
+    private IAnalyticsSdk? _analytics;
+    private Log? _log;
+
+    internal bool CanShowOpenAd => canShowOpenAd;
+
+    internal AdmobManager? Mediation => mediation;
+
+    /// <summary>The analytics start-up, finished once its continuation has run.</summary>
+    internal Task AnalyticsStartup { get; private set; } = Task.CompletedTask;
+
+    protected override void OnCreate()
+    {
+        if (instance is not { IsAlive: true })
+        {
+            instance = this;
+            Object.KeepAcrossSceneLoads();
+        }
+        else if (!ReferenceEquals(instance, this))
+        {
+            Object.Destroy();
+            return;
+        }
+
+        mediation = GetComponent<AdmobManager>();
+        _analytics = AdServices.Analytics;
+        _log = Runtime.Log;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        AdServices.Consent.RequestConsentInfoUpdate(new ConsentRequestParameters(), OnConsentInfoUpdated);
+        FireBaseInitilization();
+    }
+
+    private void OnConsentInfoUpdated(FormError? consentError)
+    {
+        if (consentError is not null)
+        {
+            Runtime.Log.Error(consentError.ToString());
+            AfterConsent();
+            return;
+        }
+
+        AdServices.Consent.LoadAndShowConsentFormIfRequired(formError =>
+        {
+            if (formError is not null)
+            {
+                Runtime.Log.Error(formError.ToString());
+            }
+
+            AfterConsent();
+        });
+    }
+
+    private void AfterConsent()
+    {
+        if (AdServices.Consent.CanRequestAds)
+        {
+            Init();
+        }
+    }
+
+    public void Init()
+    {
+        mediation?.Init();
+        Invoke(nameof(ShowOpen), OpenAdDelay);
+    }
+
+    private void FireBaseInitilization()
+    {
+        var analytics = _analytics!;
+        var log = _log!;
+        AnalyticsStartup = analytics.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        {
+            var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
+            if (status == DependencyStatus.Available)
+            {
+                analytics.SetAnalyticsCollectionEnabled(true);
+                analytics.SetSessionTimeoutDuration(new TimeSpan(0, 60, 0));
+                LogEvent("FirstOpen");
+            }
+            else
+            {
+                log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
+            }
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Reports an event with no parameters; silent while the back end is in test mode. Any thread.</summary>
+    public void LogEvent(string name)
+    {
+        if (mediation is { adTest: true } || _analytics is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _analytics.LogEvent(name);
+        }
+        catch (Exception e)
+        {
+            _log?.Info("Exception Generated" + e);
+        }
+    }
+
+    public void ShowInter(Action? complete, Action? fail, string placement)
+    {
+        canShowOpenAd = false;
+        PauseGame();
+        var onFail = Chain(fail, ResumeStep);
+        if (mediation is null)
+        {
+            onFail();
+            return;
+        }
+
+        mediation.ShowInterstitialAd(Chain(complete, ResumeStep), onFail, placement);
+    }
+
+    public void ShowReward(Action? complete, Action? fail, string placement)
+    {
+        canShowOpenAd = false;
+        PauseGame();
+        var onFail = Chain(fail, ResumeStep);
+        if (mediation is null)
+        {
+            onFail();
+            return;
+        }
+
+        // Time comes back when the advertisement closes, not when the reward is paid.
+        mediation.ShowRewardedAd(Chain(complete, OpenAdsBackStep), onFail, placement);
+    }
+
+    public void ShowOpen() => mediation?.ShowOpenAd();
+
+    public void ShowBanner()
+    {
+        mediation?.LoadBannerBottom();
+        mediation?.LoadBannerTop();
+    }
+
+    public void HideBanner()
+    {
+        mediation?.HideBannerBottom();
+        mediation?.HideBannerTop();
+    }
+
+    public static void PauseGame()
+    {
+        var runtime = Runtime.Current;
+        runtime.Audio.ListenerVolume = 0f;
+        runtime.Time.Scale = 0f;
+    }
+
+    public static void Resume()
+    {
+        var runtime = Runtime.Current;
+        runtime.Time.Scale = 1f;
+        runtime.Audio.ListenerVolume = 1f;
+    }
+
+    public void DelayOpenAds() => canShowOpenAd = true;
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused && canShowOpenAd)
+        {
+            ShowOpen();
+        }
+    }
+
+    private void ResumeStep()
+    {
+        Resume();
+        OpenAdsBackStep();
+    }
+
+    private void OpenAdsBackStep() => Invoke(nameof(DelayOpenAds), OpenAdsBackDelay);
+
+    /// <summary>The caller's action, then the facade's own step; the step runs even if the caller's action throws, so time never stays stopped.</summary>
+    private static Action Chain(Action? callerAction, Action ownStep) => () =>
+    {
+        try
+        {
+            callerAction?.Invoke();
+        }
+        finally
+        {
+            ownStep();
+        }
+    };
+}

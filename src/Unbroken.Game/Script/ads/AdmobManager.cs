@@ -1,0 +1,372 @@
+using System.Globalization;
+using Unbroken.Engine;
+using Unbroken.Engine.Ads;
+
+namespace Unbroken.Game;
+
+/// <summary>
+/// The advertising back end: holds the unit identifiers, starts the SDK, keeps one app-open, one
+/// interstitial and one rewarded advertisement loaded, shows them on request, and owns the bottom,
+/// top and rectangle banners. It knows nothing of the game beyond the chains it is handed.
+/// </summary>
+public sealed class AdmobManager : Behaviour
+{
+    public static AdmobManager? instance;
+
+    public bool adTest;
+    public string Banner_IDBottom = "";
+    public string Banner_IDTop = "";
+    public string RectBannerAdID = "";
+    public string Inter_ID = "";
+    public string Reward_ID = "";
+    public string Open_ID = "";
+
+    private BannerView? rectBannerObj;
+    private InterstitialAd? interAd;
+    private BannerView? bannerAdBottom;
+    private BannerView? bannerAdTop;
+    private AppOpenAd? openAd;
+    private RewardedAd? rewardAd;
+    private bool isRectBannerShowing;
+    private DateTime AppOpenExpireTime;
+    private bool isFirstShow;
+    private Action? interComplete;
+    private Action? interFail;
+    private Action? completeReward;
+    private Action? failReward;
+
+    public const string TestOpenId = "ca-app-pub-3940256099942544/9257395921";
+    public const string TestBannerId = "ca-app-pub-3940256099942544/6300978111";
+    public const string TestInterId = "ca-app-pub-3940256099942544/1033173712";
+    public const string TestRewardId = "ca-app-pub-3940256099942544/5224354917";
+
+    private static readonly TimeSpan OpenAdLifetime = TimeSpan.FromHours(4);
+
+    static AdmobManager() => ProcessState.OnReset(() => instance = null);
+
+    private static SimulatedAdSdk Sdk => AdServices.Ads;
+
+    private static bool CanRequestAds => AdServices.Consent.CanRequestAds;
+
+    internal bool IsRectBannerShowing => isRectBannerShowing;
+
+    internal DateTime OpenAdExpiry => AppOpenExpireTime;
+
+    internal bool HasOpenAd => openAd is not null;
+
+    protected override void OnCreate()
+    {
+        if (instance is not { IsAlive: true })
+        {
+            instance = this;
+        }
+
+        if (adTest)
+        {
+            Open_ID = TestOpenId;
+            Banner_IDTop = TestBannerId;
+            Banner_IDBottom = TestBannerId;
+            RectBannerAdID = TestBannerId;
+            Inter_ID = TestInterId;
+            Reward_ID = TestRewardId;
+        }
+    }
+
+    public void Init() => Sdk.Initialize(_ =>
+    {
+        LoadRectBanner();
+        LoadOpenAd();
+        LoadInterstitialAd();
+        LoadRewardedAd();
+    });
+
+    // ---- App-open ----
+
+    public void LoadOpenAd()
+    {
+        if (openAd is not null)
+        {
+            openAd.Destroy();
+            openAd = null;
+        }
+
+        Runtime.Log.Info("Loading the app open ad.");
+        if (adTest)
+        {
+            Open_ID = TestOpenId;
+        }
+
+        Sdk.LoadAppOpen(Open_ID, new AdRequest(), (ad, error) =>
+        {
+            if (error is not null || ad is null)
+            {
+                return;
+            }
+
+            AppOpenExpireTime = Runtime.Clock.Now + OpenAdLifetime;
+            openAd = ad;
+            ad.OnAdFullScreenContentClosed += () =>
+            {
+                Runtime.Log.Info("App open ad full screen content closed.");
+                LoadOpenAd();
+            };
+            ad.OnAdFullScreenContentFailed += failure =>
+            {
+                Runtime.Log.Error("App open ad failed to open full screen content with error : " + failure);
+                LoadOpenAd();
+            };
+        });
+    }
+
+    private bool IsAdAvailable => openAd is not null && openAd.CanShowAd() && Runtime.Clock.Now < AppOpenExpireTime;
+
+    public void ShowOpenAd()
+    {
+        if (openAd is null || !openAd.CanShowAd())
+        {
+            return;
+        }
+
+        if (!isFirstShow)
+        {
+            isFirstShow = true;
+            openAd.Show();
+            return;
+        }
+
+        if (IsAdAvailable)
+        {
+            openAd.Show();
+        }
+    }
+
+    // ---- Interstitial ----
+
+    public void LoadInterstitialAd()
+    {
+        if (interAd is not null)
+        {
+            interAd.Destroy();
+            interAd = null;
+        }
+
+        Runtime.Log.Info("Loading the interstitial ad.");
+        Sdk.LoadInterstitial(Inter_ID, new AdRequest(), (ad, error) =>
+        {
+            if (error is not null || ad is null)
+            {
+                Runtime.Log.Error("interstitial ad failed to load an ad with error : " + error);
+                return;
+            }
+
+            Runtime.Log.Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
+            interAd = ad;
+            ad.OnAdFullScreenContentClosed += () =>
+            {
+                Runtime.Log.Info("Interstitial ad full screen content closed.");
+                LoadInterstitialAd();
+                interComplete?.Invoke();
+            };
+            ad.OnAdFullScreenContentFailed += failure =>
+            {
+                Runtime.Log.Error("Interstitial ad failed to open full screen content with error : " + failure);
+                LoadInterstitialAd();
+                interFail?.Invoke();
+            };
+        });
+    }
+
+    public void ShowInterstitialAd(Action? _complete, Action? _fail, string _placement)
+    {
+        if (interAd is not null && interAd.CanShowAd())
+        {
+            // The chains are kept only for a show that goes ahead, so a request refused while
+            // another is on screen cannot take over that one's callbacks.
+            interComplete = _complete;
+            interFail = _fail;
+            interAd.Show();
+            return;
+        }
+
+        _fail?.Invoke();
+    }
+
+    // ---- Rewarded ----
+
+    public void LoadRewardedAd()
+    {
+        if (rewardAd is not null)
+        {
+            rewardAd.Destroy();
+            rewardAd = null;
+        }
+
+        Runtime.Log.Info("Loading the rewarded ad.");
+        Sdk.LoadRewarded(Reward_ID, new AdRequest(), (ad, error) =>
+        {
+            if (error is not null || ad is null)
+            {
+                Runtime.Log.Error("Rewarded ad failed to load an ad with error : " + error);
+                return;
+            }
+
+            Runtime.Log.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
+            rewardAd = ad;
+            ad.OnAdFullScreenContentClosed += () =>
+            {
+                Runtime.Log.Info("Rewarded ad full screen content closed.");
+                Runtime.Time.Scale = 1f;
+                Runtime.Audio.ListenerVolume = 1f;
+                LoadRewardedAd();
+            };
+            ad.OnAdFullScreenContentFailed += failure =>
+            {
+                Runtime.Log.Error("Rewarded ad failed to open full screen content with error : " + failure);
+                LoadRewardedAd();
+                failReward?.Invoke();
+            };
+        });
+    }
+
+    public void ShowRewardedAd(Action? _complete, Action? _fail, string _placement)
+    {
+        if (rewardAd is not null && rewardAd.CanShowAd())
+        {
+            completeReward = _complete;
+            failReward = _fail;
+            rewardAd.Show(reward =>
+            {
+                completeReward?.Invoke();
+                Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad rewarded the user. Type: {0}, amount: {1}.", reward.Type, reward.Amount));
+            });
+            return;
+        }
+
+        _fail?.Invoke();
+    }
+
+    // ---- Banners ----
+
+    public void LoadBannerBottom()
+    {
+        if (!CanRequestAds)
+        {
+            return;
+        }
+
+        if (bannerAdBottom is null)
+        {
+            ShowBannerBottom();
+        }
+
+        Runtime.Log.Info("Loading banner ad.");
+        bannerAdBottom!.LoadAd(new AdRequest());
+    }
+
+    public void ShowBannerBottom()
+    {
+        if (bannerAdBottom is not null)
+        {
+            HideBannerBottom();
+        }
+
+        bannerAdBottom = Sdk.CreateBanner(Banner_IDBottom, AdSize.PortraitAnchoredAdaptive(AdSize.FullWidth), AdPosition.Bottom);
+    }
+
+    public void HideBannerBottom()
+    {
+        if (bannerAdBottom is null)
+        {
+            return;
+        }
+
+        Runtime.Log.Info("Destroying banner ad.");
+        bannerAdBottom.Destroy();
+        bannerAdBottom = null;
+    }
+
+    public void LoadBannerTop()
+    {
+        if (!CanRequestAds)
+        {
+            return;
+        }
+
+        if (bannerAdTop is null)
+        {
+            ShowBannerBottomTop();
+        }
+
+        Runtime.Log.Info("Loading banner ad.");
+        bannerAdTop!.LoadAd(new AdRequest());
+    }
+
+    public void ShowBannerBottomTop()
+    {
+        if (bannerAdTop is not null)
+        {
+            HideBannerTop();
+        }
+
+        bannerAdTop = Sdk.CreateBanner(Banner_IDTop, AdSize.PortraitAnchoredAdaptive(AdSize.FullWidth), AdPosition.Top);
+    }
+
+    public void HideBannerTop()
+    {
+        if (bannerAdTop is null)
+        {
+            return;
+        }
+
+        Runtime.Log.Info("Destroying Top banner ad.");
+        bannerAdTop.Destroy();
+        bannerAdTop = null;
+    }
+
+    public void LoadRectBanner()
+    {
+        if (!CanRequestAds)
+        {
+            return;
+        }
+
+        if (rectBannerObj is not null)
+        {
+            rectBannerObj.Destroy();
+            rectBannerObj = null;
+        }
+
+        rectBannerObj = Sdk.CreateBanner(RectBannerAdID, AdSize.MediumRectangle, AdPosition.Center);
+        rectBannerObj.LoadAd(new AdRequest());
+        rectBannerObj.Hide();
+    }
+
+    public void ShowRectBanner()
+    {
+        if (isRectBannerShowing)
+        {
+            return;
+        }
+
+        if (rectBannerObj is null)
+        {
+            Sdk.MainThread.Enqueue(LoadRectBanner);
+            return;
+        }
+
+        rectBannerObj.Show();
+        isRectBannerShowing = true;
+    }
+
+    public void HideRectBanner()
+    {
+        if (rectBannerObj is null)
+        {
+            Sdk.MainThread.Enqueue(LoadRectBanner);
+            return;
+        }
+
+        rectBannerObj.Hide();
+        isRectBannerShowing = false;
+    }
+}

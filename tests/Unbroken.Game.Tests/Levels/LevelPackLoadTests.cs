@@ -1,0 +1,165 @@
+using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
+using Xunit;
+using static Unbroken.Game.Content.Levels.LevelFaultKind;
+
+namespace Unbroken.Game.Tests.Levels;
+
+public class LevelPackLoadTests
+{
+    // A triangle: the smallest good record.
+    const string Good = """{"Row": 2, "Col": 2, "Points": [[-0.5, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""";
+
+    const string Three = """[[0, 0, 0, 0], [1, 0, 0, 1], [0, 1, 0, 2]]""";
+
+    public static TheoryData<string, LevelFaultKind, string> BadRecords => new()
+    {
+        { """[1, 2]""", Malformed, "the record is a list of 2, not an object" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}}""", Malformed, "Edges is missing" },
+        { $$"""{"Row": "2", "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]]}""", Malformed, "Row is the text \"2\"; it must be a number" },
+        { $$"""{"Row": 2.5, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]]}""", Malformed, "Row is 2.5; it must be a whole number" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 1]], "Edges": [[0, 1]]}""", Malformed, "point #2 is a list of 3; it must be [x, y, z, id]" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1.5]]}""", Malformed, "segment #1 is [0, 1.5]; both ends must be whole-number point ids" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]], "changeOrthoSize": 1}""", Malformed, "changeOrthoSize is 1; it must be true or false" },
+        { $$"""{"Row": 2, "Row": 3, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]]}""", Malformed, "Row is given twice" },
+        { $$"""{"Row": 0, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]]}""", BadGrid, "Row 0 and Col 2 must both be at least 1" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 3e9], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2]]}""", BadId, "point #1 has id 3E+09; ids must be whole numbers from 0 up" },
+        { """{"Row": 2, "Col": 2, "Points": [[1e39, 0, 0, 0], [1, 0, 0, 1]], "Edges": [[0, 1]]}""", NonFiniteCoordinate, "point #1 has 1e39, which is too large" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]], "changeOrthoSize": true, "newOrthoSize": 0}""", BadCameraSize, "changeOrthoSize is set but newOrthoSize 0 is not a positive size" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, -2], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2], [2, -2]]}""", BadId, "point #1 has id -2; ids must be whole numbers from 0 up" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 0.5], [2, 0, 0, 1]], "Edges": [[0, 1]]}""", DuplicateId, "points #1 and #2 both have id 0" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 9]]}""", UnknownPoint, "segment #2 [1, 9] names point 9, which is not listed in Points" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 1]]}""", SelfSegment, "segment #2 [1, 1] joins point 1 to itself" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 0]]}""", RepeatedSegment, "segment #2 [1, 0] joins the same points as segment #1 [0, 1]" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": []}""", NoSegments, "the figure has no segments" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [3, 3, 0, 5]], "Edges": [[0, 1]]}""", LonePoint, "1 point is on no segment (ids 5)" },
+        { """{"Row": 2, "Col": 4, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""", Disconnected, "the segments fall into 2 separate parts" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [0, 1, 0, 2], [-1, 0, 0, 3]], "Edges": [[0, 1], [0, 2], [0, 3]]}""", NoTrail, "4 points have an odd number of segments (ids 0, 1, 2, 3); a one-stroke figure has 0 or 2" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [2, 0]]}""", BrokenTrail, "segment #2 [2, 0] starts at 2, but segment #1 [0, 1] ends at 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecords))]
+    public void BadRecordIsReportedAndLeftOut(string record, LevelFaultKind kind, string detail)
+    {
+        using var folder = new TempFolder();
+        folder.Write("a.json", $"[{Good}, {record}, {Good}]");
+
+        var pack = LevelPack.Load(folder.Path);
+
+        var fault = Assert.Single(pack.Faults);
+        Assert.Equal(kind, fault.Kind);
+        Assert.Equal(("a.json", 2, 2), (fault.File, fault.Level, fault.Entry));
+        Assert.StartsWith("level 2 (file a.json #2): ", fault.Message);
+        Assert.Contains(detail, fault.Message);
+        Assert.Equal(2, pack.Levels.Count);
+        Assert.Equal([1, 3], pack.Origins.Select(o => o.Number));
+    }
+
+    [Fact]
+    public void UnreadableFileIsReportedAndTheOtherFilesPlay()
+    {
+        using var folder = new TempFolder();
+        folder.Write("c.json", $"[{Good}, {Good.Replace("[2, 0]", "[1, 0]")}]");
+        folder.Write("a.json", $"[{Good}]");
+        folder.Write("b.json", $"[{Good}, {{\"Row\": ");
+        folder.Write("d.json", Good);
+        folder.Write("notes.txt", "not a level file");
+
+        var pack = LevelPack.Load(folder.Path);
+
+        Assert.Equal(2, pack.Levels.Count);
+        Assert.Equal([("a.json", 1), ("c.json", 1)], pack.Origins.Select(o => (o.File, o.Entry)));
+        Assert.Collection(
+            pack.Faults,
+            f => Assert.Matches(@"^file b\.json: not valid JSON \(line 1, column \d+\); its levels are left out$", f.Message),
+            f => Assert.Equal("level 3 (file c.json #2): segment #3 [1, 0] joins the same points as segment #1 [0, 1]", f.Message),
+            f => Assert.StartsWith("file d.json: does not hold a list of levels", f.Message));
+        Assert.Equal(4, pack.FileCount);
+    }
+
+    [Fact]
+    public void MissingOrEmptyFolderIsReported()
+    {
+        using var folder = new TempFolder();
+        var missing = Path.Combine(folder.Path, "nowhere");
+
+        var none = LevelPack.Load(missing);
+        var empty = LevelPack.Load(folder.Path);
+
+        Assert.Empty(none.Levels);
+        Assert.Equal(MissingPack, Assert.Single(none.Faults).Kind);
+        Assert.Equal($"{missing}: no such folder or file", none.Faults[0].Message);
+        Assert.Equal("the folder holds no .json level files", Assert.Single(empty.Faults).Detail);
+    }
+
+    [Fact]
+    public void RecordReadsIntoTheLevelFields()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Write("one.json", """
+            [{"name": "Wedge", "Row": 3, "Col": 4, "changeOrthoSize": true, "newOrthoSize": 9.5,
+              "Points": [[-1.5, -1, 0.25, 7.9], [1.5, -1, 0, 3.0], [0, 1, 0, -0.5]],
+              "Edges": [[7, 3], [3, 0], [0, 7]],},]
+            """);
+
+        var pack = LevelPack.Load(file);
+
+        Assert.Empty(pack.Faults);
+        var level = Assert.Single(pack.Levels);
+        Assert.Equal((3, 4, true, 9.5f), (level.Row, level.Col, level.changeOrthoSize, level.newOrthoSize));
+        Assert.Equal(new System.Numerics.Vector4(-1.5f, -1, 0.25f, 7.9f), level.Points[0]);
+        Assert.Equal([7, 3, 0], level.Points.Select(p => LevelChecks.IdOf(p.W)));
+        Assert.Equal([new Int2(7, 3), new Int2(3, 0), new Int2(0, 7)], level.Edges);
+        Assert.Equal(new LevelOrigin("one.json", 1, 1, "Wedge"), pack.Origins[0]);
+    }
+
+    [Fact]
+    public void OptionalFieldsDefault()
+    {
+        using var folder = new TempFolder();
+        var pack = LevelPack.Load(folder.Write("a.json", $"[{Good}]"));
+
+        var level = Assert.Single(pack.Levels);
+        Assert.False(level.changeOrthoSize);
+        Assert.Equal(0f, level.newOrthoSize);
+        Assert.Null(pack.Origins[0].Name);
+    }
+
+    [Fact]
+    public void EveryFaultOfARecordIsReported()
+    {
+        using var folder = new TempFolder();
+        folder.Write("a.json", """[{"Row": -1, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 0], [2, 0, 0, 1]], "Edges": [[0, 1], [1, 4]]}]""");
+
+        var pack = LevelPack.Load(folder.Path);
+
+        Assert.Equal([BadGrid, DuplicateId, UnknownPoint], pack.Faults.Select(f => f.Kind));
+        Assert.All(pack.Faults, f => Assert.StartsWith("level 1 (file a.json #1): ", f.Message));
+    }
+
+    [Fact]
+    public void RecordMadeInCodeWithoutListsIsAFaultNotACrash()
+    {
+        var issue = Assert.Single(LevelChecks.Check(new Level { Row = 1, Col = 1, Edges = null! }));
+        Assert.Equal(new LevelIssue(Malformed, "Edges is missing"), issue);
+    }
+
+    [Fact]
+    public void FolderIsTheConfiguredOneElseTheShippedOne()
+    {
+        Assert.Equal(Path.GetFullPath("some/where"), LevelPack.FindFolder("some/where"));
+        Assert.Equal(Path.GetFullPath("x"), LevelPack.FindFolder(new LaunchOptions { LevelsFolder = "x" }));
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "levels"), LevelPack.FindFolder());
+    }
+
+    [Fact]
+    public void RunLoadsTheConfiguredFolder()
+    {
+        using var folder = new TempFolder();
+        folder.Write("a.json", $"[{Good}, {Good}]");
+
+        Assert.Equal(2, LevelPack.Load(new LaunchOptions { LevelsFolder = folder.Path }).Levels.Count);
+        Assert.True(LevelPack.Load(new LaunchOptions()).Levels.Count >= 120);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Text.Json.Nodes;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
+using Xunit;
+
+namespace Unbroken.Game.Tests.Levels;
+
+public class LevelToolTests
+{
+    static string Shipped => LevelPack.FindFolder()!;
+
+    [Fact]
+    public void CheckPassesTheShippedPack()
+    {
+        var output = new StringWriter();
+
+        var code = LevelTool.Check(Shipped, output);
+
+        Assert.Equal(LevelTool.Clean, code);
+        var pack = LevelPack.Load(Shipped);
+        Assert.Equal($"{pack.Levels.Count} levels in 6 files: all valid", output.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void CheckPrintsEveryFaultAndASummary()
+    {
+        using var folder = new TempFolder();
+        folder.Write("a.json", """
+            [{"Row": 1, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1]], "Edges": [[0, 1]]},
+             {"Row": 1, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1]], "Edges": [[0, 2], [1, 1]]}]
+            """);
+        folder.Write("b.json", "{");
+        var output = new StringWriter();
+
+        var code = LevelTool.Check(folder.Path, output);
+
+        Assert.Equal(LevelTool.Faulty, code);
+        var lines = output.ToString().TrimEnd().Split('\n');
+        Assert.Equal(
+            [
+                "level 2 (file a.json #2): segment #1 [0, 2] names point 2, which is not listed in Points",
+                "level 2 (file a.json #2): segment #2 [1, 1] joins point 1 to itself",
+            ],
+            lines[..2]);
+        Assert.StartsWith("file b.json: not valid JSON", lines[2]);
+        Assert.Equal("3 faults: 1 of 2 levels in 2 files valid", lines[3]);
+    }
+
+    [Fact]
+    public void MissingPathIsExitCodeTwo()
+    {
+        var output = new StringWriter();
+        var path = Path.Combine(Path.GetTempPath(), "unbroken-no-such-" + Guid.NewGuid().ToString("N"));
+
+        Assert.Equal(LevelTool.Missing, LevelTool.Check(path, output));
+        Assert.Equal(LevelTool.Missing, LevelTool.Order(path, output));
+        Assert.Contains($"no such folder or file: {path}", output.ToString());
+    }
+
+    [Fact]
+    public void OrderRestoresAScrambledPackAndKeepsEveryOtherField()
+    {
+        using var folder = new TempFolder();
+        var source = Path.Combine(Shipped, "03-steady.json");
+        var root = JsonNode.Parse(File.ReadAllText(source))!.AsArray();
+        var original = LevelPack.Load(source).Levels;
+        foreach (var record in root)
+        {
+            // Flip every segment and rotate the list: the same figure, no longer stored as one stroke.
+            var edges = record!["Edges"]!.AsArray().Select(e => new Int2((int)e![1]!, (int)e[0]!)).ToList();
+            edges.Insert(0, edges[^1]);
+            edges.RemoveAt(edges.Count - 1);
+            record["Edges"] = PackJson.EdgesNode(edges);
+            record["note"] = "kept";
+        }
+
+        var file = folder.Write("03-steady.json", root.ToJsonString());
+        Assert.NotEmpty(LevelPack.Load(file).Faults);
+        var output = new StringWriter();
+
+        var code = LevelTool.Order(file, output);
+
+        Assert.Equal(LevelTool.Clean, code);
+        Assert.Equal($"{original.Count} of {original.Count} levels in one-stroke order ({original.Count} rewritten, 0 refused); 1 file written", output.ToString().TrimEnd());
+        var reordered = LevelPack.Load(file);
+        Assert.Empty(reordered.Faults);
+        for (var i = 0; i < original.Count; i++)
+        {
+            TrailOrderTests.AssertTrailOf(original[i].Edges, reordered.Levels[i].Edges);
+            Assert.Equal(original[i].Points, reordered.Levels[i].Points);
+            Assert.Equal((original[i].Row, original[i].Col), (reordered.Levels[i].Row, reordered.Levels[i].Col));
+        }
+
+        var written = JsonNode.Parse(File.ReadAllText(file))!.AsArray();
+        Assert.All(written, r => Assert.Equal("kept", (string?)r!["note"]));
+        Assert.Equal(root.Select(r => (string?)r!["name"]), written.Select(r => (string?)r!["name"]));
+        Assert.Equal([file], Directory.GetFiles(folder.Path));
+
+        // Ordered records are left alone: a second run writes nothing.
+        var before = File.ReadAllText(file);
+        var again = new StringWriter();
+        Assert.Equal(LevelTool.Clean, LevelTool.Order(folder.Path, again));
+        Assert.EndsWith("(0 rewritten, 0 refused); 0 files written", again.ToString().TrimEnd());
+        Assert.Equal(before, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void OrderRefusesAFigureWithoutAStrokeAndOrdersTheRest()
+    {
+        using var folder = new TempFolder();
+        const string noStroke = """{"Row": 3, "Col": 3, "Points": [[0, 0, 0, 1], [1, 0, 0, 2], [0, 1, 0, 5], [-1, 0, 0, 6]], "Edges": [[1, 2], [1, 5], [1, 6]]}""";
+        const string scrambled = """{"name": "Path", "Row": 1, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2]], "Edges": [[2, 1], [0, 1]]}""";
+        const string split = """{"Row": 1, "Col": 4, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""";
+        var file = folder.Write("a.json", $"[{scrambled}, {noStroke}, {split}]");
+        var output = new StringWriter();
+
+        var code = LevelTool.Order(folder.Path, output);
+
+        Assert.Equal(LevelTool.Faulty, code);
+        Assert.Equal(
+            [
+                "level 2 (file a.json #2): 4 points have an odd number of segments (ids 1, 2, 5, 6); a one-stroke figure has 0 or 2",
+                "level 3 (file a.json #3): the segments fall into 2 separate parts; a one-stroke figure is all one piece",
+                "1 of 3 levels in one-stroke order (1 rewritten, 2 refused); 1 file written",
+            ],
+            output.ToString().TrimEnd().Split('\n'));
+        var pack = LevelPack.Load(file);
+        Assert.Equal([new Int2(2, 1), new Int2(1, 0)], pack.Levels[0].Edges);
+        var records = JsonNode.Parse(File.ReadAllText(file))!.AsArray();
+        Assert.Equal("[[1,2],[1,5],[1,6]]", records[1]!["Edges"]!.ToJsonString());
+        Assert.Equal("[[0,1],[2,3]]", records[2]!["Edges"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void OrderKeepsARecordWithARepeatedFieldAsWritten()
+    {
+        using var folder = new TempFolder();
+        const string twice = """{"Row": 1, "Row": 2, "Col": 3, "Points": [], "Edges": []}""";
+        const string scrambled = """{"name": "Café", "Row": 1, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2]], "Edges": [[2, 1], [0, 1]]}""";
+        var file = folder.Write("a.json", $"[{twice}, {scrambled}]");
+        var output = new StringWriter();
+
+        Assert.Equal(LevelTool.Faulty, LevelTool.Order(file, output));
+
+        Assert.StartsWith("level 1 (file a.json #1): Row is given twice", output.ToString());
+        var text = File.ReadAllText(file);
+        Assert.Contains("""{"Row":1,"Row":2,"Col":3,"Points":[],"Edges":[]}""", text);
+        Assert.Contains("\"name\": \"Café\"", text);
+        Assert.Equal([new Int2(2, 1), new Int2(1, 0)], LevelPack.Load(file).Levels[0].Edges);
+    }
+
+    [Fact]
+    public void OrderLeavesAnUnreadableFileUntouched()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Write("a.json", "[{\"Row\": 1,");
+        var output = new StringWriter();
+
+        Assert.Equal(LevelTool.Faulty, LevelTool.Order(file, output));
+        Assert.Equal("[{\"Row\": 1,", File.ReadAllText(file));
+        Assert.StartsWith("file a.json: not valid JSON", output.ToString());
+    }
+}
