@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
             _ownFolder = Directory.CreateTempSubdirectory("unbroken-headless-").FullName;
         }
 
+        ScreenSize = options.ScreenSize;
         Clock = new ManualClock(options.StartTime);
         Network = new NetworkSwitch();
         Links = new RecordingLinkOpener();
@@ -30,6 +31,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Runtime Runtime { get; private set; }
+
+    /// <summary>The simulated window's size in pixels; set it to resize the window between frames.</summary>
+    public Vector2 ScreenSize { get; set; }
 
     public ManualClock Clock { get; }
 
@@ -61,7 +65,7 @@ public sealed class HeadlessHost : IDisposable
             Links = Links,
             Log = log,
             Seed = _options.Seed,
-            ScreenSize = _options.ScreenSize,
+            ScreenSize = ScreenSize,
             RethrowHookFailures = _options.RethrowHookFailures,
         });
         runtime.Audio.Recording = true;
@@ -96,7 +100,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            Runtime.ScreenSize = _options.ScreenSize;
+            Runtime.ScreenSize = ScreenSize;
             Runtime.Step(_options.FixedStep, _input);
             PullAudio(_options.FixedStep);
             _input.ClearEvents();
@@ -139,7 +143,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Vector2 WorldToScreen(Vector3 world) =>
-        (Runtime.MainCamera ?? throw new InvalidOperationException("The scene has no camera.")).WorldToScreen(world, _options.ScreenSize);
+        (Runtime.MainCamera ?? throw new InvalidOperationException("The scene has no camera.")).WorldToScreen(world, ScreenSize);
 
     /// <summary>Puts the primary pointer down at a screen position in the next frame.</summary>
     public void PressAt(Vector2 screen)

@@ -20,6 +20,9 @@ public sealed class Curve
 
     public int Length => _keys.Count;
 
+    /// <summary>A curve with the same keys that changes on its own.</summary>
+    public Curve Clone() => new(_keys);
+
     public Keyframe this[int index] => _keys[index];
 
     public void AddKey(float time, float value)

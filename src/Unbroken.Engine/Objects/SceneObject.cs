@@ -13,6 +13,7 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
+    private int _collidersBelow;
 
     /// <summary>Makes an object in the scene being built or, outside a set-up, in the active scene.</summary>
     public SceneObject(string name, SceneObject? parent = null)
@@ -119,6 +120,24 @@ public sealed class SceneObject
         if (Runtime is not null)
         {
             Runtime.TransformVersion++;
+            if (_collidersBelow > 0)
+            {
+                Runtime.ColliderVersion++;
+            }
+        }
+    }
+
+    /// <summary>Counts a collider on this object in it and its ancestors, so only moves that carry colliders rebuild the point query.</summary>
+    internal void CountColliders(int change)
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o._collidersBelow += change;
+        }
+
+        if (Runtime is not null)
+        {
+            Runtime.ColliderVersion++;
         }
     }
 
@@ -164,6 +183,7 @@ public sealed class SceneObject
         if (Parent is not null)
         {
             Parent._children.Remove(this);
+            Parent.CountColliders(-_collidersBelow);
         }
         else
         {
@@ -174,6 +194,7 @@ public sealed class SceneObject
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent.CountColliders(_collidersBelow);
             SetSceneRecursive(parent.Scene);
         }
         else if (Scene is not null)

@@ -6,7 +6,7 @@ namespace Unbroken.Engine;
 
 /// <summary>
 /// Copies an object, its children and their components' fields. References that point inside the
-/// original are re-pointed to the copies; lists, arrays, tables and gradients are copied, so a copy never shares
+/// original are re-pointed to the copies; lists, arrays, tables, gradients and curves are copied, so a copy never shares
 /// mutable state with its template. Hooks of the copies run once the whole copy is made.
 /// </summary>
 internal static class Templates
@@ -84,6 +84,8 @@ internal static class Templates
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Gradient gradient:
                 return gradient.Clone();
+            case Curve curve:
+                return curve.Clone();
             case string or Delegate or Sprite or AudioClip:
                 return value;
             case Array array:

@@ -21,7 +21,15 @@ public sealed class CircleCollider : Component
 
     internal Vector2 Centre => new(Object.Position.X, Object.Position.Y);
 
-    internal override void Register(Runtime runtime) => runtime.Physics.Add(this);
+    internal override void Register(Runtime runtime)
+    {
+        runtime.Physics.Add(this);
+        Object.CountColliders(1);
+    }
 
-    internal override void Unregister(Runtime runtime) => runtime.Physics.Remove(this);
+    internal override void Unregister(Runtime runtime)
+    {
+        runtime.Physics.Remove(this);
+        Object.CountColliders(-1);
+    }
 }

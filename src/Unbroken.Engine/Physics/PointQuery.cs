@@ -4,15 +4,15 @@ namespace Unbroken.Engine;
 
 /// <summary>
 /// Finds the circle collider whose area holds a world position: of several, the nearest centre
-/// wins, ties by creation order. Colliders live in a uniform grid rebuilt only after something
+/// wins, ties by creation order. Colliders live in a uniform grid rebuilt only after a collider
 /// moved, so a query looks at a few cells whatever the number of colliders.
 /// </summary>
 public sealed class PointQuery
 {
     private readonly Runtime _runtime;
     private readonly List<CircleCollider> _colliders = [];
-    private readonly Dictionary<long, List<CircleCollider>> _cells = [];
-    private readonly Stack<List<CircleCollider>> _spareCells = new();
+    private readonly Dictionary<long, List<PlacedCollider>> _cells = new(CellKeyComparer.Instance);
+    private readonly Stack<List<PlacedCollider>> _spareCells = new();
     private long _builtVersion = -1;
     private bool _dirty = true;
     private float _cellSize = 1f;
@@ -50,15 +50,10 @@ public sealed class PointQuery
                     continue;
                 }
 
-                foreach (var collider in cell)
+                foreach (var (collider, centre, radius) in cell)
                 {
-                    if (!collider.Enabled || !collider.Object.ActiveInHierarchy)
-                    {
-                        continue;
-                    }
-
-                    var distance = Vector2.Distance(collider.Centre, position);
-                    if (distance > collider.Radius)
+                    var distance = Vector2.Distance(centre, position);
+                    if (distance > radius || !collider.Enabled || !collider.Object.ActiveInHierarchy)
                     {
                         continue;
                     }
@@ -77,7 +72,7 @@ public sealed class PointQuery
 
     private void EnsureGrid()
     {
-        if (!_dirty && _builtVersion == _runtime.TransformVersion)
+        if (!_dirty && _builtVersion == _runtime.ColliderVersion)
         {
             return;
         }
@@ -107,11 +102,11 @@ public sealed class PointQuery
                 _cells[key] = cell;
             }
 
-            cell.Add(collider);
+            cell.Add(new PlacedCollider(collider, centre, collider.Radius));
         }
 
         _dirty = false;
-        _builtVersion = _runtime.TransformVersion;
+        _builtVersion = _runtime.ColliderVersion;
     }
 
     private int CellOf(float coordinate) => (int)MathF.Floor(coordinate / _cellSize);

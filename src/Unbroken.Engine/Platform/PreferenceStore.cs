@@ -77,23 +77,44 @@ public sealed class PreferenceStore
     public void Save()
     {
         SaveCount++;
-        HasUnsavedChanges = false;
         if (FilePath is null)
         {
+            HasUnsavedChanges = false;
             return;
         }
 
         var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
         Directory.CreateDirectory(folder);
         var temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            var bytes = Serialize();
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, FilePath, overwrite: true);
+        }
+        catch
+        {
+            // The old file stays as it was; a half-written temporary file is of no use to anyone.
+            TryDelete(temporary);
+            throw;
         }
 
-        File.Move(temporary, FilePath, overwrite: true);
+        HasUnsavedChanges = false;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private byte[] Serialize()
@@ -152,14 +173,14 @@ public sealed class PreferenceStore
                 _values[key] = value;
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or DecoderFallbackException or UnauthorizedAccessException)
         {
             var aside = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
             try
             {
                 File.Move(FilePath, aside, overwrite: true);
             }
-            catch (IOException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 aside = "(could not be moved)";
             }

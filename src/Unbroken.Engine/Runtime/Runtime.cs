@@ -112,6 +112,9 @@ public sealed class Runtime
 
     internal long TransformVersion { get; set; }
 
+    /// <summary>Grows when a collider is added, removed or carried by a move; the point query rebuilds only then.</summary>
+    internal long ColliderVersion { get; set; }
+
     internal long NextCreationIndex() => ++_creationCounter;
 
     internal void CameraAdded(Camera camera) => _cameras.Add(camera);

@@ -53,21 +53,40 @@ public sealed class RectTransform : Component
         return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
-    /// <summary>The element's rectangle on the screen, in pixels, scale included.</summary>
+    /// <summary>The element's rectangle on the screen, in pixels, its own scale and its parents' included.</summary>
     public Rect ScreenRect
     {
         get
         {
-            var parentRect = Object.Parent?.GetComponent<RectTransform>() is { } parent
-                ? parent.ScreenRect
-                : Canvas.ScreenRectOf(Object);
-            var scale = Canvas.ScaleFactorOf(Object);
-            var canvasParent = new Rect(parentRect.x / scale, parentRect.y / scale, parentRect.width / scale, parentRect.height / scale);
-            var local = LocalRect(canvasParent);
-            var s = Object.LocalScale;
-            var pivot = new Vector2(local.x + local.width * Pivot.X, local.y + local.height * Pivot.Y);
-            var scaled = new Rect(pivot.X - local.width * Pivot.X * s.X, pivot.Y - local.height * Pivot.Y * s.Y, local.width * s.X, local.height * s.Y);
-            return new Rect(scaled.x * scale, scaled.y * scale, scaled.width * scale, scaled.height * scale);
+            var (local, offset, scale) = Resolve();
+            return new Rect(offset.X + scale.X * local.x, offset.Y + scale.Y * local.y, scale.X * local.width, scale.Y * local.height);
         }
+    }
+
+    // The unscaled rectangle in the parent's space, and the map (offset + scale × point) from that
+    // space, scaled around this element's pivot, to screen pixels. Children are laid out in the
+    // same space, so a parent's scale carries them with it.
+    private (Rect Local, Vector2 Offset, Vector2 Scale) Resolve()
+    {
+        Rect parentRect;
+        Vector2 offset;
+        Vector2 scale;
+        if (Object.Parent?.GetComponent<RectTransform>() is { } parent)
+        {
+            (parentRect, offset, scale) = parent.Resolve();
+        }
+        else
+        {
+            var screen = Canvas.ScreenRectOf(Object);
+            var factor = Math.Max(Canvas.ScaleFactorOf(Object), 1e-6f);
+            parentRect = new Rect(screen.x / factor, screen.y / factor, screen.width / factor, screen.height / factor);
+            offset = Vector2.Zero;
+            scale = new Vector2(factor, factor);
+        }
+
+        var local = LocalRect(parentRect);
+        var own = new Vector2(Object.LocalScale.X, Object.LocalScale.Y);
+        var pivot = new Vector2(local.x + local.width * Pivot.X, local.y + local.height * Pivot.Y);
+        return (local, offset + scale * (pivot - pivot * own), scale * own);
     }
 }

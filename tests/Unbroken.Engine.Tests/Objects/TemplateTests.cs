@@ -89,7 +89,7 @@ public sealed class TemplateTests
     }
 
     [Fact]
-    public void A_copy_shares_no_list_array_gradient_or_table_with_its_template()
+    public void A_copy_shares_no_list_array_gradient_table_or_curve_with_its_template()
     {
         using var host = TestHost.Empty();
         var template = new Fixture(outside: null);
@@ -100,12 +100,15 @@ public sealed class TemplateTests
         holder.Look.SetKeys([new(Color.White, 0)], [new(0.5f, 0)]);
         holder.Table["a"] = 2;
         holder.Targets.Clear();
+        holder.Shape.AddKey(2, 2);
 
         Assert.Equal([1, 2], template.Holder.Numbers);
         Assert.Equal([3, 4], template.Holder.Fixed);
         Assert.Equal(Color.Black, template.Holder.Look.Evaluate(0));
         Assert.Equal(1, template.Holder.Table["a"]);
         Assert.Equal(2, template.Holder.Targets.Count);
+        Assert.Equal(2, template.Holder.Shape.Length);
+        Assert.Equal(3, holder.Shape.Length);
     }
 
     [Fact]
@@ -164,5 +167,19 @@ public sealed class TemplateTests
         Assert.Equal(Color.Black, line.ColorGradient.Evaluate(0));
         Assert.Equal(3, copy.SortingOrder);
         Assert.Equal([copy], host.Runtime.World.InDrawOrder());
+    }
+
+    [Fact]
+    public void A_copy_made_by_a_set_up_is_created_after_the_set_up_has_filled_it()
+    {
+        var template = new Fixture(outside: null);
+        Holder? copy = null;
+        using var host = TestHost.Start(runtime =>
+        {
+            copy = runtime.Instantiate(template.Holder);
+            copy.Number = 99;
+        });
+
+        Assert.Equal("99/Arm/2/5", copy!.SeenAtCreation);
     }
 }

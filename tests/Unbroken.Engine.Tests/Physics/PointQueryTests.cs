@@ -68,6 +68,33 @@ public sealed class PointQueryTests
     }
 
     [Fact]
+    public void An_area_carried_by_a_new_parent_or_its_scale_is_found_where_they_put_it()
+    {
+        using var host = TestHost.Empty();
+        var area = Circle("Area", 1, 0, 0.2f);
+        var holder = new SceneObject("Holder") { Position = new Vector3(10, 10, 0) };
+        var physics = host.Runtime.Physics;
+        Assert.Same(area, physics.OverlapPoint(new Vector2(1, 0)));
+
+        area.Object.SetParent(holder);
+        area.Object.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Same(area, physics.OverlapPoint(new Vector2(11, 10)));
+
+        holder.LocalScale = new Vector3(3, 3, 1);
+        Assert.Null(physics.OverlapPoint(new Vector2(11, 10)));
+        Assert.Same(area, physics.OverlapPoint(new Vector2(13, 10)));
+
+        var late = new SceneObject("Late", holder).AddComponent<CircleCollider>();
+        Assert.Same(late, physics.OverlapPoint(new Vector2(10, 10)));
+        area.Object.SetParent(null);
+        holder.Position = Vector3.Zero;
+        Assert.Same(late, physics.OverlapPoint(Vector2.Zero));
+
+        // Leaving a parent keeps the local offset, which is now the world position.
+        Assert.Same(area, physics.OverlapPoint(new Vector2(1, 0)));
+    }
+
+    [Fact]
     public void A_grown_radius_reaches_further_and_a_disabled_area_is_skipped()
     {
         using var host = TestHost.Empty();

@@ -48,4 +48,22 @@ public sealed class CameraTests
         host.Frames(1);
         Assert.Same(second, host.Runtime.MainCamera);
     }
+
+    [Fact]
+    public void After_a_resize_the_camera_and_the_canvas_follow_the_new_window()
+    {
+        using var host = TestHost.Empty();
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        var canvas = UiScene.Canvas("Canvas");
+        var backdrop = new SceneObject("Backdrop", canvas.Object).AddComponent<RectTransform>().Stretch();
+
+        host.ScreenSize = new Vector2(720, 720);
+        host.Frames(1);
+
+        Assert.Equal(new Vector2(720, 720), host.Runtime.ScreenSize);
+        Assert.Equal(new Vector3(5, 5, 0), camera.ScreenToWorld(new Vector2(720, 0)));
+        Assert.Equal(new Vector2(360, 0), host.WorldToScreen(new Vector3(0, 5, 0)));
+        Assert.Equal(new Rect(0, 0, 720, 720), backdrop.ScreenRect);
+    }
 }

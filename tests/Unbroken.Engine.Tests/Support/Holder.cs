@@ -8,6 +8,7 @@ internal sealed class Holder : Behaviour
     public List<int> Numbers = [];
     public int[] Fixed = [];
     public Gradient Look = new();
+    public Curve Shape = new([new Keyframe(0, 0), new Keyframe(1, 1)]);
     public SceneObject? Target;
     public Holder? Peer;
     public List<SceneObject> Targets = [];

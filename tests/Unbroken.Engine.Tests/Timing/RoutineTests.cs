@@ -60,6 +60,36 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Frame_waits_go_on_at_scale_zero_while_what_they_count_in_game_time_stands_still()
+    {
+        using var host = TestHost.Start(static _ => { }, step: 0.1f);
+        var owner = new SceneObject("Owner").AddComponent<Probe>();
+        var steps = 0;
+        var timer = 0f;
+        owner.StartRoutine(Shake());
+        host.Runtime.Time.Scale = 0f;
+
+        host.Frames(10);
+        Assert.Equal(11, steps);
+        Assert.Equal(0f, timer);
+
+        host.Runtime.Time.Scale = 1f;
+        host.Frames(5);
+        Assert.Equal(0.5f, timer, 4);
+
+        // Like the shake of a segment: a frame loop that adds up the game's frame durations.
+        IEnumerator<Wait> Shake()
+        {
+            while (true)
+            {
+                steps++;
+                timer += Runtime.Current.Time.DeltaTime;
+                yield return Wait.Frame;
+            }
+        }
+    }
+
+    [Fact]
     public void Half_speed_makes_a_timed_wait_last_twice_as_many_frames()
     {
         using var host = TestHost.Start(static _ => { }, step: 0.1f);

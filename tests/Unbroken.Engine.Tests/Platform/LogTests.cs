@@ -1,0 +1,60 @@
+using Unbroken.Engine.Tests.Support;
+
+namespace Unbroken.Engine.Tests.Platform;
+
+[Collection("Runtime")]
+public sealed class LogTests
+{
+    [Fact]
+    public void Lines_go_to_the_console_and_the_file_with_their_level()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "logs", "unbroken.log");
+        var console = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            using var log = new Log();
+            log.OpenFile(path);
+            log.Info("started");
+            log.Warning("no network");
+            log.Error("Btn_Reload is misssing");
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        var fileLines = File.ReadAllLines(path);
+        var consoleLines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var lines in new[] { fileLines, consoleLines })
+        {
+            Assert.Equal(3, lines.Length);
+            Assert.EndsWith("[info] started", lines[0].TrimEnd(), StringComparison.Ordinal);
+            Assert.EndsWith("[warn] no network", lines[1].TrimEnd(), StringComparison.Ordinal);
+            Assert.EndsWith("[error] Btn_Reload is misssing", lines[2].TrimEnd(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Lines_are_kept_with_their_level_and_the_file_is_appended_to()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("unbroken.log");
+        using (var first = new Log { WriteToConsole = false })
+        {
+            first.OpenFile(path);
+            first.Info("one");
+        }
+
+        using var log = new Log { WriteToConsole = false };
+        log.OpenFile(path);
+        log.Warning("two");
+
+        Assert.Equal([new LogLine(LogLevel.Warning, "two")], log.Lines);
+        Assert.True(log.Contains("two", LogLevel.Warning));
+        Assert.False(log.Contains("two", LogLevel.Error));
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+    }
+}
