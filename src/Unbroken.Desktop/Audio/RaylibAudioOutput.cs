@@ -71,6 +71,9 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         return output;
     }
 
+    /// <summary>An output without a device, as when none can be opened.</summary>
+    internal static RaylibAudioOutput Silent(bool fixedStep) => new(device: false, fixedStep);
+
     /// <summary>Runs the mix for this frame and hands the device what it has room for.</summary>
     public void Pump(AudioSystem audio, float frameSeconds)
     {
