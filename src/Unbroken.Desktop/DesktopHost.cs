@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -36,6 +37,7 @@ internal sealed class DesktopHost : IDisposable
     private volatile bool _closeRequested;
     private int _appliedFrameRate = int.MinValue;
     private bool _minimised;
+    private long _lastFrameTime;
     private long _hostBytes;
     private long _gameBytes;
 
@@ -114,7 +116,9 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // No multisampling: lines and round sprites bring their own soft edges.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always-run keeps raylib from blocking while minimised, so the host can pause the game itself
+        // and still hear a close request.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Size.Width, options.Size.Height, "Unbroken");
         if (!Raylib.IsWindowReady())
         {
@@ -169,6 +173,14 @@ internal sealed class DesktopHost : IDisposable
         var frames = 0;
         while (!_runtime.IsEnded && !_closeRequested && !Raylib.WindowShouldClose() && !(_options.Frames is { } limit && frames >= limit))
         {
+            if (NoticeMinimising())
+            {
+                // Paused like a phone app in the background: no frames, no time, no sound.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
+
             frames++;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var stepBytes = Frame();
@@ -219,12 +231,11 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>One frame up to the end of drawing, which the caller closes; returns the bytes the step allocated.</summary>
     private long Frame()
     {
-        NoticeMinimising();
         ApplyFrameRate();
         _reader.Read(_input);
         var screen = ScreenSize();
         _runtime.ScreenSize = screen;
-        var delta = FixedStep ? DesktopOptions.FixedStep : Raylib.GetFrameTime();
+        var delta = FixedStep ? DesktopOptions.FixedStep : RealDelta();
         var beforeStep = GC.GetAllocatedBytesForCurrentThread();
         _runtime.Step(delta, _input);
         var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
@@ -257,17 +268,29 @@ internal sealed class DesktopHost : IDisposable
         return false;
     }
 
-    private void NoticeMinimising()
+    /// <summary>Reports minimising and restoring to the game; true while the window is minimised.</summary>
+    private bool NoticeMinimising()
     {
         var minimised = Raylib.IsWindowMinimized();
-        if (minimised == _minimised)
+        if (minimised != _minimised)
         {
-            return;
+            _minimised = minimised;
+            _audio.SetPaused(minimised);
+            _runtime.ApplicationPause(minimised);
+
+            // The time spent minimised is not played.
+            _lastFrameTime = Stopwatch.GetTimestamp();
         }
 
-        _minimised = minimised;
-        _audio.SetPaused(minimised);
-        _runtime.ApplicationPause(minimised);
+        return minimised;
+    }
+
+    private float RealDelta()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var delta = _lastFrameTime == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrameTime, now).TotalSeconds;
+        _lastFrameTime = now;
+        return delta;
     }
 
     private void ApplyFrameRate()
