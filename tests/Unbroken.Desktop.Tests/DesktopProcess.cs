@@ -9,7 +9,7 @@ internal static class DesktopProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Unbroken.Desktop.dll");
 
-    public static Result Run(IEnumerable<string> arguments, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -21,6 +21,18 @@ internal static class DesktopProcess
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         using var process = Process.Start(start)!;

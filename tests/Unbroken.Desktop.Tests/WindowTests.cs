@@ -16,26 +16,28 @@ namespace Unbroken.Desktop.Tests;
 [Collection("Runtime")]
 public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 {
-    private static readonly Vector2 Window = new(540, 960);
-
     private readonly string _folder = Directory.CreateTempSubdirectory("unbroken-window-").FullName;
 
-    [SkippableFact]
-    public void The_sample_scene_draws_its_background_gradient_line_and_title()
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    public void The_sample_scene_draws_its_background_gradient_line_and_title(int width, int height)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
 
         var shot = Path.Combine(_folder, "sample.png");
-        var result = DesktopProcess.Run(["--sample", "--frames", "30", "--screenshot", shot, "--data-dir", _folder], TimeSpan.FromMinutes(2));
+        var window = new Vector2(width, height);
+        var result = DesktopProcess.Run(
+            ["--sample", "--frames", "30", "--screenshot", shot, "--data-dir", _folder, "--size", $"{width}x{height}"], TimeSpan.FromMinutes(2));
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
 
-        var (nearStart, nearEnd, t, title) = Layout();
+        var (nearStart, nearEnd, t, title) = Layout(window);
         using var image = new ScreenshotImage(shot);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal((width, height), (image.Width, image.Height));
 
-        foreach (var (x, y) in new[] { (4, 4), (535, 4), (4, 955), (535, 955) })
+        foreach (var (x, y) in new[] { (4, 4), (width - 5, 4), (4, height - 5), (width - 5, height - 5) })
         {
             AssertNear(SampleScene.Background, image[x, y], $"background at ({x}, {y})");
         }
@@ -61,13 +63,24 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("the host allocated 0 bytes", File.ReadAllText(Path.Combine(_folder, "unbroken.log")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Without_a_display_the_game_says_how_to_run_and_fails()
+    {
+        var result = DesktopProcess.Run(["--sample", "--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1),
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("There is no display", result.Output, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", result.Output, StringComparison.Ordinal);
+    }
+
     private static RlColor PixelAt(ScreenshotImage image, Vector2 pixel) => image[(int)pixel.X, (int)pixel.Y];
 
     /// <summary>Screen pixels just inside the discs on the line's ends, the gradient's position there, and the title's rectangle.</summary>
-    private static (Vector2 NearStart, Vector2 NearEnd, float T, Rect Title) Layout()
+    private static (Vector2 NearStart, Vector2 NearEnd, float T, Rect Title) Layout(Vector2 window)
     {
         const float inset = 0.6f;
-        using var host = new HeadlessHost(new HeadlessOptions { Scenes = [SampleScene.Definition], ScreenSize = Window });
+        using var host = new HeadlessHost(new HeadlessOptions { Scenes = [SampleScene.Definition], ScreenSize = window });
         host.Frames(1);
         var line = host.Find("Gradient Line")!.RequireComponent<PolylineRenderer>();
         var start = line.GetPosition(0);
