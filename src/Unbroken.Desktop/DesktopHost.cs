@@ -182,22 +182,27 @@ internal sealed class DesktopHost : IDisposable
             }
 
             frames++;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = GC.GetAllocatedBytesForCurrentThread();
             var stepBytes = Frame();
-            var drawn = GC.GetAllocatedBytesForCurrentThread();
-            if (_options.Frames == frames && _options.Screenshot is { } shot && !Capture(shot))
+            var captureBytes = 0L;
+            if (_options.Frames == frames && _options.Screenshot is { } shot)
             {
-                Raylib.EndDrawing();
-                return 1;
+                var beforeCapture = GC.GetAllocatedBytesForCurrentThread();
+                var captured = Capture(shot);
+                captureBytes = GC.GetAllocatedBytesForCurrentThread() - beforeCapture;
+                if (!captured)
+                {
+                    Raylib.EndDrawing();
+                    return 1;
+                }
             }
 
-            var beforeEnd = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
             _textures.EndFrame();
             if (FixedStep && frames > WarmUpFrames)
             {
                 _gameBytes += stepBytes;
-                _hostBytes += drawn - before - stepBytes + (GC.GetAllocatedBytesForCurrentThread() - beforeEnd);
+                _hostBytes += GC.GetAllocatedBytesForCurrentThread() - start - stepBytes - captureBytes;
             }
         }
 
