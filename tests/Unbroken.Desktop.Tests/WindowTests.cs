@@ -19,9 +19,10 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("unbroken-window-").FullName;
 
     [SkippableTheory]
-    [InlineData(540, 960)]
-    [InlineData(800, 600)]
-    public void The_sample_scene_draws_its_background_gradient_line_and_title(int width, int height)
+    [InlineData(540, 960, true)]
+    [InlineData(800, 600, true)]
+    [InlineData(540, 960, false)]
+    public void The_sample_scene_draws_its_background_gradient_line_and_title(int width, int height, bool fontconfig)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
@@ -29,7 +30,8 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(_folder, "sample.png");
         var window = new Vector2(width, height);
         var result = DesktopProcess.Run(
-            ["--sample", "--frames", "30", "--screenshot", shot, "--data-dir", _folder, "--size", $"{width}x{height}"], TimeSpan.FromMinutes(2));
+            ["--sample", "--frames", "30", "--screenshot", shot, "--data-dir", _folder, "--size", $"{width}x{height}"], TimeSpan.FromMinutes(2),
+            fontconfig ? null : new Dictionary<string, string?> { ["PATH"] = _folder });
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
 
@@ -60,7 +62,11 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         // A clean exit saved the preferences; the log tells what the steady frames allocated.
         Assert.True(File.Exists(Path.Combine(_folder, "preferences.json")));
-        Assert.Contains("the host allocated 0 bytes", File.ReadAllText(Path.Combine(_folder, "unbroken.log")), StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(_folder, "unbroken.log"));
+        Assert.Contains("the host allocated 0 bytes", log, StringComparison.Ordinal);
+
+        // Without fc-match on the path the title still shows, in raylib's own font.
+        Assert.Equal(!fontconfig, log.Contains("raylib's built-in font", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -11,6 +11,9 @@ internal sealed class FontSet(Font regular, Font bold, bool ownsRegular, bool ow
 
     public Font For(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>Extra space between letters: raylib's built-in pixel font needs a pixel in ten, real faces none.</summary>
+    public float Spacing(float pixelSize) => ownsRegular ? 0f : pixelSize / 10f;
+
     public void Dispose()
     {
         // raylib's built-in font belongs to raylib.

@@ -19,6 +19,7 @@ internal sealed unsafe class LabelText
     private float _wrapWidth;
     private Font _font;
     private int _textLength;
+    private float _spacing;
 
     public int LineCount { get; private set; }
 
@@ -29,13 +30,14 @@ internal sealed unsafe class LabelText
     public float LineWidth(int line) => _lineWidths[line];
 
     /// <summary>Lays the text out again only when something it depends on changed.</summary>
-    public void Update(Label label, Font font, float pixelSize, float wrapWidth)
+    public void Update(Label label, Font font, float pixelSize, float spacing, float wrapWidth)
     {
         if (label.Version == _version && pixelSize == _pixelSize && MathF.Abs(wrapWidth - _wrapWidth) < 0.5f && font.Texture.Id == _font.Texture.Id)
         {
             return;
         }
 
+        _spacing = spacing;
         _version = label.Version;
         _pixelSize = pixelSize;
         _wrapWidth = wrapWidth;
@@ -144,7 +146,7 @@ internal sealed unsafe class LabelText
     {
         fixed (byte* text = _bytes)
         {
-            return Raylib.MeasureTextEx(_font, (sbyte*)(text + start), _pixelSize, 0f).X;
+            return Raylib.MeasureTextEx(_font, (sbyte*)(text + start), _pixelSize, _spacing).X;
         }
     }
 

@@ -24,7 +24,8 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
 
         var font = fonts.For(label.Bold);
         var text = TextOf(label);
-        text.Update(label, font, pixelSize, rect.width);
+        var spacing = fonts.Spacing(pixelSize);
+        text.Update(label, font, pixelSize, spacing, rect.width);
         var lineHeight = pixelSize * LineSpacing;
         var height = pixelSize + (text.LineCount - 1) * lineHeight;
         var y = rect.y + (rect.height - height) * 0.5f;
@@ -41,7 +42,7 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
                     _ => rect.x + (rect.width - width) * 0.5f,
                 };
                 var position = new Vector2(MathF.Round(x), MathF.Round(y));
-                Raylib.DrawTextEx(font, (sbyte*)(bytes + text.LineStart(line)), position, pixelSize, 0f, color);
+                Raylib.DrawTextEx(font, (sbyte*)(bytes + text.LineStart(line)), position, pixelSize, spacing, color);
                 y += lineHeight;
             }
         }
