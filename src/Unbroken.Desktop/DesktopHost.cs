@@ -40,6 +40,7 @@ internal sealed class DesktopHost : IDisposable
     private long _lastFrameTime;
     private long _hostBytes;
     private long _gameBytes;
+    private TimeSpan _steadyTime;
 
     private DesktopHost(DesktopOptions options, string dataFolder, Log log)
     {
@@ -182,6 +183,7 @@ internal sealed class DesktopHost : IDisposable
             }
 
             frames++;
+            var startTime = Stopwatch.GetTimestamp();
             var start = GC.GetAllocatedBytesForCurrentThread();
             var stepBytes = Frame();
             var captureBytes = 0L;
@@ -201,6 +203,7 @@ internal sealed class DesktopHost : IDisposable
             _textures.EndFrame();
             if (FixedStep && frames > WarmUpFrames)
             {
+                _steadyTime += Stopwatch.GetElapsedTime(startTime);
                 _gameBytes += stepBytes;
                 _hostBytes += GC.GetAllocatedBytesForCurrentThread() - start - stepBytes - captureBytes;
             }
@@ -208,7 +211,8 @@ internal sealed class DesktopHost : IDisposable
 
         if (FixedStep && frames > WarmUpFrames)
         {
-            _log.Info($"Steady frames {WarmUpFrames + 1}-{frames}: the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
+            var perFrame = _steadyTime.TotalMilliseconds / (frames - WarmUpFrames);
+            _log.Info($"Steady frames {WarmUpFrames + 1}-{frames}: {perFrame:0.00} ms a frame; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
         }
 
         // Closed before the asked frames, or no frame count: capture what the window shows now.
