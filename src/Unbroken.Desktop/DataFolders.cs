@@ -21,7 +21,7 @@ internal static class DataFolders
             return Path.GetFullPath(fromEnvironment);
         }
 
-        // The base directory specification says relative values are to be ignored.
+        // XDG has relative values ignored.
         var configHome = environment("XDG_CONFIG_HOME");
         if (!string.IsNullOrWhiteSpace(configHome) && Path.IsPathRooted(configHome))
         {
