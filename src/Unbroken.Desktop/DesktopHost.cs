@@ -58,6 +58,17 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Plays until the window closes (or for the asked number of frames); returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
+        if (options.ExportAudio is { } exportFolder)
+        {
+            return ExportAudio(exportFolder);
+        }
+
+        if (GameLaunch.CheckLevel(options.Launch) is { } levelProblem)
+        {
+            Console.Error.WriteLine(levelProblem);
+            return 2;
+        }
+
         var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
         try
         {
@@ -138,6 +149,24 @@ internal sealed class DesktopHost : IDisposable
         return true;
     }
 
+    private static int ExportAudio(string folder)
+    {
+        try
+        {
+            foreach (var file in GameLaunch.Sounds().ExportAll(folder))
+            {
+                Console.WriteLine(file);
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the sounds into {folder}: {e.Message}");
+            return 1;
+        }
+    }
+
     private Runtime StartRun(string dataFolder)
     {
         var runtime = Runtime.Start(new RuntimeOptions
@@ -149,6 +178,7 @@ internal sealed class DesktopHost : IDisposable
 
             // A scripted run (tests, screenshots) never starts a browser.
             Links = FixedStep ? new RecordingLinkOpener() : new SystemLinkOpener(_log),
+            Network = new SystemNetwork(),
         });
         var launch = _options.Launch with { DataFolder = dataFolder };
         if (launch.Sample)

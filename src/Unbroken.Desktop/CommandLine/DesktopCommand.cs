@@ -43,8 +43,11 @@ internal sealed class DesktopCommand
     private readonly Option<bool> _editor = new("--editor") { Description = "Open the level editor." };
     private readonly Option<bool> _sample = new("--sample") { Description = "Open the drawing sample scene instead of the game." };
 
-    // Further game options (for example --export-audio DIR) are declared beside these, added in
-    // Create and read in ToOptions.
+    private readonly Option<string?> _exportAudio = new("--export-audio")
+    {
+        HelpName = "DIR",
+        Description = "Write every sound of the game as a WAV file into DIR, then exit.",
+    };
 
     private DesktopCommand()
     {
@@ -76,9 +79,10 @@ internal sealed class DesktopCommand
             command._fullscreen,
             command._editor,
             command._sample,
+            command._exportAudio,
+            AuthoringCommands.Levels(),
         };
 
-        // Authoring subcommands (levels check PATH, levels order PATH) are added to root here.
         root.SetAction(result => play(command.ToOptions(result)));
         return root;
     }
@@ -91,6 +95,7 @@ internal sealed class DesktopCommand
         Seed = result.GetValue(_seed),
         Size = result.GetValue(_size) ?? WindowSize.Default,
         Fullscreen = result.GetValue(_fullscreen),
+        ExportAudio = result.GetValue(_exportAudio),
         Launch = new LaunchOptions
         {
             Level = result.GetValue(_level),

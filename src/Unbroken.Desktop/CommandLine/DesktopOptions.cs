@@ -21,5 +21,8 @@ internal sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Folder to write the game's sounds into as WAV files instead of playing.</summary>
+    public string? ExportAudio { get; init; }
+
     public const float FixedStep = 1f / 60f;
 }

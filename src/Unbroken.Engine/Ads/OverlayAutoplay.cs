@@ -9,6 +9,7 @@ namespace Unbroken.Engine.Ads;
 public sealed class OverlayAutoplay
 {
     private bool _releaseNext;
+    private Vector2 _tapAt;
 
     /// <summary>Whether a dialog or full-screen advertisement holds the pointer now.</summary>
     public static bool IsOverlayUp(Runtime runtime) =>
@@ -45,6 +46,9 @@ public sealed class OverlayAutoplay
         if (_releaseNext)
         {
             _releaseNext = false;
+
+            // A host writes the real mouse position every frame; the release must land where the press did.
+            input.PointerPosition = _tapAt;
             input.Held[0] = false;
             input.Released[0] = true;
             return true;
@@ -53,6 +57,7 @@ public sealed class OverlayAutoplay
         if (NextTap(runtime) is { } tap)
         {
             input.PointerPosition = tap;
+            _tapAt = tap;
             input.Pressed[0] = true;
             input.Held[0] = true;
             _releaseNext = true;
