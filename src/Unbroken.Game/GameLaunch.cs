@@ -89,5 +89,10 @@ public static class GameLaunch
         {
             runtime.PointerScript = new Autoplay();
         }
+
+        if (options.ShowAd is { } format)
+        {
+            AdPreview.Create(format);
+        }
     }
 }

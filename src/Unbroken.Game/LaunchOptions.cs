@@ -18,6 +18,9 @@ public sealed record LaunchOptions
 
     public string DataFolder { get; init; } = "";
 
+    /// <summary>A developer's look at an advertisement format: rewarded, interstitial or banners.</summary>
+    public string? ShowAd { get; init; }
+
     /// <summary>Seed of the run's random numbers, when the command line fixed one.</summary>
     public int? Seed { get; init; }
 

@@ -43,6 +43,12 @@ internal sealed class DesktopCommand
     private readonly Option<bool> _editor = new("--editor") { Description = "Open the level editor." };
     private readonly Option<bool> _sample = new("--sample") { Description = "Open the drawing sample scene instead of the game." };
 
+    private readonly Option<string?> _showAd = new("--show-ad")
+    {
+        HelpName = "FORMAT",
+        Description = "For developers: ask for an advertisement once ads are ready (rewarded, interstitial or banners).",
+    };
+
     private readonly Option<string?> _exportAudio = new("--export-audio")
     {
         HelpName = "DIR",
@@ -52,6 +58,7 @@ internal sealed class DesktopCommand
     private DesktopCommand()
     {
         _ads.AcceptOnlyFromAmong(AdsModes);
+        _showAd.AcceptOnlyFromAmong(Unbroken.Game.Automation.AdPreview.Formats);
         _screenshot.Validators.Add(result =>
         {
             var path = result.GetValueOrDefault<string?>();
@@ -80,6 +87,7 @@ internal sealed class DesktopCommand
             command._editor,
             command._sample,
             command._exportAudio,
+            command._showAd,
             AuthoringCommands.Levels(),
         };
 
@@ -103,6 +111,7 @@ internal sealed class DesktopCommand
             Sample = result.GetValue(_sample),
             Editor = result.GetValue(_editor),
             AdsMode = result.GetValue(_ads),
+            ShowAd = result.GetValue(_showAd),
             Seed = result.GetValue(_seed),
         },
     };
