@@ -18,6 +18,9 @@ public sealed record LaunchOptions
 
     public string DataFolder { get; init; } = "";
 
+    /// <summary>Seed of the run's random numbers, when the command line fixed one.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Folder of the level pack; none looks for levels/ beside the program and up from the working folder.</summary>
     public string? LevelsFolder { get; init; }
 }

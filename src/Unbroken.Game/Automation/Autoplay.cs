@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unbroken.Engine;
+using Unbroken.Engine.Ads;
 
 namespace Unbroken.Game.Automation;
 
@@ -11,6 +12,7 @@ namespace Unbroken.Game.Automation;
 public sealed class Autoplay : IPointerScript
 {
     private readonly List<Vector3> _path = [];
+    private readonly OverlayAutoplay _overlays = new();
     private GameManager? _board;
     private int _target;
     private Vector2 _cursor;
@@ -19,23 +21,14 @@ public sealed class Autoplay : IPointerScript
     /// <summary>Finger speed in screen pixels a second.</summary>
     public float Speed { get; init; } = 900f;
 
-    /// <summary>Extra taps for screens over the board (advertisements, dialogs), asked each frame.</summary>
-    public Func<Runtime, Vector2?>? OverlayTap { get; init; }
-
     public bool IsStroking => _stroking;
 
     public void Drive(Runtime runtime, InputFrame input)
     {
-        if (runtime.Ui.InputCaptured)
+        // Consent dialogs and advertisements come first, answered as a player would.
+        if (_overlays.Drive(runtime, input))
         {
-            if (OverlayTap?.Invoke(runtime) is { } tap)
-            {
-                input.PointerPosition = tap;
-                input.Pressed[0] = true;
-                input.Released[0] = true;
-                input.Held[0] = false;
-            }
-
+            _stroking = false;
             return;
         }
 

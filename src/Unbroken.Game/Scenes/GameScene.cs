@@ -25,6 +25,7 @@ public static class GameScene
         background.AddComponent<BackgroundFit>();
 
         AudioSetup.Create(content.Sounds);
+        AdSetup.Create(runtime);
 
         var highlight = Line("Highlight", BoardLook.Stroke, BoardLook.StrokeWidth, sortingOrder: 3);
         var hint = Line("HintLine", BoardLook.Hint, BoardLook.HintWidth, sortingOrder: 2);

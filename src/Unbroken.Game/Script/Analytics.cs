@@ -1,13 +1,13 @@
 namespace Unbroken.Game;
 
-/// <summary>Where the board reports its analytics events; quiet when no facade exists.</summary>
+/// <summary>Where the board reports its analytics events: through the ad facade, when one exists.</summary>
 internal static class Analytics
 {
     public static void Report(string name)
     {
-        // Wired to the ad and analytics facade once it exists in this run.
-        Reporter?.Invoke(name);
+        if (AdManager.instance is { IsAlive: true } facade)
+        {
+            facade.LogEvent(name);
+        }
     }
-
-    internal static Action<string>? Reporter { get; set; }
 }

@@ -1,0 +1,141 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Unbroken.Game;
+
+namespace Unbroken.Desktop.CommandLine;
+
+/// <summary>The program's command line: the options that start the game, and room for the authoring subcommands.</summary>
+internal sealed class DesktopCommand
+{
+    public static readonly string[] AdsModes = ["on", "test", "nofill", "fail", "off"];
+
+    private readonly Option<int?> _frames = WholeNumber("--frames", "N", "Run N frames at a fixed 1/60 s step, then exit.", minimum: 1);
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        HelpName = "FILE",
+        Description = "Capture the window into this PNG file after the last frame.",
+    };
+
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        HelpName = "DIR",
+        Description = "Keep preferences and the log in DIR (default: $UNBROKEN_DATA_DIR, else $XDG_CONFIG_HOME/unbroken, else ~/.config/unbroken).",
+    };
+
+    private readonly Option<int?> _seed = WholeNumber("--seed", "N", "Seed the game's random numbers, for a repeatable run.", minimum: int.MinValue);
+    private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N (1 is the first).", minimum: 1);
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself from each level's stored solution." };
+    private readonly Option<string?> _ads = new("--ads")
+    {
+        HelpName = "MODE",
+        Description = "Simulated advertising: on, test, nofill, fail or off.",
+    };
+
+    private readonly Option<WindowSize?> _size = new("--size")
+    {
+        HelpName = "WxH",
+        Description = "Window size in pixels (default 540x960).",
+        CustomParser = ParseSize,
+    };
+
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen." };
+    private readonly Option<bool> _editor = new("--editor") { Description = "Open the level editor." };
+    private readonly Option<bool> _sample = new("--sample") { Description = "Open the drawing sample scene instead of the game." };
+
+    // Further game options (for example --export-audio DIR) are declared beside these, added in
+    // Create and read in ToOptions.
+
+    private DesktopCommand()
+    {
+        _ads.AcceptOnlyFromAmong(AdsModes);
+        _screenshot.Validators.Add(result =>
+        {
+            var path = result.GetValueOrDefault<string?>();
+            if (path is not null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                result.AddError($"--screenshot must name a .png file, not \"{path}\".");
+            }
+        });
+    }
+
+    /// <summary>The root command; its action hands the parsed options to <paramref name="play"/> and returns its exit code.</summary>
+    public static RootCommand Create(Func<DesktopOptions, int> play)
+    {
+        var command = new DesktopCommand();
+        var root = new RootCommand("Unbroken: fill every line of the figure in one unbroken stroke.")
+        {
+            command._frames,
+            command._screenshot,
+            command._dataDir,
+            command._seed,
+            command._level,
+            command._autoplay,
+            command._ads,
+            command._size,
+            command._fullscreen,
+            command._editor,
+            command._sample,
+        };
+
+        // Authoring subcommands (levels check PATH, levels order PATH) are added to root here.
+        root.SetAction(result => play(command.ToOptions(result)));
+        return root;
+    }
+
+    private DesktopOptions ToOptions(ParseResult result) => new()
+    {
+        Frames = result.GetValue(_frames),
+        Screenshot = result.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+        DataDir = result.GetValue(_dataDir),
+        Seed = result.GetValue(_seed),
+        Size = result.GetValue(_size) ?? WindowSize.Default,
+        Fullscreen = result.GetValue(_fullscreen),
+        Launch = new LaunchOptions
+        {
+            Level = result.GetValue(_level),
+            Autoplay = result.GetValue(_autoplay),
+            Sample = result.GetValue(_sample),
+            Editor = result.GetValue(_editor),
+            AdsMode = result.GetValue(_ads),
+            Seed = result.GetValue(_seed),
+        },
+    };
+
+    private static Option<int?> WholeNumber(string name, string helpName, string description, int minimum) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = result => ParseWholeNumber(result, name, minimum),
+    };
+
+    private static int? ParseWholeNumber(ArgumentResult result, string name, int minimum)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{name} expects a whole number, not \"{text}\".");
+            return null;
+        }
+
+        if (value < minimum)
+        {
+            result.AddError($"{name} must be {minimum} or more, not {value}.");
+            return null;
+        }
+
+        return value;
+    }
+
+    private static WindowSize? ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out var size))
+        {
+            return size;
+        }
+
+        result.AddError($"--size expects WIDTHxHEIGHT in pixels, each {WindowSize.Smallest} to {WindowSize.Largest} (for example 540x960), not \"{text}\".");
+        return null;
+    }
+}

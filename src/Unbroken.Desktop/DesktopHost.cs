@@ -1,0 +1,326 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Unbroken.Desktop.Audio;
+using Unbroken.Desktop.CommandLine;
+using Unbroken.Desktop.Input;
+using Unbroken.Desktop.Platform;
+using Unbroken.Desktop.Rendering;
+using Unbroken.Desktop.Text;
+using Unbroken.Engine;
+using Unbroken.Game;
+using Unbroken.Game.Scenes;
+
+namespace Unbroken.Desktop;
+
+/// <summary>
+/// The game in a raylib window. Each frame: read input, step the run, feed the sound device, then
+/// draw the world pass and the UI pass (overlays are canvases on top, so they come with it).
+/// Minimising pauses the application; closing the window ends the run cleanly, which saves.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    // Frames after which a fixed-step run counts its allocations: the first ones make textures and text.
+    private const int WarmUpFrames = 10;
+
+    private readonly DesktopOptions _options;
+    private readonly Log _log;
+    private readonly InputFrame _input = new();
+    private readonly RaylibInput _reader = new();
+    private readonly TextureCache _textures = new();
+    private readonly FontSet _fonts;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudioOutput _audio;
+    private readonly Runtime _runtime;
+    private volatile bool _closeRequested;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _minimised;
+    private long _lastFrameTime;
+    private long _hostBytes;
+    private long _gameBytes;
+    private TimeSpan _steadyTime;
+
+    private DesktopHost(DesktopOptions options, string dataFolder, Log log)
+    {
+        _options = options;
+        _log = log;
+        _fonts = FontLoader.Load(log);
+        _world = new WorldRenderer(_textures);
+        _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
+        _audio = RaylibAudioOutput.Open(log, FixedStep);
+        _runtime = StartRun(dataFolder);
+    }
+
+    private bool FixedStep => _options.Frames is not null;
+
+    /// <summary>Plays until the window closes (or for the asked number of frames); returns the exit code.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            if (options.Screenshot is { } shot)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot make the folder: {e.Message}");
+            return 1;
+        }
+
+        using var log = new Log();
+        try
+        {
+            LogFile.Open(log, DataFolders.LogFile(dataFolder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The log file cannot be written ({e.Message}); logging to the console only.");
+        }
+
+        if (!OpenWindow(options, log))
+        {
+            return 1;
+        }
+
+        DesktopHost? host = null;
+        try
+        {
+            host = new DesktopHost(options, dataFolder, log);
+            return host.Loop();
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an error: {e}");
+            return 1;
+        }
+        finally
+        {
+            host?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(DesktopOptions options, Log log)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            log.Error($"{problem} The game needs a window; without a screen, run it under a virtual display: xvfb-run -a dotnet run --project src/Unbroken.Desktop");
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // No multisampling: lines and round sprites bring their own soft edges.
+        // Always-run keeps raylib from blocking while minimised, so the host can pause the game itself
+        // and still hear a close request.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.Size.Width, options.Size.Height, "Unbroken");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("No window could be opened.");
+            return false;
+        }
+
+        // Escape belongs to the game; the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return true;
+    }
+
+    private Runtime StartRun(string dataFolder)
+    {
+        var runtime = Runtime.Start(new RuntimeOptions
+        {
+            Preferences = new PreferenceStore(DataFolders.PreferencesFile(dataFolder), _log),
+            Log = _log,
+            Seed = _options.Seed,
+            ScreenSize = ScreenSize(),
+
+            // A scripted run (tests, screenshots) never starts a browser.
+            Links = FixedStep ? new RecordingLinkOpener() : new SystemLinkOpener(_log),
+        });
+        var launch = _options.Launch with { DataFolder = dataFolder };
+        if (launch.Sample)
+        {
+            runtime.Scenes.SetBuildList([SampleScene.Definition]);
+            runtime.Scenes.LoadSceneNow(SampleScene.Name);
+        }
+        else
+        {
+            runtime.Scenes.SetBuildList(GameLaunch.BuildList(launch));
+            GameLaunch.BeforeFirstScene(runtime, launch);
+            runtime.Scenes.LoadSceneNow(GameLaunch.FirstScene(launch));
+        }
+
+        return runtime;
+    }
+
+    private int Loop()
+    {
+        // Ctrl+C or a polite kill closes the window the way its close button does, so progress is saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        var frames = 0;
+        while (!_runtime.IsEnded && !_closeRequested && !Raylib.WindowShouldClose() && !(_options.Frames is { } limit && frames >= limit))
+        {
+            if (NoticeMinimising())
+            {
+                // Paused like a phone app in the background: no frames, no time, no sound.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
+
+            frames++;
+            var startTime = Stopwatch.GetTimestamp();
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            var stepBytes = Frame();
+            var captureBytes = 0L;
+            if (_options.Frames == frames && _options.Screenshot is { } shot)
+            {
+                var beforeCapture = GC.GetAllocatedBytesForCurrentThread();
+                var captured = Capture(shot);
+                captureBytes = GC.GetAllocatedBytesForCurrentThread() - beforeCapture;
+                if (!captured)
+                {
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+            }
+
+            Raylib.EndDrawing();
+            _textures.EndFrame();
+            if (FixedStep && frames > WarmUpFrames)
+            {
+                _steadyTime += Stopwatch.GetElapsedTime(startTime);
+                _gameBytes += stepBytes;
+                _hostBytes += GC.GetAllocatedBytesForCurrentThread() - start - stepBytes - captureBytes;
+            }
+        }
+
+        if (FixedStep && frames > WarmUpFrames)
+        {
+            var perFrame = _steadyTime.TotalMilliseconds / (frames - WarmUpFrames);
+            _log.Info($"Steady frames {WarmUpFrames + 1}-{frames}: {perFrame:0.00} ms a frame; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
+        }
+
+        // Closed before the asked frames, or no frame count: capture what the window shows now.
+        if (_options.Screenshot is { } lateShot && _options.Frames != frames)
+        {
+            Raylib.BeginDrawing();
+            Draw(ScreenSize());
+            var captured = Capture(lateShot);
+            Raylib.EndDrawing();
+            if (!captured)
+            {
+                return 1;
+            }
+        }
+
+        return 0;
+    }
+
+    private void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
+    }
+
+    /// <summary>One frame up to the end of drawing, which the caller closes; returns the bytes the step allocated.</summary>
+    private long Frame()
+    {
+        ApplyFrameRate();
+        _reader.Read(_input);
+        var screen = ScreenSize();
+        _runtime.ScreenSize = screen;
+        var delta = FixedStep ? DesktopOptions.FixedStep : RealDelta();
+        var beforeStep = GC.GetAllocatedBytesForCurrentThread();
+        _runtime.Step(delta, _input);
+        var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
+        _audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
+        _input.ClearEvents();
+        Raylib.BeginDrawing();
+        Draw(screen);
+        return stepBytes;
+    }
+
+    private void Draw(Vector2 screen)
+    {
+        Raylib.ClearBackground(Colors.ToRaylib(_runtime.MainCamera?.Background ?? Engine.Color.Black));
+
+        // Strips and fans are wound either way; nothing here is three-dimensional.
+        Rlgl.DisableBackfaceCulling();
+        _world.Draw(_runtime, screen);
+        _ui.Draw(_runtime, screen);
+    }
+
+    private bool Capture(string path)
+    {
+        if (Screenshot.Capture(path))
+        {
+            _log.Info($"Screenshot saved to {path}.");
+            return true;
+        }
+
+        _log.Error($"The screenshot could not be written to {path}.");
+        return false;
+    }
+
+    /// <summary>Reports minimising and restoring to the game; true while the window is minimised.</summary>
+    private bool NoticeMinimising()
+    {
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _audio.SetPaused(minimised);
+            _runtime.ApplicationPause(minimised);
+
+            // The time spent minimised is not played.
+            _lastFrameTime = Stopwatch.GetTimestamp();
+        }
+
+        return minimised;
+    }
+
+    private float RealDelta()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var delta = _lastFrameTime == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrameTime, now).TotalSeconds;
+        _lastFrameTime = now;
+        return delta;
+    }
+
+    private void ApplyFrameRate()
+    {
+        // A scripted run goes as fast as it can: its time step is fixed anyway.
+        var target = _runtime.Time.TargetFrameRate;
+        var rate = FixedStep ? 0 : target > 0 ? target : 60;
+        if (rate != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            _appliedFrameRate = rate;
+        }
+    }
+
+    private static Vector2 ScreenSize() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+    public void Dispose()
+    {
+        _runtime.End();
+        _audio.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Text;
+using Raylib_cs;
+using Unbroken.Engine;
+
+namespace Unbroken.Desktop.Text;
+
+/// <summary>
+/// A label's text as native UTF-8 lines, laid out for one font size and wrap width. raylib's
+/// string overloads build a native buffer on every call; this is built when the text, the size
+/// or the width changes, and drawn from as it is otherwise. Each line ends in a zero byte.
+/// </summary>
+internal sealed unsafe class LabelText
+{
+    private byte[] _bytes = new byte[64];
+    private int[] _lineStarts = new int[4];
+    private float[] _lineWidths = new float[4];
+    private int _version = -1;
+    private float _pixelSize;
+    private float _wrapWidth;
+    private Font _font;
+    private int _textLength;
+    private float _spacing;
+
+    public int LineCount { get; private set; }
+
+    public ReadOnlySpan<byte> Bytes => _bytes;
+
+    public int LineStart(int line) => _lineStarts[line];
+
+    public float LineWidth(int line) => _lineWidths[line];
+
+    /// <summary>Lays the text out again only when something it depends on changed.</summary>
+    public void Update(Label label, Font font, float pixelSize, float spacing, float wrapWidth)
+    {
+        if (label.Version == _version && pixelSize == _pixelSize && MathF.Abs(wrapWidth - _wrapWidth) < 0.5f && font.Texture.Id == _font.Texture.Id)
+        {
+            return;
+        }
+
+        _spacing = spacing;
+        _version = label.Version;
+        _pixelSize = pixelSize;
+        _wrapWidth = wrapWidth;
+        _font = font;
+        Encode(label.Text);
+        Layout();
+    }
+
+    private void Encode(string text)
+    {
+        var count = Encoding.UTF8.GetByteCount(text);
+        if (_bytes.Length < count + 1)
+        {
+            _bytes = new byte[Math.Max(count + 1, _bytes.Length * 2)];
+        }
+
+        Encoding.UTF8.GetBytes(text, _bytes);
+        _bytes[count] = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (_bytes[i] == (byte)'\n')
+            {
+                _bytes[i] = 0;
+            }
+            else if (_bytes[i] == (byte)'\r')
+            {
+                _bytes[i] = (byte)' ';
+            }
+        }
+
+        _textLength = count;
+    }
+
+    private void Layout()
+    {
+        LineCount = 0;
+        var start = 0;
+        for (var i = 0; i <= _textLength; i++)
+        {
+            if (_bytes[i] == 0)
+            {
+                WrapParagraph(start, i);
+                start = i + 1;
+            }
+        }
+    }
+
+    // Greedy wrapping at spaces: the space where a line breaks becomes that line's end.
+    private void WrapParagraph(int start, int end)
+    {
+        var whole = MeasureUpTo(start, end);
+        if (_wrapWidth <= 0f || whole <= _wrapWidth)
+        {
+            AddLine(start, whole);
+            return;
+        }
+
+        var lineStart = start;
+        while (true)
+        {
+            var fit = -1;
+            var fitWidth = 0f;
+            for (var i = lineStart; i <= end; i++)
+            {
+                if (i < end && _bytes[i] != (byte)' ')
+                {
+                    continue;
+                }
+
+                var width = MeasureUpTo(lineStart, i);
+                if (width > _wrapWidth && fit >= 0)
+                {
+                    break;
+                }
+
+                // A first word wider than the line still takes the line.
+                fit = i;
+                fitWidth = width;
+                if (width > _wrapWidth)
+                {
+                    break;
+                }
+            }
+
+            AddLine(lineStart, fitWidth);
+            if (fit >= end)
+            {
+                return;
+            }
+
+            _bytes[fit] = 0;
+            lineStart = fit + 1;
+        }
+    }
+
+    private float MeasureUpTo(int start, int end)
+    {
+        var saved = _bytes[end];
+        _bytes[end] = 0;
+        var width = Measure(start);
+        _bytes[end] = saved;
+        return width;
+    }
+
+    private float Measure(int start)
+    {
+        fixed (byte* text = _bytes)
+        {
+            return Raylib.MeasureTextEx(_font, (sbyte*)(text + start), _pixelSize, _spacing).X;
+        }
+    }
+
+    private void AddLine(int start, float width)
+    {
+        if (LineCount == _lineStarts.Length)
+        {
+            Array.Resize(ref _lineStarts, LineCount * 2);
+            Array.Resize(ref _lineWidths, LineCount * 2);
+        }
+
+        _lineStarts[LineCount] = start;
+        _lineWidths[LineCount] = width;
+        LineCount++;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Unbroken.Engine;
+
+namespace Unbroken.Desktop.Text;
+
+/// <summary>Draws labels from their cached UTF-8 lines: aligned in the rectangle, centred vertically.</summary>
+internal sealed unsafe class TextRenderer(FontSet fonts)
+{
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+
+    // Entries go when their label does.
+    private readonly ConditionalWeakTable<Label, LabelText> _cache = [];
+
+    public void Draw(Label label, Rect rect, float canvasScale)
+    {
+        var pixelSize = label.FontSize * canvasScale;
+        if (pixelSize < 1f || label.Text.Length == 0)
+        {
+            return;
+        }
+
+        var font = fonts.For(label.Bold);
+        var text = TextOf(label);
+        var spacing = fonts.Spacing(pixelSize);
+        text.Update(label, font, pixelSize, spacing, rect.width);
+        var lineHeight = pixelSize * LineSpacing;
+        var height = pixelSize + (text.LineCount - 1) * lineHeight;
+        var y = rect.y + (rect.height - height) * 0.5f;
+        var color = Rendering.Colors.ToRaylib(label.Tint);
+        fixed (byte* bytes = text.Bytes)
+        {
+            for (var line = 0; line < text.LineCount; line++)
+            {
+                var width = text.LineWidth(line);
+                var x = label.Align switch
+                {
+                    TextAlign.Left => rect.x,
+                    TextAlign.Right => rect.Right - width,
+                    _ => rect.x + (rect.width - width) * 0.5f,
+                };
+                var position = new Vector2(MathF.Round(x), MathF.Round(y));
+                Raylib.DrawTextEx(font, (sbyte*)(bytes + text.LineStart(line)), position, pixelSize, spacing, color);
+                y += lineHeight;
+            }
+        }
+    }
+
+    private LabelText TextOf(Label label)
+    {
+        if (!_cache.TryGetValue(label, out var text))
+        {
+            text = new LabelText();
+            _cache.Add(label, text);
+        }
+
+        return text;
+    }
+}

@@ -1,0 +1,83 @@
+using System.CommandLine;
+using Unbroken.Desktop.CommandLine;
+
+namespace Unbroken.Desktop.Tests;
+
+public sealed class DesktopCommandTests
+{
+    private static (int ExitCode, DesktopOptions? Options, string Output) Invoke(params string[] args)
+    {
+        DesktopOptions? seen = null;
+        var root = DesktopCommand.Create(options =>
+        {
+            seen = options;
+            return 7;
+        });
+        using var output = new StringWriter();
+        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = output });
+        return (code, seen, output.ToString());
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_host_and_the_game()
+    {
+        var (code, options, _) = Invoke(
+            "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/ub", "--seed", "-3", "--level", "4",
+            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--editor", "--sample");
+
+        Assert.Equal(7, code);
+        Assert.NotNull(options);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal(Path.GetFullPath("out/shot.png"), options.Screenshot);
+        Assert.Equal("/tmp/ub", options.DataDir);
+        Assert.Equal(-3, options.Seed);
+        Assert.Equal(new WindowSize(720, 1280), options.Size);
+        Assert.True(options.Fullscreen);
+        Assert.Equal(4, options.Launch.Level);
+        Assert.Equal(-3, options.Launch.Seed);
+        Assert.Equal("nofill", options.Launch.AdsMode);
+        Assert.True(options.Launch.Autoplay && options.Launch.Editor && options.Launch.Sample);
+    }
+
+    [Fact]
+    public void No_options_play_the_game_in_the_default_window()
+    {
+        var (_, options, _) = Invoke();
+
+        Assert.NotNull(options);
+        Assert.Null(options.Frames);
+        Assert.Null(options.Screenshot);
+        Assert.Equal(new WindowSize(540, 960), options.Size);
+        Assert.Equal(new Game.LaunchOptions(), options.Launch);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "--frames must be 1 or more")]
+    [InlineData("--frames", "ten", "--frames expects a whole number")]
+    [InlineData("--level", "0", "--level must be 1 or more")]
+    [InlineData("--seed", "1.5", "--seed expects a whole number")]
+    [InlineData("--size", "540", "--size expects WIDTHxHEIGHT")]
+    [InlineData("--size", "540x-960", "--size expects WIDTHxHEIGHT")]
+    [InlineData("--size", "20x20", "--size expects WIDTHxHEIGHT")]
+    [InlineData("--ads", "sometimes", "sometimes")]
+    [InlineData("--screenshot", "shot.jpg", "--screenshot must name a .png file")]
+    [InlineData("--unknown", "1", "--unknown")]
+    public void A_bad_value_is_named_and_nothing_starts(string option, string value, string message)
+    {
+        var (code, options, output) = Invoke(option, value);
+
+        Assert.NotEqual(0, code);
+        Assert.Null(options);
+        Assert.Contains(message, output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1080X1920", 1080, 1920)]
+    [InlineData(" 800x600 ", 800, 600)]
+    public void Sizes_read_as_width_by_height(string text, int width, int height)
+    {
+        Assert.True(WindowSize.TryParse(text, out var size));
+        Assert.Equal(new WindowSize(width, height), size);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Text;
+using Unbroken.Desktop.Text;
+using Unbroken.Engine;
+
+namespace Unbroken.Desktop.Tests;
+
+[Collection("Runtime")]
+public sealed class LabelTextTests : IDisposable
+{
+    private readonly Runtime _runtime = Runtime.Start(new RuntimeOptions());
+    private readonly MonospaceFont _font = new();
+    private readonly Label _label;
+
+    public LabelTextTests() => _label = new SceneObject("Label").AddComponent<Label>();
+
+    // Ten pixels a letter at size 10.
+    [Theory]
+    [InlineData("PLAY", 0f, new[] { "PLAY" })]
+    [InlineData("aaa bbb ccc", 75f, new[] { "aaa bbb", "ccc" })]
+    [InlineData("aaa bbb ccc", 70f, new[] { "aaa bbb", "ccc" })]
+    [InlineData("aaa bbb ccc", 69f, new[] { "aaa", "bbb", "ccc" })]
+    [InlineData("aaa bbb ccc", 500f, new[] { "aaa bbb ccc" })]
+    [InlineData("aaa bbb ccc", 0f, new[] { "aaa bbb ccc" })]
+    [InlineData("unbreakable word", 40f, new[] { "unbreakable", "word" })]
+    [InlineData("one\ntwo three", 60f, new[] { "one", "two", "three" })]
+    [InlineData("one\n\nthree", 0f, new[] { "one", "", "three" })]
+    public void Text_breaks_at_newlines_and_wraps_at_spaces_to_the_width(string text, float width, string[] lines)
+    {
+        _label.Text = text;
+        var layout = new LabelText();
+
+        layout.Update(_label, _font.Font, pixelSize: 10f, spacing: 0f, wrapWidth: width);
+
+        Assert.Equal(lines, Lines(layout));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Assert.Equal(lines[i].Length * 10f, layout.LineWidth(i), 0.01f);
+        }
+    }
+
+    [Fact]
+    public void A_changed_text_or_width_lays_out_again_and_a_steady_label_costs_nothing()
+    {
+        var layout = new LabelText();
+        _label.Text = "aaa bbb";
+        layout.Update(_label, _font.Font, 10f, 0f, 0f);
+        Assert.Equal(["aaa bbb"], Lines(layout));
+
+        layout.Update(_label, _font.Font, 10f, 0f, 40f);
+        Assert.Equal(["aaa", "bbb"], Lines(layout));
+
+        _label.Text = "cc dd";
+        layout.Update(_label, _font.Font, 10f, 0f, 40f);
+        Assert.Equal(["cc", "dd"], Lines(layout));
+
+        _label.Text = "a much longer text than any before it, to grow the buffers";
+        layout.Update(_label, _font.Font, 10f, 0f, 100f);
+        Assert.Equal(7, layout.LineCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            layout.Update(_label, _font.Font, 10f, 0f, 100f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static string[] Lines(LabelText layout)
+    {
+        var lines = new string[layout.LineCount];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var start = layout.LineStart(i);
+            var end = layout.Bytes[start..].IndexOf((byte)0);
+            lines[i] = Encoding.UTF8.GetString(layout.Bytes.Slice(start, end));
+        }
+
+        return lines;
+    }
+
+    public void Dispose()
+    {
+        _font.Dispose();
+        _runtime.End();
+    }
+}

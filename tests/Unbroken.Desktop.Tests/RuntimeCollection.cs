@@ -1,0 +1,4 @@
+namespace Unbroken.Desktop.Tests;
+
+[CollectionDefinition("Runtime", DisableParallelization = true)]
+public sealed class RuntimeCollection;

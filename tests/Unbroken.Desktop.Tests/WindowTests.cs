@@ -1,0 +1,108 @@
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Engine.Headless;
+using Unbroken.Game.Scenes;
+using Xunit.Abstractions;
+using EngineColor = Unbroken.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Unbroken.Desktop.Tests;
+
+/// <summary>
+/// Launches the built game in a real window, lets it draw the sample scene and checks the
+/// screenshot's pixels where the background, the gradient line and the title must be. Where to
+/// look comes from the same scene run headless, so the camera maths are the game's own.
+/// </summary>
+[Collection("Runtime")]
+public sealed class WindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("unbroken-window-").FullName;
+
+    [SkippableTheory]
+    [InlineData(540, 960, true)]
+    [InlineData(800, 600, true)]
+    [InlineData(540, 960, false)]
+    public void The_sample_scene_draws_its_background_gradient_line_and_title(int width, int height, bool fontconfig)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
+
+        var shot = Path.Combine(_folder, "sample.png");
+        var window = new Vector2(width, height);
+        var result = DesktopProcess.Run(
+            ["--sample", "--frames", "30", "--screenshot", shot, "--data-dir", _folder, "--size", $"{width}x{height}"], TimeSpan.FromMinutes(2),
+            fontconfig ? null : new Dictionary<string, string?> { ["PATH"] = _folder });
+        output.WriteLine(result.Output);
+        Assert.Equal(0, result.ExitCode);
+
+        var (nearStart, nearEnd, t, title) = Layout(window);
+        using var image = new ScreenshotImage(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+
+        foreach (var (x, y) in new[] { (4, 4), (width - 5, 4), (4, height - 5), (width - 5, height - 5) })
+        {
+            AssertNear(SampleScene.Background, image[x, y], $"background at ({x}, {y})");
+        }
+
+        AssertNear(EngineColor.Lerp(SampleScene.LineStart, SampleScene.LineEnd, t), PixelAt(image, nearStart), "line near its start");
+        AssertNear(EngineColor.Lerp(SampleScene.LineStart, SampleScene.LineEnd, 1 - t), PixelAt(image, nearEnd), "line near its end");
+
+        var bright = 0;
+        for (var y = (int)title.y; y < (int)title.Bottom; y++)
+        {
+            for (var x = (int)title.x; x < (int)title.Right; x++)
+            {
+                var c = image[x, y];
+                bright += c.R > 200 && c.G > 200 && c.B > 200 ? 1 : 0;
+            }
+        }
+
+        var area = (int)title.width * (int)title.height;
+        Assert.InRange(bright, area / 50, area / 3);
+
+        // A clean exit saved the preferences; the log tells what the steady frames allocated.
+        Assert.True(File.Exists(Path.Combine(_folder, "preferences.json")));
+        var log = File.ReadAllText(Path.Combine(_folder, "unbroken.log"));
+        Assert.Contains("the host allocated 0 bytes", log, StringComparison.Ordinal);
+
+        // Without fc-match on the path the title still shows, in raylib's own font.
+        Assert.Equal(!fontconfig, log.Contains("raylib's built-in font", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_how_to_run_and_fails()
+    {
+        var result = DesktopProcess.Run(["--sample", "--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1),
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("There is no display", result.Output, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", result.Output, StringComparison.Ordinal);
+    }
+
+    private static RlColor PixelAt(ScreenshotImage image, Vector2 pixel) => image[(int)pixel.X, (int)pixel.Y];
+
+    /// <summary>Screen pixels just inside the discs on the line's ends, the gradient's position there, and the title's rectangle.</summary>
+    private static (Vector2 NearStart, Vector2 NearEnd, float T, Rect Title) Layout(Vector2 window)
+    {
+        const float inset = 0.6f;
+        using var host = new HeadlessHost(new HeadlessOptions { Scenes = [SampleScene.Definition], ScreenSize = window });
+        host.Frames(1);
+        var line = host.Find("Gradient Line")!.RequireComponent<PolylineRenderer>();
+        var start = line.GetPosition(0);
+        var end = line.GetPosition(line.PositionCount - 1);
+        var along = Vector3.Normalize(end - start) * inset;
+        var title = host.Find("Title")!.RequireComponent<RectTransform>().ScreenRect;
+        return (host.WorldToScreen(start + along), host.WorldToScreen(end - along), inset / Vector3.Distance(start, end), title);
+    }
+
+    private static void AssertNear(EngineColor expected, RlColor actual, string where)
+    {
+        const int tolerance = 8;
+        var e = (R: (int)(expected.r * 255 + 0.5f), G: (int)(expected.g * 255 + 0.5f), B: (int)(expected.b * 255 + 0.5f));
+        var near = Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
+        Assert.True(near, $"{where}: expected about {e}, found ({actual.R}, {actual.G}, {actual.B}).");
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+}
