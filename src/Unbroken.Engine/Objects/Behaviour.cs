@@ -4,12 +4,13 @@ namespace Unbroken.Engine;
 /// A component with lifecycle hooks. The engine calls them in this order:
 /// <list type="number">
 /// <item><see cref="OnCreate"/> once, the first time the object is active in the scene (for scene
-/// set-ups: after every object of the set-up has been made and its fields filled).</item>
+/// set-ups: after every object of the set-up has been made and its fields filled; for a copy of a
+/// template: once the whole copy is made, before the copy returns). Routines may start here.</item>
 /// <item><see cref="OnEnable"/> every time the behaviour becomes enabled and active.</item>
 /// <item><see cref="OnFirstFrame"/> once, at the start of the first frame in which it is enabled.</item>
 /// <item><see cref="OnFrame"/> every frame while enabled, in creation order.</item>
-/// <item><see cref="OnDisable"/> every time it stops being enabled and active (also before destruction).</item>
-/// <item><see cref="OnDestroy"/> once, when its object is destroyed, if <see cref="OnCreate"/> ran.</item>
+/// <item><see cref="OnDisable"/> every time it stops being enabled and active (on destruction: at once).</item>
+/// <item><see cref="OnDestroy"/> once, at the end of the frame in which its object was destroyed, if <see cref="OnCreate"/> ran.</item>
 /// </list>
 /// <see cref="OnApplicationPause"/> runs when the window is minimised or restored. Routines and
 /// delayed calls started by a behaviour stop when it is disabled or destroyed.

@@ -36,12 +36,17 @@ internal sealed class Lifecycle
 
         // Everything made while held back gets its hooks now, in creation order. A copy made by one
         // of these hooks runs only its own hooks, so the rest of a set-up keeps its turn.
-        for (var i = mark; i < _pending.Count; i++)
+        try
         {
-            Refresh(_pending[i]);
+            for (var i = mark; i < _pending.Count; i++)
+            {
+                Refresh(_pending[i]);
+            }
         }
-
-        _pending.RemoveRange(mark, _pending.Count - mark);
+        finally
+        {
+            _pending.RemoveRange(mark, _pending.Count - mark);
+        }
     }
 
     public void ComponentAdded(Component component)

@@ -60,12 +60,22 @@ public sealed class SceneManager
             throw new ArgumentException($"Scene \"{name}\" is not in the build list.", nameof(name));
         }
 
-        foreach (var root in ActiveScene.Roots.ToArray())
+        // Destroy hooks may make objects in the scene that is going; they go with it.
+        var old = ActiveScene;
+        for (var pass = 0; pass < 8 && old.Roots.Count > 0; pass++)
         {
-            root.Destroy();
+            foreach (var root in old.Roots.ToArray())
+            {
+                root.Destroy();
+            }
+
+            _runtime.Lifecycle.FlushDestroyed();
         }
 
-        _runtime.Lifecycle.FlushDestroyed();
+        if (old.Roots.Count > 0)
+        {
+            _runtime.Log.Error($"Scene {old.Name} kept making objects while it was unloaded; {old.Roots.Count} are left behind.");
+        }
         var scene = new Scene(name, index);
         ActiveScene = scene;
         Build(scene, _buildList[index].Setup);

@@ -83,4 +83,28 @@ public sealed class PointerOverInterfaceTests
         Assert.Equal(["Close", "Play"], clicks);
         Assert.Equal(1, pressesSeen);
     }
+
+    [Fact]
+    public void While_an_overlay_holds_the_input_the_game_sees_no_touch_key_or_pointer_over_its_own_interface()
+    {
+        using var host = TestHost.Empty();
+        var game = UiScene.Canvas("Game");
+        UiScene.Image("Bar", game.Object, new Vector2(540, 960), new Vector2(1080, 1920));
+        var overlay = UiScene.Canvas("Overlay", sortOrder: 100, capturesInput: true);
+        var panel = new SceneObject("Consent", overlay.Object);
+        panel.AddComponent<RectTransform>().Stretch();
+        UiScene.Image("Dialog", panel, new Vector2(540, 960), new Vector2(800, 600));
+
+        host.PressAt(UiScene.Screen(540, 960));
+        host.SetTouches(new Touch(0, UiScene.Screen(540, 960)));
+        host.PressKey(Key.Z);
+        host.Frames(1);
+
+        var input = host.Runtime.Input;
+        Assert.False(input.GetButtonDown(0) || input.GetButton(0));
+        Assert.Equal(0, input.TouchCount);
+        Assert.False(input.GetKeyDown(Key.Z));
+        Assert.False(host.Runtime.Ui.IsPointerOverElement());
+        Assert.Equal("Dialog", host.Runtime.Ui.HitWidget(UiScene.Screen(540, 960))?.Object.Name);
+    }
 }

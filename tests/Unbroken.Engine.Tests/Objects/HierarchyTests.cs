@@ -53,6 +53,34 @@ public sealed class HierarchyTests
     }
 
     [Fact]
+    public void Components_below_an_object_come_depth_first_skipping_inactive_branches_unless_asked()
+    {
+        using var host = TestHost.Empty();
+        var root = new SceneObject("Root");
+        var a = new SceneObject("A", root);
+        var a1 = new SceneObject("A1", a);
+        var b = new SceneObject("B", root);
+        var off = new SceneObject("Off", root);
+        var offChild = new SceneObject("OffChild", off);
+        foreach (var obj in new[] { b, a1, root, offChild, a, off })
+        {
+            obj.AddComponent<Holder>().Text = obj.Name;
+        }
+
+        off.SetActive(false);
+        var found = new List<Holder>();
+        root.GetComponentsInChildren(found);
+        var all = new List<Holder>();
+        root.GetComponentsInChildren(all, includeInactive: true);
+
+        Assert.Equal(["Root", "A", "A1", "B"], found.Select(h => h.Text));
+        Assert.Equal(["Root", "A", "A1", "B", "Off", "OffChild"], all.Select(h => h.Text));
+        Assert.Equal("A", a.GetComponentInChildren<Holder>()!.Text);
+        Assert.Equal("OffChild", offChild.GetComponentInChildren<Holder>(includeInactive: true)!.Text);
+        Assert.Null(off.GetComponentInChildren<Holder>());
+    }
+
+    [Fact]
     public void FindObjectOfType_finds_the_first_active_enabled_one_in_creation_order()
     {
         using var host = TestHost.Empty();

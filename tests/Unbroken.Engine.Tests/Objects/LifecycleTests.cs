@@ -182,6 +182,59 @@ public sealed class LifecycleTests
         }
     }
 
+    [Theory]
+    [InlineData("routine")]
+    [InlineData("delayed call")]
+    [InlineData("tween callback")]
+    [InlineData("click listener")]
+    public void A_failure_in_timed_work_is_logged_ends_only_that_work_and_the_frame_goes_on(string where)
+    {
+        var runtime = Runtime.Start(new RuntimeOptions { Log = new Log { WriteToConsole = false } });
+        try
+        {
+            var log = new HookLog();
+            var owner = Probe.On(new SceneObject("Owner"), log);
+            var after = 0;
+            switch (where)
+            {
+                case "routine":
+                    owner.StartRoutine(Failing());
+                    break;
+                case "delayed call":
+                    owner.Invoke(() => throw new InvalidOperationException("boom"), 0f);
+                    break;
+                case "tween callback":
+                    runtime.Tweens.Value(0, 1, 1, _ => { }).OnUpdate(() => throw new InvalidOperationException("boom"));
+                    break;
+                default:
+                    var button = new SceneObject("Button").AddComponent<Button>();
+                    button.AddListener(() => throw new InvalidOperationException("boom"));
+                    button.AddListener(() => after++);
+                    button.Click();
+                    break;
+            }
+
+            runtime.Step(0.1f, new InputFrame());
+            runtime.Step(0.1f, new InputFrame());
+
+            Assert.True(runtime.Log.Contains("boom", LogLevel.Error));
+            Assert.Equal(2, log.For("Owner").Count(h => h == "frame"));
+            Assert.Equal(0, runtime.Routines.RunningCount);
+            Assert.Equal(0, runtime.Tweens.RunningCount);
+            Assert.Equal(where == "click listener" ? 1 : 0, after);
+        }
+        finally
+        {
+            runtime.End();
+        }
+
+        static IEnumerator<Wait> Failing()
+        {
+            yield return Wait.Frame;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
     [Fact]
     public void Application_pause_reaches_enabled_behaviours_only_and_saves_the_preferences()
     {

@@ -85,6 +85,30 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void Objects_made_by_destroy_hooks_of_the_old_scene_go_with_it()
+    {
+        var log = new HookLog();
+        using var host = ThreeScenes(log);
+        host.Runtime.Scenes.LoadSceneNow("Game");
+        var maker = new SceneObject("Maker").AddComponent<DestroyMaker>();
+        maker.Log = log;
+        host.Runtime.Scenes.LoadScene("MainMenu");
+        host.Frames(1);
+
+        Assert.Contains("Made on the way out:create(0)", log.Entries);
+        Assert.Contains("Made on the way out:destroy", log.Entries);
+        Assert.Null(host.Find("Made on the way out"));
+        Assert.Equal(["Keeper", "MenuThing"], host.Runtime.FindAll());
+    }
+
+    private sealed class DestroyMaker : Behaviour
+    {
+        public HookLog? Log;
+
+        protected internal override void OnDestroy() => Probe.On(new SceneObject("Made on the way out"), Log!);
+    }
+
+    [Fact]
     public void An_unknown_scene_name_is_refused_with_the_names_that_exist()
     {
         var log = new HookLog();
