@@ -17,13 +17,7 @@ public sealed class BackgroundFit : Behaviour
         var height = camera.OrthographicSize * 2f;
         var width = height * screen.X / Math.Max(1f, screen.Y);
         sprite.Size = new Vector2(width * 1.02f, height * 1.02f);
-
-        // Moving an object invalidates the point query's grid, so only move when the camera did.
         var centre = camera.Position;
-        var position = new Vector3(centre.X, centre.Y, 0);
-        if (Object.Position != position)
-        {
-            Object.Position = position;
-        }
+        Object.Position = new Vector3(centre.X, centre.Y, 0);
     }
 }
