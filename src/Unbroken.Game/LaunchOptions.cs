@@ -11,8 +11,6 @@ public sealed record LaunchOptions
     /// <summary>Opens the small drawing sample instead of the game.</summary>
     public bool Sample { get; init; }
 
-    public bool Editor { get; init; }
-
     /// <summary>on, test, nofill, fail or off; none takes the settings file's choice.</summary>
     public string? AdsMode { get; init; }
 

@@ -23,7 +23,7 @@ public sealed class DesktopCommandTests
     {
         var (code, options, _) = Invoke(
             "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/ub", "--seed", "-3", "--level", "4",
-            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--editor", "--sample");
+            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners");
 
         Assert.Equal(7, code);
         Assert.NotNull(options);
@@ -36,7 +36,8 @@ public sealed class DesktopCommandTests
         Assert.Equal(4, options.Launch.Level);
         Assert.Equal(-3, options.Launch.Seed);
         Assert.Equal("nofill", options.Launch.AdsMode);
-        Assert.True(options.Launch.Autoplay && options.Launch.Editor && options.Launch.Sample);
+        Assert.True(options.Launch.Autoplay && options.Launch.Sample);
+        Assert.Equal("banners", options.Launch.ShowAd);
     }
 
     [Fact]

@@ -40,7 +40,6 @@ internal sealed class DesktopCommand
     };
 
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen." };
-    private readonly Option<bool> _editor = new("--editor") { Description = "Open the level editor." };
     private readonly Option<bool> _sample = new("--sample") { Description = "Open the drawing sample scene instead of the game." };
 
     private readonly Option<string?> _showAd = new("--show-ad")
@@ -84,7 +83,6 @@ internal sealed class DesktopCommand
             command._ads,
             command._size,
             command._fullscreen,
-            command._editor,
             command._sample,
             command._exportAudio,
             command._showAd,
@@ -109,7 +107,6 @@ internal sealed class DesktopCommand
             Level = result.GetValue(_level),
             Autoplay = result.GetValue(_autoplay),
             Sample = result.GetValue(_sample),
-            Editor = result.GetValue(_editor),
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
             Seed = result.GetValue(_seed),
