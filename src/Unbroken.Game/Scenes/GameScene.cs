@@ -20,7 +20,7 @@ public static class GameScene
 
         var background = new SceneObject("Background");
         var ground = background.AddComponent<SpriteRenderer>();
-        ground.Sprite = SpriteArt.VerticalGradient("BoardBackground", 4, 256, BoardLook.BackgroundTop, BoardLook.BackgroundBottom);
+        ground.Sprite = SpriteShapes.VerticalGradient("BoardBackground", 4, 256, BoardLook.BackgroundTop, BoardLook.BackgroundBottom);
         ground.SortingOrder = -100;
         background.AddComponent<BackgroundFit>();
 
@@ -48,12 +48,12 @@ public static class GameScene
     {
         var template = SceneObject.CreateTemplate("Point");
         var halo = new SceneObject("Halo", template).AddComponent<SpriteRenderer>();
-        halo.Sprite = SpriteArt.Disc("PointHalo", 64);
+        halo.Sprite = SpriteShapes.Disc("PointHalo", 64);
         halo.Tint = BoardLook.PointHalo;
         halo.Size = new Vector2(BoardLook.HaloSize, BoardLook.HaloSize);
         halo.SortingOrder = 4;
         var dot = template.AddComponent<SpriteRenderer>();
-        dot.Sprite = SpriteArt.Disc("PointDot", 64);
+        dot.Sprite = SpriteShapes.Disc("PointDot", 64);
         dot.Tint = BoardLook.PointColor;
         dot.Size = new Vector2(BoardLook.PointSize, BoardLook.PointSize);
         dot.SortingOrder = 5;

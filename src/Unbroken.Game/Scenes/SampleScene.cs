@@ -1,6 +1,5 @@
 using System.Numerics;
 using Unbroken.Engine;
-using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Game.Scenes;
 
@@ -36,7 +35,7 @@ public static class SampleScene
         zigzag.StartWidth = zigzag.EndWidth = 0.15f;
         zigzag.ColorGradient = Gradient.Of(new Color(1f, 0.8f, 0.2f), new Color(0.6f, 0.3f, 1f));
 
-        var disc = SpriteArt.Disc("SampleDisc", 64);
+        var disc = SpriteShapes.Disc("SampleDisc", 64);
         foreach (var (x, y) in new[] { (-2.2f, 0f), (2.2f, 0f), (0f, 1.8f) })
         {
             var dot = new SceneObject("Circle").AddComponent<SpriteRenderer>();
@@ -49,7 +48,7 @@ public static class SampleScene
         var canvas = UiBuilder.Canvas("Canvas");
         UiBuilder.Label("Title", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(1000, 160), "UNBROKEN", 120f, Color.White);
         var button = UiBuilder.Button("SampleButton", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(520, 150),
-            new Color(0.25f, 0.55f, 1f), SpriteArt.RoundedPanel("SamplePanel", 24), "PLAY", 64f);
+            new Color(0.25f, 0.55f, 1f), SpriteShapes.RoundedPanel("SamplePanel", 24), "PLAY", 64f);
         var clicks = 0;
         var title = canvas.Object.FindChild("Title")!.RequireComponent<Label>();
         button.AddListener(() => title.Text = $"CLICKED {++clicks}");

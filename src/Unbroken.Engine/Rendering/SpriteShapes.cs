@@ -1,12 +1,10 @@
-namespace Unbroken.Game.Content.Art;
-
-using Unbroken.Engine;
+namespace Unbroken.Engine;
 
 /// <summary>
-/// Sprites drawn in code. Round shapes get a soft one-pixel edge from their coverage, so they
-/// look smooth without multisampling.
+/// Shapes drawn into sprites in code, for the game's art and the engine's own screens. Round
+/// shapes get a soft one-pixel edge from their coverage, so they look smooth without multisampling.
 /// </summary>
-public static class SpriteArt
+public static class SpriteShapes
 {
     /// <summary>A filled disc, white, soft-edged; tint it when drawing.</summary>
     public static Sprite Disc(string name, int size)
@@ -63,21 +61,31 @@ public static class SpriteArt
         return new Sprite(name, size, size, pixels, border: radius);
     }
 
-    /// <summary>A vertical two-colour gradient, for backgrounds.</summary>
-    public static Sprite VerticalGradient(string name, int width, int height, Color top, Color bottom)
+    /// <summary>A vertical two-colour gradient, top to bottom, for backgrounds.</summary>
+    public static Sprite VerticalGradient(string name, int width, int height, Color top, Color bottom) =>
+        Gradient(name, width, height, top, bottom, horizontal: false);
+
+    /// <summary>A horizontal two-colour gradient, left to right.</summary>
+    public static Sprite HorizontalGradient(string name, int width, int height, Color left, Color right) =>
+        Gradient(name, width, height, left, right, horizontal: true);
+
+    private static Sprite Gradient(string name, int width, int height, Color from, Color to, bool horizontal)
     {
         var pixels = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
         {
-            var c = Color.Lerp(top, bottom, y / (float)Math.Max(1, height - 1));
             for (var x = 0; x < width; x++)
             {
-                Put(pixels, width, x, y, (byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), c.a);
+                var t = horizontal ? x / (float)Math.Max(1, width - 1) : y / (float)Math.Max(1, height - 1);
+                var c = Color.Lerp(from, to, t);
+                Put(pixels, width, x, y, Channel(c.r), Channel(c.g), Channel(c.b), c.a);
             }
         }
 
         return new Sprite(name, width, height, pixels);
     }
+
+    private static byte Channel(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
     private static float Coverage(float signedDistance) => Math.Clamp(signedDistance + 0.5f, 0f, 1f);
 
