@@ -6,20 +6,18 @@ namespace Unbroken.Game.Tests.Board;
 [Collection("Runtime")]
 public sealed class DragAllocationTests
 {
-    /// <summary>A big figure: a long zigzag of 44 segments.</summary>
-    private static Level Big() => Figures.Make(9, 9,
-        [.. Enumerable.Range(0, 45).Select(i => ((float)(i % 9 - 4), (float)(i / 9 - 2), (float)i))],
-        [.. Enumerable.Range(0, 44).Select(i => (i, i + 1))]);
-
     [Fact]
-    public void A_drag_frame_on_a_big_figure_allocates_nothing()
+    public void A_drag_frame_on_the_largest_level_of_the_pack_allocates_nothing()
     {
-        using var game = new BoardHarness([Big()]);
+        var largest = GameLaunch.Pack(new LaunchOptions()).Levels.MaxBy(l => l.Edges.Count)!;
+        Assert.True(largest.Edges.Count >= 30);
+        using var game = new BoardHarness([largest]);
         game.Runtime.Audio.Recording = false;
         game.Open();
-        game.PressOn(0);
-        var from = game.ScreenOf(0);
-        var to = game.ScreenOf(1);
+        var first = largest.Edges[0];
+        game.PressOn(first.x);
+        var from = game.ScreenOf(first.x);
+        var to = game.ScreenOf(first.y);
 
         // Back and forth along the first segment, short of its far end: held, projected, queried.
         void Sweep(int frames)
