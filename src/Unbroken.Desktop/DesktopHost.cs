@@ -119,7 +119,8 @@ internal sealed class DesktopHost : IDisposable
 
     private static bool OpenWindow(DesktopOptions options, Log log)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        using var display = DisplayCheck.Probe();
+        if (display.Problem is { } problem)
         {
             log.Error($"{problem} The game needs a window; without a screen, run it under a virtual display: xvfb-run -a dotnet run --project src/Unbroken.Desktop");
             return false;
