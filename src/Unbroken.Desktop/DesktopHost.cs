@@ -47,9 +47,11 @@ internal sealed class DesktopHost : IDisposable
         _options = options;
         _log = log;
         _fonts = FontLoader.Load(log);
+        StartupClock.Mark("fonts");
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
         _audio = RaylibAudioOutput.Open(log, FixedStep);
+        StartupClock.Mark("audio device");
         _runtime = StartRun(dataFolder);
     }
 
@@ -58,6 +60,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Plays until the window closes (or for the asked number of frames); returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
+        StartupClock.Mark("command line");
         if (options.ExportAudio is { } exportFolder)
         {
             return ExportAudio(exportFolder);
@@ -68,6 +71,8 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine(levelProblem);
             return 2;
         }
+
+        StartupClock.Mark("level check");
 
         var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
         try
@@ -94,10 +99,13 @@ internal sealed class DesktopHost : IDisposable
             log.Warning($"The log file cannot be written ({e.Message}); logging to the console only.");
         }
 
+        StartupClock.Mark("log");
         if (!OpenWindow(options, log))
         {
             return 1;
         }
+
+        StartupClock.Mark("window");
 
         DesktopHost? host = null;
         try
@@ -170,6 +178,8 @@ internal sealed class DesktopHost : IDisposable
 
     private Runtime StartRun(string dataFolder)
     {
+        GameLaunch.Sounds();
+        StartupClock.Mark("sound bank");
         var runtime = Runtime.Start(new RuntimeOptions
         {
             Preferences = new PreferenceStore(DataFolders.PreferencesFile(dataFolder), _log),
@@ -191,8 +201,11 @@ internal sealed class DesktopHost : IDisposable
         {
             runtime.Scenes.SetBuildList(GameLaunch.BuildList(launch));
             GameLaunch.BeforeFirstScene(runtime, launch);
+            StartupClock.Mark("pack and set-up");
             runtime.Scenes.LoadSceneNow(GameLaunch.FirstScene(launch));
         }
+
+        StartupClock.Mark("first scene");
 
         return runtime;
     }
@@ -232,6 +245,11 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.EndDrawing();
             _textures.EndFrame();
+            if (frames == 1)
+            {
+                StartupClock.Mark("first frame");
+                _log.Info(StartupClock.Report());
+            }
             if (FixedStep && frames > WarmUpFrames)
             {
                 _steadyTime += Stopwatch.GetElapsedTime(startTime);

@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace Unbroken.Startup;
+
+/// <summary>
+/// Runs the bare program and the games in turn, round after round, so a machine busy with other
+/// work slows each of them alike; reports medians and the round-by-round ratios to the bare program.
+/// </summary>
+internal static class Comparison
+{
+    private const string PhasePrefix = "Start-up (ms):";
+
+    public static int Run(ComparisonOptions options)
+    {
+        var environment = new Dictionary<string, string>();
+        var scratch = Directory.CreateTempSubdirectory("unbroken-startup-");
+        try
+        {
+            if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null)
+            {
+                // As in CI: an audio device that plays into nothing, so both programs open one.
+                var config = Path.Combine(scratch.FullName, "asound.conf");
+                File.WriteAllText(config, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+                environment["ALSA_CONFIG_PATH"] = config;
+                Console.WriteLine("Sound: a null ALSA device (set ALSA_CONFIG_PATH to use another).");
+            }
+
+            var size = $"{options.Size.Width}x{options.Size.Height}";
+            var bare = new Contender("bare", options.Bare);
+            var all = new List<(Contender Who, string[] Args)> { (bare, [BareWindow.Verb, size]) };
+            foreach (var game in options.Games)
+            {
+                var data = Path.Combine(scratch.FullName, game.Label);
+                all.Add((game, ["--frames", "1", "--size", size, "--data-dir", data]));
+            }
+
+            // One untimed run each: files into the page cache, and the games' data folders made.
+            foreach (var (who, args) in all)
+            {
+                var warm = ChildRun.Start(who.Path, args, environment);
+                if (warm.ExitCode != 0)
+                {
+                    Console.Error.WriteLine($"{who.Label} exited with {warm.ExitCode}:\n{warm.Output}");
+                    return 1;
+                }
+            }
+
+            var runs = all.ToDictionary(c => c.Who.Label, _ => new List<ChildRun>());
+            for (var round = 0; round < options.Rounds; round++)
+            {
+                // Alternate who goes first, so neither always follows the other's cache effects.
+                var order = round % 2 == 0 ? all : Enumerable.Reverse(all).ToList();
+                foreach (var (who, args) in order)
+                {
+                    var run = ChildRun.Start(who.Path, args, environment);
+                    if (run.ExitCode != 0)
+                    {
+                        Console.Error.WriteLine($"{who.Label} exited with {run.ExitCode}:\n{run.Output}");
+                        return 1;
+                    }
+
+                    runs[who.Label].Add(run);
+                }
+            }
+
+            Print(options, bare, runs);
+            return 0;
+        }
+        finally
+        {
+            scratch.Delete(recursive: true);
+        }
+    }
+
+    private static void Print(ComparisonOptions options, Contender bare, Dictionary<string, List<ChildRun>> runs)
+    {
+        var floor = runs[bare.Label];
+        Console.WriteLine($"{options.Rounds} rounds, window {options.Size.Width}x{options.Size.Height}, each round every program once in turn.");
+        Console.WriteLine();
+        Console.WriteLine("| program | wall ms (median) | CPU ms (median) | peak MiB (median) | wall / bare (median of rounds) | peak / bare (median of rounds) |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var (label, list) in runs)
+        {
+            var wallRatio = Median(list.Select((r, i) => r.WallMs / floor[i].WallMs));
+            var peakRatio = Median(list.Select((r, i) => r.PeakMiB / floor[i].PeakMiB));
+            Console.WriteLine($"| {label} | {F(Median(list.Select(r => r.WallMs)))} | {F(Median(list.Select(r => r.CpuMs)))} | {F(Median(list.Select(r => r.PeakMiB)))} | {F2(wallRatio)} | {F2(peakRatio)} |");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("Round by round (wall ms / peak MiB):");
+        for (var i = 0; i < options.Rounds; i++)
+        {
+            Console.WriteLine($"  {i + 1}: " + string.Join("   ", runs.Select(p => $"{p.Key} {F(p.Value[i].WallMs)} / {F(p.Value[i].PeakMiB)}")));
+        }
+
+        foreach (var game in options.Games)
+        {
+            var phases = runs[game.Label].Select(r => Phases(r.Output)).Where(p => p.Count > 0).ToList();
+            if (phases.Count == 0)
+            {
+                continue;
+            }
+
+            Console.WriteLine();
+            Console.WriteLine($"Phases of {game.Label}, main thread, ms (median of {phases.Count} runs):");
+            Console.WriteLine();
+            Console.WriteLine("| phase | ms |");
+            Console.WriteLine("|---|---|");
+            foreach (var (name, _) in phases[0])
+            {
+                Console.WriteLine($"| {name} | {F(Median(phases.Select(p => p.FirstOrDefault(x => x.Name == name).Ms)))} |");
+            }
+        }
+    }
+
+    /// <summary>The phases of the game's start-up line in its log: "Start-up (ms): name 1.2 | name 3.4".</summary>
+    private static List<(string Name, double Ms)> Phases(string output)
+    {
+        var list = new List<(string, double)>();
+        var line = output.Split('\n').LastOrDefault(l => l.Contains(PhasePrefix, StringComparison.Ordinal));
+        if (line is null)
+        {
+            return list;
+        }
+
+        foreach (var part in line[(line.IndexOf(PhasePrefix, StringComparison.Ordinal) + PhasePrefix.Length)..].Split('|'))
+        {
+            var text = part.Trim();
+            var space = text.LastIndexOf(' ');
+            if (space > 0 && double.TryParse(text[(space + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+            {
+                list.Add((text[..space], ms));
+            }
+        }
+
+        return list;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? double.NaN
+            : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2]
+            : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string F2(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Unbroken.Desktop.Platform;
+
+/// <summary>
+/// Marks the end of each start-up phase on the main thread, and writes them as one log line once
+/// the first frame is shown, so a slow start can be read phase by phase from any player's log.
+/// </summary>
+internal static class StartupClock
+{
+    public const string LogPrefix = "Start-up (ms):";
+
+    private static readonly (string Name, long Time)[] Marks = new (string, long)[24];
+    private static int s_count;
+
+    /// <summary>Ends the phase called <paramref name="name"/>, which began at the previous mark.</summary>
+    public static void Mark(string name)
+    {
+        if (s_count < Marks.Length)
+        {
+            Marks[s_count++] = (name, Stopwatch.GetTimestamp());
+        }
+    }
+
+    /// <summary>The phases so far, the first one timed from the start of the process; then forgets them.</summary>
+    public static string Report()
+    {
+        var text = new StringBuilder(LogPrefix);
+        var start = ProcessStart();
+        var previous = start;
+        for (var i = 0; i < s_count; i++)
+        {
+            var (name, time) = Marks[i];
+            var ms = previous == 0 ? 0 : Stopwatch.GetElapsedTime(previous, time).TotalMilliseconds;
+            text.Append(i == 0 ? " " : " | ").Append(name).Append(' ').Append(ms.ToString("0.0", CultureInfo.InvariantCulture));
+            previous = time;
+        }
+
+        if (s_count > 0)
+        {
+            var total = start == 0 ? 0 : Stopwatch.GetElapsedTime(start, Marks[s_count - 1].Time).TotalMilliseconds;
+            text.Append(" | total ").Append(total.ToString("0.0", CultureInfo.InvariantCulture));
+        }
+
+        s_count = 0;
+        return text.ToString();
+    }
+
+    // The process start on the stopwatch's scale, so the runtime's own start-up counts as the first phase.
+    private static long ProcessStart()
+    {
+        try
+        {
+            var age = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            return Stopwatch.GetTimestamp() - (long)(age.TotalSeconds * Stopwatch.Frequency);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
+    }
+}
