@@ -42,11 +42,11 @@ internal sealed class DesktopHost : IDisposable
     private long _gameBytes;
     private TimeSpan _steadyTime;
 
-    private DesktopHost(DesktopOptions options, string dataFolder, Log log)
+    private DesktopHost(DesktopOptions options, string dataFolder, Log log, Task<(PreparedFont? Regular, PreparedFont? Bold)> fonts)
     {
         _options = options;
         _log = log;
-        _fonts = FontLoader.Load(log);
+        _fonts = FontLoader.Finish(fonts, log);
         StartupClock.Mark("fonts");
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
@@ -99,6 +99,9 @@ internal sealed class DesktopHost : IDisposable
             log.Warning($"The log file cannot be written ({e.Message}); logging to the console only.");
         }
 
+        // What the first frame needs besides the window is made while the window opens.
+        var fonts = FontLoader.Prepare(log);
+        StartBackgroundWork(options.Launch, log);
         StartupClock.Mark("log");
         if (!OpenWindow(options, log))
         {
@@ -110,7 +113,7 @@ internal sealed class DesktopHost : IDisposable
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, dataFolder, log);
+            host = new DesktopHost(options, dataFolder, log, fonts);
             return host.Loop();
         }
         catch (Exception e)
@@ -123,6 +126,19 @@ internal sealed class DesktopHost : IDisposable
             host?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The sounds and the level pack, started on worker threads; the run picks them up when it needs them.</summary>
+    private static void StartBackgroundWork(LaunchOptions launch, Log log)
+    {
+        if (launch.Sample)
+        {
+            return;
+        }
+
+        var sounds = GameLaunch.StartSounds();
+        sounds.Ready.ContinueWith(t => log.Error($"The sounds could not be made; the game plays silent: {t.Exception?.GetBaseException()}"), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        _ = Task.Run(() => GameLaunch.Pack(launch));
     }
 
     private static bool OpenWindow(DesktopOptions options, Log log)
@@ -178,8 +194,6 @@ internal sealed class DesktopHost : IDisposable
 
     private Runtime StartRun(string dataFolder)
     {
-        GameLaunch.Sounds();
-        StartupClock.Mark("sound bank");
         var runtime = Runtime.Start(new RuntimeOptions
         {
             Preferences = new PreferenceStore(DataFolders.PreferencesFile(dataFolder), _log),

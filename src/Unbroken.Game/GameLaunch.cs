@@ -28,12 +28,24 @@ public static class GameLaunch
         }
     }
 
-    /// <summary>Every sound of the game, synthesised once per process.</summary>
+    /// <summary>
+    /// Every sound of the game, synthesised once per process: still being made in the background
+    /// when <see cref="StartSounds"/> came first, else made before this returns.
+    /// </summary>
     public static SoundBank Sounds()
     {
         lock (Gate)
         {
             return s_sounds ??= SoundBank.Build();
+        }
+    }
+
+    /// <summary>Begins making the sounds on a background thread; the game can hold and play them at once.</summary>
+    public static SoundBank StartSounds()
+    {
+        lock (Gate)
+        {
+            return s_sounds ??= SoundBank.Start();
         }
     }
 

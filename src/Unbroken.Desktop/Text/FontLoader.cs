@@ -7,26 +7,59 @@ namespace Unbroken.Desktop.Text;
 
 /// <summary>
 /// Loads the system's sans-serif faces that fontconfig names, large enough that UI text is drawn
-/// by shrinking glyphs rather than enlarging them; falls back to raylib's built-in font.
+/// by shrinking glyphs rather than enlarging them; falls back to raylib's built-in font. Finding
+/// and rasterising the faces needs no window, so it runs on a worker while the window opens;
+/// only the two texture uploads wait for the renderer.
 /// </summary>
 internal static class FontLoader
 {
+    // The largest labels stand about this tall on a 1080x1920 screen; every smaller size, and
+    // every smaller window, shrinks the glyphs through the atlas's mip levels.
     public const int BaseSize = 96;
 
-    public static FontSet Load(Log log)
+    /// <summary>Starts finding and rasterising both faces.</summary>
+    public static Task<(PreparedFont? Regular, PreparedFont? Bold)> Prepare(Log log) => Task.Run(() =>
     {
-        var regularFile = FindFile("sans-serif", log);
+        // Both questions to fontconfig at once: each is a process of its own.
+        var regularFile = Task.Run(() => FindFile("sans-serif", log));
         var boldFile = FindFile("sans-serif:bold", log);
-        var regular = LoadFile(regularFile, log);
+        var regularPath = regularFile.Result;
+        var codepoints = Codepoints();
+        var regular = regularPath is null ? null : Task.Run(() => PreparedFont.Make(regularPath, BaseSize, codepoints));
+        var bold = boldFile is not null && boldFile != regularPath ? PreparedFont.Make(boldFile, BaseSize, codepoints) : null;
+        return (regular?.Result, bold);
+    });
+
+    /// <summary>Turns the prepared faces into fonts, on the renderer's thread.</summary>
+    public static FontSet Finish(Task<(PreparedFont? Regular, PreparedFont? Bold)> prepared, Log log)
+    {
+        PreparedFont? regular = null, bold = null;
+        try
+        {
+            (regular, bold) = prepared.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is InvalidOperationException or OutOfMemoryException)
+        {
+            log.Warning($"The fonts could not be prepared ({e.Message}).");
+        }
+
         if (regular is null)
         {
+            bold?.Dispose();
             log.Warning("No system sans-serif font could be loaded; text uses raylib's built-in font.");
             var fallback = Raylib.GetFontDefault();
             return new FontSet(fallback, fallback, ownsRegular: false, ownsBold: false);
         }
 
-        var bold = boldFile is not null && boldFile != regularFile ? LoadFile(boldFile, log) : null;
-        return new FontSet(regular.Value, bold ?? regular.Value, ownsRegular: true, ownsBold: bold is not null);
+        var regularFont = Upload(regular, log);
+        var boldFont = bold is null ? regularFont : Upload(bold, log);
+        return new FontSet(regularFont, boldFont, ownsRegular: true, ownsBold: bold is not null);
+    }
+
+    private static Font Upload(PreparedFont prepared, Log log)
+    {
+        log.Info($"Text uses {prepared.File} ({prepared.Width}x{prepared.Height} atlas).");
+        return prepared.Upload();
     }
 
     /// <summary>The font file fontconfig picks for <paramref name="pattern"/>, or null when it cannot say.</summary>
@@ -66,30 +99,6 @@ internal static class FontLoader
             log.Warning($"fc-match could not be run ({e.Message}).");
             return null;
         }
-    }
-
-    private static Font? LoadFile(string? file, Log log)
-    {
-        if (file is null)
-        {
-            return null;
-        }
-
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
-
-        // On failure raylib hands back its built-in font.
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            log.Warning($"The font {file} could not be loaded.");
-            return null;
-        }
-
-        // Small labels shrink the glyphs several times over; mipmaps keep their strokes whole.
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        log.Info($"Text uses {file}.");
-        return font;
     }
 
     // Printable ASCII, Latin-1 and the punctuation a game's texts reach for.

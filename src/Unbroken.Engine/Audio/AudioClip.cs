@@ -1,11 +1,23 @@
 namespace Unbroken.Engine;
 
-/// <summary>A sound made of mono PCM samples in -1..1 at <see cref="SampleRate"/> samples a second.</summary>
+/// <summary>
+/// A sound made of mono 16-bit samples at <see cref="SampleRate"/> samples a second. A clip can be
+/// named before its samples exist (<see cref="Pending"/>) and filled once from another thread, so
+/// sounds are made in the background while the game already holds and plays them: a source
+/// waits for a pending clip instead of blocking a frame.
+/// </summary>
 public sealed class AudioClip
 {
     public const int DefaultSampleRate = 44100;
 
-    public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
+    private static readonly short[] NoSamples = [];
+    private short[]? _pcm;
+
+    /// <summary>A clip of samples in -1..1; they are kept as 16-bit, as they would be played.</summary>
+    public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate = DefaultSampleRate)
+        : this(name, sampleRate) => _pcm = ToPcm16(samples);
+
+    private AudioClip(string name, int sampleRate)
     {
         if (sampleRate <= 0)
         {
@@ -13,17 +25,70 @@ public sealed class AudioClip
         }
 
         Name = name;
-        Samples = samples;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
 
-    public float[] Samples { get; }
-
     public int SampleRate { get; }
 
-    public float Length => Samples.Length / (float)SampleRate;
+    /// <summary>False until a pending clip has been filled.</summary>
+    public bool IsReady => Volatile.Read(ref _pcm) is not null;
 
-    public override string ToString() => $"{Name} ({Length:0.00} s)";
+    /// <summary>The samples, -32767..32767; empty while the clip is pending.</summary>
+    public ReadOnlySpan<short> Pcm => Volatile.Read(ref _pcm) ?? NoSamples;
+
+    public int SampleCount => Pcm.Length;
+
+    public float Length => SampleCount / (float)SampleRate;
+
+    /// <summary>A named clip whose samples come later, through <see cref="Fill"/>.</summary>
+    public static AudioClip Pending(string name, int sampleRate = DefaultSampleRate) => new(name, sampleRate);
+
+    /// <summary>Gives a pending clip its samples, once; safe to call from any thread.</summary>
+    public void Fill(ReadOnlySpan<float> samples)
+    {
+        var pcm = ToPcm16(samples);
+        if (Interlocked.CompareExchange(ref _pcm, pcm, null) is not null)
+        {
+            throw new InvalidOperationException($"The clip {Name} already has its samples.");
+        }
+    }
+
+    /// <summary>The samples as -1..1 floats, in a new array: for tools and checks, not for playing.</summary>
+    public float[] ReadSamples()
+    {
+        var pcm = Pcm;
+        var samples = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            samples[i] = pcm[i] / 32767f;
+        }
+
+        return samples;
+    }
+
+    /// <summary>-1..1 to -32767..32767, rounded; out-of-range values are clamped and NaN is silence.</summary>
+    public static short ToPcm16(float sample)
+    {
+        if (float.IsNaN(sample))
+        {
+            return 0;
+        }
+
+        return (short)Math.Round(Math.Clamp(sample, -1f, 1f) * 32767f, MidpointRounding.AwayFromZero);
+    }
+
+    private static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = ToPcm16(samples[i]);
+        }
+
+        return pcm;
+    }
+
+    public override string ToString() => IsReady ? $"{Name} ({Length:0.00} s)" : $"{Name} (pending)";
 }

@@ -6,6 +6,11 @@ namespace Unbroken.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>Seconds of play a one-shot waits for a clip that is still being made, before it is dropped.</summary>
+    public const float MaxOneShotWait = 0.25f;
+
+    private const float PcmScale = 1f / 32767f;
+
     private readonly List<Voice> _oneShots = [];
 
     public AudioClip? Clip { get; set; }
@@ -51,47 +56,43 @@ public sealed class AudioSource : Component
 
     internal void MixInto(Span<float> output, float listenerVolume)
     {
-        var gain = Mute ? 0f : Volume * listenerVolume;
-        if (IsPlaying && Clip is { Samples.Length: > 0 } clip)
+        var gain = (Mute ? 0f : Volume * listenerVolume) * PcmScale;
+
+        // A clip still being made holds the source at its start until it is there.
+        if (IsPlaying && Clip is not { IsReady: false })
         {
-            var samples = clip.Samples;
-            var position = TimeSamples;
-            for (var i = 0; i < output.Length; i++)
-            {
-                if (position >= samples.Length)
-                {
-                    if (!Loop)
-                    {
-                        IsPlaying = false;
-                        break;
-                    }
-
-                    position = 0;
-                }
-
-                output[i] += samples[position++] * gain;
-            }
-
-            TimeSamples = position;
-        }
-        else if (IsPlaying)
-        {
-            IsPlaying = false;
+            MixClip(output, gain);
         }
 
         for (var v = _oneShots.Count - 1; v >= 0; v--)
         {
             var voice = _oneShots[v];
-            var samples = voice.Clip.Samples;
+            if (!voice.Clip.IsReady)
+            {
+                // A late effect would sound out of place: it waits a moment, then is dropped.
+                voice.Waited += output.Length;
+                if (voice.Waited > voice.Clip.SampleRate * MaxOneShotWait)
+                {
+                    _oneShots.RemoveAt(v);
+                }
+                else
+                {
+                    _oneShots[v] = voice;
+                }
+
+                continue;
+            }
+
+            var shot = voice.Clip.Pcm;
             var voiceGain = gain * voice.Scale;
-            var count = Math.Min(output.Length, samples.Length - voice.Position);
+            var count = Math.Min(output.Length, shot.Length - voice.Position);
             for (var i = 0; i < count; i++)
             {
-                output[i] += samples[voice.Position + i] * voiceGain;
+                output[i] += shot[voice.Position + i] * voiceGain;
             }
 
             voice.Position += Math.Max(0, count);
-            if (voice.Position >= samples.Length)
+            if (voice.Position >= shot.Length)
             {
                 _oneShots.RemoveAt(v);
             }
@@ -100,6 +101,35 @@ public sealed class AudioSource : Component
                 _oneShots[v] = voice;
             }
         }
+    }
+
+    private void MixClip(Span<float> output, float gain)
+    {
+        if (Clip is not { SampleCount: > 0 } clip)
+        {
+            IsPlaying = false;
+            return;
+        }
+
+        var samples = clip.Pcm;
+        var position = TimeSamples;
+        for (var i = 0; i < output.Length; i++)
+        {
+            if (position >= samples.Length)
+            {
+                if (!Loop)
+                {
+                    IsPlaying = false;
+                    break;
+                }
+
+                position = 0;
+            }
+
+            output[i] += samples[position++] * gain;
+        }
+
+        TimeSamples = position;
     }
 
     internal override void Register(Runtime runtime) => runtime.Audio.Add(this);
@@ -112,5 +142,8 @@ public sealed class AudioSource : Component
         TimeSamples = 0;
     }
 
-    private record struct Voice(AudioClip Clip, int Position, float Scale);
+    private record struct Voice(AudioClip Clip, int Position, float Scale)
+    {
+        public int Waited { get; set; }
+    }
 }

@@ -5,6 +5,7 @@ namespace Unbroken.Engine.Tests.Audio;
 [Collection("Runtime")]
 public sealed class AudioSourceTests
 {
+    // Clips are 16-bit, so levels come back within a step of 1/32767.
     private static AudioClip Constant(string name, float level, int length) => new(name, Enumerable.Repeat(level, length).ToArray());
 
     private static float[] Mix(Runtime runtime, int count)
@@ -23,9 +24,9 @@ public sealed class AudioSourceTests
         source.Volume = 0.5f;
 
         source.Play();
-        Assert.Equal(0.25f, Mix(host.Runtime, 10)[9], 6);
+        Assert.Equal(0.25f, Mix(host.Runtime, 10)[9], 4);
         host.Runtime.Audio.ListenerVolume = 0.5f;
-        Assert.Equal(0.125f, Mix(host.Runtime, 10)[0], 6);
+        Assert.Equal(0.125f, Mix(host.Runtime, 10)[0], 4);
         host.Runtime.Audio.ListenerVolume = 0f;
         Assert.All(Mix(host.Runtime, 10), s => Assert.Equal(0f, s));
         Assert.Equal(30, source.TimeSamples);
@@ -45,8 +46,8 @@ public sealed class AudioSourceTests
 
         var output = Mix(host.Runtime, 50);
 
-        Assert.Equal(0.3f, output[29], 6);
-        Assert.Equal(0.2f, output[30], 6);
+        Assert.Equal(0.3f, output[29], 4);
+        Assert.Equal(0.2f, output[30], 4);
         Assert.False(once.IsPlaying);
         Assert.True(looped.IsPlaying);
         Assert.Equal(20, looped.TimeSamples);
@@ -67,7 +68,7 @@ public sealed class AudioSourceTests
         Assert.All(Mix(host.Runtime, 10), s => Assert.Equal(0f, s));
         source.Mute = false;
 
-        Assert.Equal(0.5f, Mix(host.Runtime, 1)[0], 6);
+        Assert.Equal(0.5f, Mix(host.Runtime, 1)[0], 4);
         Assert.Equal(0, source.OneShotCount);
     }
 
@@ -85,8 +86,8 @@ public sealed class AudioSourceTests
         source.PlayOneShot(Constant("Draw", 0.5f, 5), 0.5f);
         var output = Mix(host.Runtime, 8);
 
-        Assert.Equal(0.4f + 2 * 0.2f, output[0], 5);
-        Assert.Equal(0.4f, output[7], 5);
+        Assert.Equal(0.4f + 2 * 0.2f, output[0], 4);
+        Assert.Equal(0.4f, output[7], 4);
         Assert.Same(music, source.Clip);
         Assert.Equal(0, source.OneShotCount);
     }

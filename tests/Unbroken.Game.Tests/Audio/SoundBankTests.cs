@@ -49,7 +49,7 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
     [MemberData(nameof(Everything))]
     public void Peak_stays_below_minus_one_dBFS_and_the_clip_is_not_silent(string name)
     {
-        var samples = Clip(name).Samples;
+        var samples = Clip(name).ReadSamples();
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
         Assert.InRange(Signal.Peak(samples), 0.3f, MinusOneDbfs);
     }
@@ -57,13 +57,13 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
     [Theory]
     [MemberData(nameof(Everything))]
     public void There_is_no_DC_offset(string name) =>
-        Assert.InRange(Signal.Mean(Clip(name).Samples), -0.002, 0.002);
+        Assert.InRange(Signal.Mean(Clip(name).ReadSamples()), -0.002, 0.002);
 
     [Theory]
     [MemberData(nameof(Effects))]
     public void Effects_fade_in_and_out_so_they_never_click(string name)
     {
-        var samples = Clip(name).Samples;
+        var samples = Clip(name).ReadSamples();
         var peak = Signal.Peak(samples);
         var ms = AudioClip.DefaultSampleRate / 1000;
         Assert.InRange(Math.Abs(samples[0]), 0f, 0.001f);
@@ -76,7 +76,7 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
     [MemberData(nameof(Tracks))]
     public void Loop_seam_is_no_bigger_a_step_than_the_track_takes_anywhere(string name)
     {
-        var x = Clip(name).Samples;
+        var x = Clip(name).ReadSamples();
         var n = x.Length;
 
         // The value across the seam, and its slope: a kink clicks as surely as a jump.
@@ -90,7 +90,7 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
     [MemberData(nameof(Tracks))]
     public void Level_carries_across_the_seam_without_a_dip_or_bump(string name)
     {
-        var x = Clip(name).Samples;
+        var x = Clip(name).ReadSamples();
         var overall = Signal.Rms(x);
         var rate = AudioClip.DefaultSampleRate;
 
@@ -114,11 +114,11 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
     public void The_same_seed_gives_the_same_samples_and_another_seed_another_tune()
     {
         var again = SoundBank.Build(SoundBank.DefaultSeed);
-        Assert.All(_bank.All, clip => Assert.Equal(clip.Samples, again.Find(clip.Name)!.Samples));
+        Assert.All(_bank.All, clip => Assert.Equal(clip.Pcm.ToArray(), again.Find(clip.Name)!.Pcm.ToArray()));
 
         var other = SoundBank.Build(SoundBank.DefaultSeed + 1);
-        Assert.NotEqual(_bank.Music[0].Samples, other.Music[0].Samples);
-        Assert.NotEqual(_bank.Music[1].Samples, other.Music[1].Samples);
+        Assert.NotEqual(_bank.Music[0].Pcm.ToArray(), other.Music[0].Pcm.ToArray());
+        Assert.NotEqual(_bank.Music[1].Pcm.ToArray(), other.Music[1].Pcm.ToArray());
     }
 
     private AudioClip Clip(string name) => _bank.Find(name) ?? throw new InvalidOperationException($"no clip {name}");

@@ -71,8 +71,7 @@ public sealed class WavWriterTests(SoundBankFixture fixture) : IClassFixture<Sou
         {
             var wav = WavFile.Read(File.ReadAllBytes(Path.Combine(folder, clip.Name + ".wav")));
             Assert.Equal(AudioClip.DefaultSampleRate, wav.SampleRate);
-            Assert.Equal(clip.Samples.Length, wav.Samples.Length);
-            Assert.Equal(clip.Samples.Select(WavWriter.ToPcm16), wav.Samples);
+            Assert.Equal(clip.Pcm.ToArray(), wav.Samples);
         }
     }
 

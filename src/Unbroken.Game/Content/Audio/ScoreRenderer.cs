@@ -13,6 +13,19 @@ internal static class ScoreRenderer
     public static float[] Render(Score score, Random random)
     {
         var mix = new float[score.Length];
+        Render(score, random, mix);
+        return mix;
+    }
+
+    /// <summary>Plays the score into <paramref name="mix"/>, which must hold exactly the score's length.</summary>
+    public static void Render(Score score, Random random, Span<float> mix)
+    {
+        if (mix.Length != score.Length)
+        {
+            throw new ArgumentException($"The score needs {score.Length} samples, not {mix.Length}.", nameof(mix));
+        }
+
+        mix.Clear();
         var echoDelay = (int)Math.Round(score.EchoBeats * score.SamplesPerBeat);
 
         // A track plays the same note at the same length many times over; each is synthesised
@@ -58,7 +71,6 @@ internal static class ScoreRenderer
 
         ClipFinish.RemoveDc(mix);
         ClipFinish.Normalise(mix, ClipFinish.MaxPeak);
-        return mix;
     }
 
     /// <summary>How long a voice sounds on after its written length, in seconds.</summary>

@@ -10,13 +10,13 @@ internal static class SeamlessLoop
     /// Adds a note into the loop at <paramref name="start"/>; whatever rings past the loop's end
     /// goes onto its start, where the next pass through the loop plays it.
     /// </summary>
-    public static void AddWrapped(float[] loop, int start, ReadOnlySpan<float> note, float gain)
+    public static void AddWrapped(Span<float> loop, int start, ReadOnlySpan<float> note, float gain)
     {
         var at = start % loop.Length;
         while (!note.IsEmpty)
         {
             var run = Math.Min(note.Length, loop.Length - at);
-            BufferMath.AddScaled(loop.AsSpan(at, run), note[..run], gain);
+            BufferMath.AddScaled(loop.Slice(at, run), note[..run], gain);
             note = note[run..];
             at = 0;
         }

@@ -20,7 +20,7 @@ public static class WavWriter
 
     public static void Write(Stream stream, AudioClip clip)
     {
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         var dataBytes = checked(samples.Length * 2);
         var bytes = new byte[checked(HeaderBytes + dataBytes)];
         var span = bytes.AsSpan();
@@ -41,20 +41,12 @@ public static class WavWriter
 
         for (var i = 0; i < samples.Length; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + i * 2)..], ToPcm16(samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + i * 2)..], samples[i]);
         }
 
         stream.Write(bytes);
     }
 
     /// <summary>-1..1 to -32767..32767, rounded; out-of-range values are clamped and NaN is silence.</summary>
-    public static short ToPcm16(float sample)
-    {
-        if (float.IsNaN(sample))
-        {
-            return 0;
-        }
-
-        return (short)Math.Round(Math.Clamp(sample, -1f, 1f) * 32767f, MidpointRounding.AwayFromZero);
-    }
+    public static short ToPcm16(float sample) => AudioClip.ToPcm16(sample);
 }
