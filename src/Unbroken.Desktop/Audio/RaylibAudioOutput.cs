@@ -10,19 +10,24 @@ namespace Unbroken.Desktop.Audio;
 /// frame's duration, so play positions advance as they would with sound.
 /// In fixed-step runs the mix follows the frames instead of the device, so a run is repeatable:
 /// each frame's samples wait in a short queue until the device takes them.
+/// A frame refills at most the stream's own buffer, its two parts: a device that drains at once
+/// (a null device) would otherwise be fed over and over within one frame.
 /// </summary>
-internal sealed unsafe class RaylibAudioOutput : IDisposable
+internal sealed class RaylibAudioOutput : IDisposable
 {
     public const int SampleRate = 44100;
     // About 35 ms a part: short enough for a prompt click, long enough to ride out a slow frame.
     private const int ChunkFrames = 1536;
     private const int QueueCapacity = SampleRate / 4;
 
+    // raylib's stream is two parts of ChunkFrames each.
+    private const int StreamParts = 2;
+
     private readonly bool _fixedStep;
     private readonly float[] _chunk = new float[ChunkFrames];
     private readonly float[] _frameMix = new float[(int)(SampleRate * GameTime.MaxRealDelta) + 2];
     private readonly float[] _queue = new float[QueueCapacity];
-    private AudioStream _stream;
+    private IStreamSink? _sink;
     private int _queueStart;
     private int _queueCount;
     private double _owedSamples;
@@ -33,6 +38,11 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         HasDevice = device;
         _fixedStep = fixedStep;
     }
+
+    /// <summary>The parts of the stream a frame may refill at most.</summary>
+    internal static int MaxPartsPerFrame => StreamParts;
+
+    internal static int PartFrames => ChunkFrames;
 
     public bool HasDevice { get; }
 
@@ -56,20 +66,20 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
-        var output = new RaylibAudioOutput(device: true, fixedStep)
-        {
-            _stream = Raylib.LoadAudioStream(SampleRate, 32, 1),
-        };
-        if (!Raylib.IsAudioStreamValid(output._stream))
+        var stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
         {
             log.Warning("The audio stream could not be made; playing silent.");
             Raylib.CloseAudioDevice();
             return new RaylibAudioOutput(device: false, fixedStep);
         }
 
-        Raylib.PlayAudioStream(output._stream);
-        return output;
+        Raylib.PlayAudioStream(stream);
+        return new RaylibAudioOutput(device: true, fixedStep) { _sink = new RaylibStreamSink(stream) };
     }
+
+    /// <summary>An output feeding <paramref name="sink"/> in place of raylib's stream.</summary>
+    internal static RaylibAudioOutput Feeding(IStreamSink sink, bool fixedStep) => new(device: true, fixedStep) { _sink = sink };
 
     /// <summary>An output without a device, as when none can be opened.</summary>
     internal static RaylibAudioOutput Silent(bool fixedStep) => new(device: false, fixedStep);
@@ -89,10 +99,10 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
             return;
         }
 
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        for (var part = 0; part < StreamParts && _sink!.IsProcessed; part++)
         {
             audio.Mix(_chunk);
-            Submit(_chunk);
+            _sink.Submit(_chunk);
         }
     }
 
@@ -104,14 +114,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         }
 
         _paused = paused;
-        if (paused)
-        {
-            Raylib.PauseAudioStream(_stream);
-        }
-        else
-        {
-            Raylib.ResumeAudioStream(_stream);
-        }
+        _sink!.SetPaused(paused);
     }
 
     // The samples a frame of this length covers; fractions carry over so none are lost.
@@ -143,7 +146,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
 
     private void FeedFromQueue()
     {
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        for (var part = 0; part < StreamParts && _sink!.IsProcessed; part++)
         {
             for (var i = 0; i < ChunkFrames; i++)
             {
@@ -159,24 +162,13 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
                 }
             }
 
-            Submit(_chunk);
-        }
-    }
-
-    private void Submit(float[] samples)
-    {
-        fixed (float* data = samples)
-        {
-            Raylib.UpdateAudioStream(_stream, data, samples.Length);
+            _sink.Submit(_chunk);
         }
     }
 
     public void Dispose()
     {
-        if (HasDevice)
-        {
-            Raylib.UnloadAudioStream(_stream);
-            Raylib.CloseAudioDevice();
-        }
+        _sink?.Dispose();
+        _sink = null;
     }
 }

@@ -190,6 +190,7 @@ public sealed class Runtime
     /// <summary>The first active component of type T in the loaded scenes, in creation order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
+        // Indexed, not foreach: an enumerator over the read-only view would be boxed for each object.
         foreach (var obj in Objects)
         {
             if (obj.IsDestroyed || obj.Scene is null || !obj.ActiveInHierarchy)
@@ -197,9 +198,10 @@ public sealed class Runtime
                 continue;
             }
 
-            foreach (var component in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is T match && (component is not Behaviour b || b.Enabled))
+                if (components[i] is T match && (match is not Behaviour b || b.Enabled))
                 {
                     return match;
                 }

@@ -69,9 +69,10 @@ public sealed class Canvas : Component
                 return false;
             }
 
-            foreach (var child in Object.Children)
+            var children = Object.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (child.ActiveInHierarchy)
+                if (children[i].ActiveInHierarchy)
                 {
                     return true;
                 }
