@@ -31,7 +31,7 @@ internal static class Comparison
             foreach (var game in options.Games)
             {
                 var data = Path.Combine(scratch.FullName, game.Label);
-                all.Add((game, ["--frames", "1", "--size", size, "--data-dir", data]));
+                all.Add((game, ["--frames", options.Frames.ToString(CultureInfo.InvariantCulture), "--size", size, "--data-dir", data]));
             }
 
             // One untimed run each: files into the page cache, and the games' data folders made.
@@ -75,7 +75,7 @@ internal static class Comparison
     private static void Print(ComparisonOptions options, Contender bare, Dictionary<string, List<ChildRun>> runs)
     {
         var floor = runs[bare.Label];
-        Console.WriteLine($"{options.Rounds} rounds, window {options.Size.Width}x{options.Size.Height}, each round every program once in turn.");
+        Console.WriteLine($"{options.Rounds} rounds, window {options.Size.Width}x{options.Size.Height}, games run {options.Frames} frame(s), each round every program once in turn.");
         Console.WriteLine();
         Console.WriteLine("| program | wall ms (median) | CPU ms (median) | peak MiB (median) | wall / bare (median of rounds) | peak / bare (median of rounds) |");
         Console.WriteLine("|---|---|---|---|---|---|");

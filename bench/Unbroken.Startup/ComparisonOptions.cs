@@ -3,17 +3,19 @@ using System.Globalization;
 namespace Unbroken.Startup;
 
 /// <summary>What to compare: the programs (the bare one first), how many rounds, and the window size.</summary>
-internal sealed record ComparisonOptions(IReadOnlyList<Contender> Games, int Rounds, (int Width, int Height) Size, string Bare)
+internal sealed record ComparisonOptions(IReadOnlyList<Contender> Games, int Rounds, int Frames, (int Width, int Height) Size, string Bare)
 {
     public const string Usage =
-        "usage: Unbroken.Startup [--rounds N] [--size WxH] [--game LABEL=PATH]...\n" +
+        "usage: Unbroken.Startup [--rounds N] [--frames N] [--size WxH] [--game LABEL=PATH]...\n" +
         "  Runs the bare program and each game (default: the Release build of src/Unbroken.Desktop) in turn, N rounds (default 7),\n" +
-        "  and prints whole-process time, CPU time and peak memory, medians and round-by-round ratios to the bare program.";
+        "  and prints whole-process time, CPU time and peak memory, medians and round-by-round ratios to the bare program.\n" +
+        "  --frames N runs the games for N frames (default 1: the first frame, then exit); the bare program always draws one.";
 
     public static ComparisonOptions Parse(string[] args)
     {
         var games = new List<Contender>();
         var rounds = 7;
+        var frames = 1;
         var size = (540, 960);
         for (var i = 0; i < args.Length; i++)
         {
@@ -24,6 +26,11 @@ internal sealed record ComparisonOptions(IReadOnlyList<Contender> Games, int Rou
                     rounds = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
                         ? n
                         : throw new ArgumentException($"--rounds takes a whole number from 1, not \"{value}\".");
+                    break;
+                case "--frames":
+                    frames = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f >= 1
+                        ? f
+                        : throw new ArgumentException($"--frames takes a whole number from 1, not \"{value}\".");
                     break;
                 case "--size":
                     size = ParseSize(value);
@@ -51,7 +58,7 @@ internal sealed record ComparisonOptions(IReadOnlyList<Contender> Games, int Rou
             }
         }
 
-        return new ComparisonOptions(games, rounds, size, Environment.ProcessPath ?? throw new ArgumentException("This program cannot find itself."));
+        return new ComparisonOptions(games, rounds, frames, size, Environment.ProcessPath ?? throw new ArgumentException("This program cannot find itself."));
     }
 
     public static (int Width, int Height) ParseSize(string text)

@@ -42,7 +42,7 @@ internal sealed class DesktopHost : IDisposable
     private long _gameBytes;
     private TimeSpan _steadyTime;
 
-    private DesktopHost(DesktopOptions options, string dataFolder, Log log, Task<(PreparedFont? Regular, PreparedFont? Bold)> fonts)
+    private DesktopHost(DesktopOptions options, Log log, Task<(PreparedFont? Regular, PreparedFont? Bold)> fonts, Task<Runtime> run)
     {
         _options = options;
         _log = log;
@@ -52,7 +52,8 @@ internal sealed class DesktopHost : IDisposable
         _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
         _audio = RaylibAudioOutput.Open(log, FixedStep);
         StartupClock.Mark("audio device");
-        _runtime = StartRun(dataFolder);
+        _runtime = run.GetAwaiter().GetResult();
+        StartupClock.Mark("first scene");
     }
 
     private bool FixedStep => _options.Frames is not null;
@@ -99,12 +100,16 @@ internal sealed class DesktopHost : IDisposable
             log.Warning($"The log file cannot be written ({e.Message}); logging to the console only.");
         }
 
-        // What the first frame needs besides the window is made while the window opens.
+        // What the first frame needs besides the window is made while the window opens: the
+        // faces, and the run with its first scene, which touch no part of raylib.
         var fonts = FontLoader.Prepare(log);
-        StartBackgroundWork(options.Launch, log);
+        StartSounds(options.Launch, log);
+        var run = Task.Run(() => StartRun(options, dataFolder, log));
+        CodeWarmer.Start(typeof(DesktopHost).Assembly, typeof(Runtime).Assembly);
         StartupClock.Mark("log");
         if (!OpenWindow(options, log))
         {
+            EndUnshown(run, log);
             return 1;
         }
 
@@ -113,7 +118,7 @@ internal sealed class DesktopHost : IDisposable
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, dataFolder, log, fonts);
+            host = new DesktopHost(options, log, fonts, run);
             return host.Loop();
         }
         catch (Exception e)
@@ -128,17 +133,26 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>The sounds and the level pack, started on worker threads; the run picks them up when it needs them.</summary>
-    private static void StartBackgroundWork(LaunchOptions launch, Log log)
+    /// <summary>The sounds are made on a worker; the run holds them from the start and plays each once it is there.</summary>
+    private static void StartSounds(LaunchOptions launch, Log log)
     {
-        if (launch.Sample)
+        if (!launch.Sample)
         {
-            return;
+            GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
         }
+    }
 
-        var sounds = GameLaunch.StartSounds();
-        sounds.Ready.ContinueWith(t => log.Error($"The sounds could not be made; the game plays silent: {t.Exception?.GetBaseException()}"), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-        _ = Task.Run(() => GameLaunch.Pack(launch));
+    // The run began beside a window that never came; it ends the way a closed window ends it.
+    private static void EndUnshown(Task<Runtime> run, Log log)
+    {
+        try
+        {
+            run.GetAwaiter().GetResult().End();
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an error: {e}");
+        }
     }
 
     private static bool OpenWindow(DesktopOptions options, Log log)
@@ -192,20 +206,21 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private Runtime StartRun(string dataFolder)
+    /// <summary>The run and its first scene, on a worker while the window opens; the first frame gives it the real screen size.</summary>
+    private static Runtime StartRun(DesktopOptions options, string dataFolder, Log log)
     {
         var runtime = Runtime.Start(new RuntimeOptions
         {
-            Preferences = new PreferenceStore(DataFolders.PreferencesFile(dataFolder), _log),
-            Log = _log,
-            Seed = _options.Seed,
-            ScreenSize = ScreenSize(),
+            Preferences = new PreferenceStore(DataFolders.PreferencesFile(dataFolder), log),
+            Log = log,
+            Seed = options.Seed,
+            ScreenSize = new Vector2(options.Size.Width, options.Size.Height),
 
             // A scripted run (tests, screenshots) never starts a browser.
-            Links = FixedStep ? new RecordingLinkOpener() : new SystemLinkOpener(_log),
+            Links = options.Frames is not null ? new RecordingLinkOpener() : new SystemLinkOpener(log),
             Network = new SystemNetwork(),
         });
-        var launch = _options.Launch with { DataFolder = dataFolder };
+        var launch = options.Launch with { DataFolder = dataFolder };
         if (launch.Sample)
         {
             runtime.Scenes.SetBuildList([SampleScene.Definition]);
@@ -215,11 +230,8 @@ internal sealed class DesktopHost : IDisposable
         {
             runtime.Scenes.SetBuildList(GameLaunch.BuildList(launch));
             GameLaunch.BeforeFirstScene(runtime, launch);
-            StartupClock.Mark("pack and set-up");
             runtime.Scenes.LoadSceneNow(GameLaunch.FirstScene(launch));
         }
-
-        StartupClock.Mark("first scene");
 
         return runtime;
     }

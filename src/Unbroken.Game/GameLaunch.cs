@@ -41,11 +41,11 @@ public static class GameLaunch
     }
 
     /// <summary>Begins making the sounds on a background thread; the game can hold and play them at once.</summary>
-    public static SoundBank StartSounds()
+    public static SoundBank StartSounds(Action<Exception>? failed = null)
     {
         lock (Gate)
         {
-            return s_sounds ??= SoundBank.Start();
+            return s_sounds ??= SoundBank.Start(failed: failed);
         }
     }
 

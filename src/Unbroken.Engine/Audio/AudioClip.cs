@@ -4,7 +4,8 @@ namespace Unbroken.Engine;
 /// A sound made of mono 16-bit samples at <see cref="SampleRate"/> samples a second. A clip can be
 /// named before its samples exist (<see cref="Pending"/>) and filled once from another thread, so
 /// sounds are made in the background while the game already holds and plays them: a source
-/// waits for a pending clip instead of blocking a frame.
+/// waits for a pending clip instead of blocking a frame. A pending clip may be made only when
+/// first played, so a sound nobody asks for never takes memory.
 /// </summary>
 public sealed class AudioClip
 {
@@ -12,6 +13,7 @@ public sealed class AudioClip
 
     private static readonly short[] NoSamples = [];
     private short[]? _pcm;
+    private Action? _whenAsked;
 
     /// <summary>A clip of samples in -1..1; they are kept as 16-bit, as they would be played.</summary>
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate = DefaultSampleRate)
@@ -42,8 +44,22 @@ public sealed class AudioClip
 
     public float Length => SampleCount / (float)SampleRate;
 
-    /// <summary>A named clip whose samples come later, through <see cref="Fill"/>.</summary>
-    public static AudioClip Pending(string name, int sampleRate = DefaultSampleRate) => new(name, sampleRate);
+    /// <summary>
+    /// A named clip whose samples come later, through <see cref="Fill"/>; <paramref name="whenAsked"/>
+    /// runs once, the first time the clip is played (or <see cref="Ask"/> is called), and should
+    /// start making it without waiting for it.
+    /// </summary>
+    public static AudioClip Pending(string name, Action? whenAsked = null, int sampleRate = DefaultSampleRate) =>
+        new(name, sampleRate) { _whenAsked = whenAsked };
+
+    /// <summary>Asks a pending clip to be made, if it is made on demand and nobody has asked yet.</summary>
+    public void Ask()
+    {
+        if (!IsReady && Interlocked.Exchange(ref _whenAsked, null) is { } ask)
+        {
+            ask();
+        }
+    }
 
     /// <summary>Gives a pending clip its samples, once; safe to call from any thread.</summary>
     public void Fill(ReadOnlySpan<float> samples)

@@ -35,6 +35,7 @@ public sealed class AudioSource : Component
         IsPlaying = Clip is not null;
         if (Clip is not null)
         {
+            Clip.Ask();
             Runtime.CurrentOrNull?.Audio.Record(this, Clip, Volume, oneShot: false);
         }
     }
@@ -50,6 +51,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once over whatever the source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
+        clip.Ask();
         _oneShots.Add(new Voice(clip, 0, volumeScale));
         Runtime.CurrentOrNull?.Audio.Record(this, clip, Volume * volumeScale, oneShot: true);
     }

@@ -66,4 +66,25 @@ public sealed class PendingClipTests
         Assert.Equal(new short[] { 8192, -32767, 0 }, clip.Pcm.ToArray());
         Assert.Throws<InvalidOperationException>(() => clip.Fill([0f]));
     }
+
+    [Fact]
+    public void A_clip_made_on_demand_is_asked_for_once_the_first_time_it_plays_and_never_if_it_does_not()
+    {
+        using var host = TestHost.Empty();
+        var source = new SceneObject("Music").AddComponent<AudioSource>();
+        var asked = new List<string>();
+        var played = AudioClip.Pending("Played", () => asked.Add("Played"));
+        var shot = AudioClip.Pending("Shot", () => asked.Add("Shot"));
+        _ = AudioClip.Pending("Unplayed", () => asked.Add("Unplayed"));
+
+        Assert.Empty(asked);
+        source.Clip = played;
+        source.Play();
+        source.Play();
+        played.Ask();
+        source.PlayOneShot(shot);
+        source.PlayOneShot(shot);
+
+        Assert.Equal(["Played", "Shot"], asked);
+    }
 }

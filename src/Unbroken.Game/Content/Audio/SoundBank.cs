@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Unbroken.Engine;
 
 namespace Unbroken.Game.Content.Audio;
@@ -5,15 +6,24 @@ namespace Unbroken.Game.Content.Audio;
 /// <summary>
 /// Every sound of the game, synthesised from a seed: the same seed gives the same samples, so a
 /// run sounds the same every time. <see cref="Start"/> hands out the clips at once and makes them
-/// on a background thread, the effects first (they are short and heard first), then the two
-/// background tracks one after the other in one shared mixing buffer.
+/// on a background thread: the effects straight away (they are short and heard first), each
+/// background track only when it is first played, one at a time. A track is most of the bank,
+/// and a session often plays only one of them.
 /// </summary>
-public sealed class SoundBank
+public sealed unsafe class SoundBank
 {
     public const int DefaultSeed = 1223;
 
-    private SoundBank(int seed)
+    private readonly object _gate = new();
+    private readonly int _seed;
+    private readonly Action<Exception>? _failed;
+    private readonly Task _effects;
+    private Task _music;
+
+    private SoundBank(int seed, Action<Exception>? failed)
     {
+        _seed = seed;
+        _failed = failed;
         Chose = AudioClip.Pending("Chose");
         Draw = AudioClip.Pending("Draw");
         NewLevel = AudioClip.Pending("NewLevel");
@@ -21,10 +31,11 @@ public sealed class SoundBank
         Fail = AudioClip.Pending("fail");
         OpenPopup = AudioClip.Pending("OpenPopup");
         ClosePopup = AudioClip.Pending("ClosePopup");
-        AudioClip[] music = [AudioClip.Pending(DaybreakTrack.Name), AudioClip.Pending(LanternTrack.Name)];
+        AudioClip[] music = [AudioClip.Pending(DaybreakTrack.Name, () => Ask(0)), AudioClip.Pending(LanternTrack.Name, () => Ask(1))];
         Music = music;
         All = [Chose, Draw, NewLevel, YouWin, Fail, OpenPopup, ClosePopup, .. music];
-        Ready = Task.Factory.StartNew(() => Make(seed), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _effects = Task.Factory.StartNew(() => Guarded(MakeEffects), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _music = _effects;
     }
 
     /// <summary>A choice or a button press.</summary>
@@ -52,11 +63,8 @@ public sealed class SoundBank
     /// <summary>Every clip, effects first.</summary>
     public IReadOnlyList<AudioClip> All { get; }
 
-    /// <summary>Done when every clip has its samples; faulted if making them failed.</summary>
-    public Task Ready { get; }
-
-    /// <summary>The clips now, their samples as they are made.</summary>
-    public static SoundBank Start(int seed = DefaultSeed) => new(seed);
+    /// <summary>The clips now, their samples as they are made; <paramref name="failed"/> hears of any that cannot be.</summary>
+    public static SoundBank Start(int seed = DefaultSeed, Action<Exception>? failed = null) => new(seed, failed);
 
     /// <summary>Every clip made before this returns.</summary>
     public static SoundBank Build(int seed = DefaultSeed)
@@ -66,7 +74,29 @@ public sealed class SoundBank
         return bank;
     }
 
-    public void WaitUntilReady() => Ready.GetAwaiter().GetResult();
+    /// <summary>Asks for every clip and waits until all are made; throws if one could not be.</summary>
+    public void WaitUntilReady()
+    {
+        foreach (var track in Music)
+        {
+            track.Ask();
+        }
+
+        Task music;
+        lock (_gate)
+        {
+            music = _music;
+        }
+
+        music.GetAwaiter().GetResult();
+        foreach (var clip in All)
+        {
+            if (!clip.IsReady)
+            {
+                throw new InvalidOperationException($"The sound {clip.Name} could not be made.");
+            }
+        }
+    }
 
     /// <summary>The clip with this name, or null.</summary>
     public AudioClip? Find(string name)
@@ -98,26 +128,57 @@ public sealed class SoundBank
         return written;
     }
 
-    private void Make(int seed)
+    private void MakeEffects()
     {
         // In the order a player first hears them.
         NewLevel.Fill(EffectSounds.NewLevel());
-        Chose.Fill(EffectSounds.Chose(Seeded(seed, 10)));
+        Chose.Fill(EffectSounds.Chose(Seeded(_seed, 10)));
         Draw.Fill(EffectSounds.Draw());
         Fail.Fill(EffectSounds.Fail());
-        OpenPopup.Fill(EffectSounds.OpenPopup(Seeded(seed, 11)));
-        ClosePopup.Fill(EffectSounds.ClosePopup(Seeded(seed, 12)));
+        OpenPopup.Fill(EffectSounds.OpenPopup(Seeded(_seed, 11)));
+        ClosePopup.Fill(EffectSounds.ClosePopup(Seeded(_seed, 12)));
         YouWin.Fill(EffectSounds.YouWin());
+    }
 
+    // Tracks are made one after another, so only one mixing buffer exists at a time.
+    private void Ask(int track)
+    {
+        lock (_gate)
+        {
+            _music = _music.ContinueWith(_ => Guarded(() => MakeTrack(track)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private void MakeTrack(int track)
+    {
         // Composing and playing draw from separate generators, so a change to how notes are
         // played never rewrites the tune.
-        Score[] scores = [DaybreakTrack.Compose(Seeded(seed, 1)), LanternTrack.Compose(Seeded(seed, 2))];
-        var mix = new float[scores.Max(s => s.Length)];
-        for (var i = 0; i < scores.Length; i++)
+        var score = track == 0 ? DaybreakTrack.Compose(Seeded(_seed, 1)) : LanternTrack.Compose(Seeded(_seed, 2));
+
+        // Outside the managed heap, so its pages go back to the system the moment it is freed
+        // rather than whenever the collector next runs.
+        var mix = (float*)NativeMemory.Alloc((nuint)score.Length, sizeof(float));
+        try
         {
-            var samples = mix.AsSpan(0, scores[i].Length);
-            ScoreRenderer.Render(scores[i], Seeded(seed, i + 101), samples);
-            Music[i].Fill(samples);
+            var samples = new Span<float>(mix, score.Length);
+            ScoreRenderer.Render(score, Seeded(_seed, track + 101), samples);
+            Music[track].Fill(samples);
+        }
+        finally
+        {
+            NativeMemory.Free(mix);
+        }
+    }
+
+    private void Guarded(Action make)
+    {
+        try
+        {
+            make();
+        }
+        catch (Exception e) when (_failed is not null)
+        {
+            _failed(e);
         }
     }
 

@@ -1,0 +1,51 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Unbroken.Desktop.Platform;
+
+/// <summary>
+/// Compiles the game's own methods on worker threads while the main thread waits for the window,
+/// so the first scene and the first frame find their code ready instead of stopping for the JIT.
+/// A build compiled ahead of time (ReadyToRun) has nothing left to do here.
+/// </summary>
+internal static class CodeWarmer
+{
+    private const BindingFlags Everything = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    public static void Start(params Assembly[] assemblies)
+    {
+        foreach (var assembly in assemblies)
+        {
+            var thread = new Thread(() => Warm(assembly)) { IsBackground = true, Name = "Warm " + assembly.GetName().Name, Priority = ThreadPriority.BelowNormal };
+            thread.Start();
+        }
+    }
+
+    private static void Warm(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            foreach (var method in type.GetMethods(Everything))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0 || method.GetMethodBody() is null)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException)
+                {
+                    // Some methods cannot be made ahead; they are compiled when first called, as usual.
+                }
+            }
+        }
+    }
+}
