@@ -42,7 +42,7 @@ internal sealed class DesktopHost : IDisposable
     private long _gameBytes;
     private TimeSpan _steadyTime;
 
-    private DesktopHost(DesktopOptions options, Log log, Task<(PreparedFont? Regular, PreparedFont? Bold)> fonts, Task<Runtime> run)
+    private DesktopHost(DesktopOptions options, Log log, Task<(PreparedFont? Regular, PreparedFont? Bold)> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run)
     {
         _options = options;
         _log = log;
@@ -50,7 +50,7 @@ internal sealed class DesktopHost : IDisposable
         StartupClock.Mark("fonts");
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
-        _audio = RaylibAudioOutput.Open(log, FixedStep);
+        _audio = audio.GetAwaiter().GetResult();
         StartupClock.Mark("audio device");
         _runtime = run.GetAwaiter().GetResult();
         StartupClock.Mark("first scene");
@@ -101,8 +101,10 @@ internal sealed class DesktopHost : IDisposable
         }
 
         // What the first frame needs besides the window is made while the window opens: the
-        // faces, and the run with its first scene, which touch no part of raylib.
+        // faces, the sound device (raylib keeps it apart from the window), and the run with its
+        // first scene, which touch no part of raylib.
         var fonts = FontLoader.Prepare(log);
+        var audio = Task.Run(() => RaylibAudioOutput.Open(log, options.Frames is not null));
         StartSounds(options.Launch, log);
         var run = Task.Run(() => StartRun(options, dataFolder, log));
         CodeWarmer.Start(typeof(DesktopHost).Assembly, typeof(Runtime).Assembly);
@@ -110,6 +112,7 @@ internal sealed class DesktopHost : IDisposable
         if (!OpenWindow(options, log))
         {
             EndUnshown(run, log);
+            audio.GetAwaiter().GetResult().Dispose();
             return 1;
         }
 
@@ -118,7 +121,7 @@ internal sealed class DesktopHost : IDisposable
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, log, fonts, run);
+            host = new DesktopHost(options, log, fonts, audio, run);
             return host.Loop();
         }
         catch (Exception e)

@@ -12,8 +12,16 @@ internal static class CodeWarmer
 {
     private const BindingFlags Everything = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
+    // Set by the ReadyToRun publish, whose code is compiled already.
+    private const string Switch = "Unbroken.PrecompiledCode";
+
     public static void Start(params Assembly[] assemblies)
     {
+        if (AppContext.TryGetSwitch(Switch, out var precompiled) && precompiled)
+        {
+            return;
+        }
+
         foreach (var assembly in assemblies)
         {
             var thread = new Thread(() => Warm(assembly)) { IsBackground = true, Name = "Warm " + assembly.GetName().Name, Priority = ThreadPriority.BelowNormal };
