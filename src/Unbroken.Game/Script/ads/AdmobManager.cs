@@ -109,6 +109,7 @@ public sealed class AdmobManager : Behaviour
             {
                 Runtime.Log.Info("App open ad full screen content closed.");
                 LoadOpenAd();
+                AdManager.FullScreenAdClosed();
             };
             ad.OnAdFullScreenContentFailed += failure =>
             {
@@ -166,6 +167,7 @@ public sealed class AdmobManager : Behaviour
                 Runtime.Log.Info("Interstitial ad full screen content closed.");
                 LoadInterstitialAd();
                 interComplete?.Invoke();
+                AdManager.FullScreenAdClosed();
             };
             ad.OnAdFullScreenContentFailed += failure =>
             {
@@ -215,8 +217,7 @@ public sealed class AdmobManager : Behaviour
             ad.OnAdFullScreenContentClosed += () =>
             {
                 Runtime.Log.Info("Rewarded ad full screen content closed.");
-                Runtime.Time.Scale = 1f;
-                Runtime.Audio.ListenerVolume = 1f;
+                AdManager.Resume();
                 LoadRewardedAd();
             };
             ad.OnAdFullScreenContentFailed += failure =>
