@@ -14,6 +14,10 @@ public sealed class AdManager : Behaviour
     private const float OpenAdDelay = 5f;
     private const float OpenAdsBackDelay = 0.5f;
 
+    // A bare SDK error says nothing of where it came from; these say it was the consent step.
+    internal const string ConsentUpdateFailed = "The consent step could not update the consent information: ";
+    internal const string ConsentFormFailed = "The consent step could not show the consent form: ";
+
     static AdManager() => ProcessState.OnReset(() =>
     {
         instance = null;
@@ -67,7 +71,7 @@ public sealed class AdManager : Behaviour
     {
         if (consentError is not null)
         {
-            Runtime.Log.Error(consentError.ToString());
+            Runtime.Log.Error(ConsentUpdateFailed + consentError);
             AfterConsent();
             return;
         }
@@ -76,7 +80,7 @@ public sealed class AdManager : Behaviour
         {
             if (formError is not null)
             {
-                Runtime.Log.Error(formError.ToString());
+                Runtime.Log.Error(ConsentFormFailed + formError);
             }
 
             AfterConsent();
