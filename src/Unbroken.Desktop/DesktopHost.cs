@@ -302,13 +302,13 @@ internal sealed class DesktopHost : IDisposable
 
     private bool Capture(string path)
     {
-        if (Screenshot.Capture(path))
+        if (Screenshot.Capture(path) is not { } problem)
         {
             _log.Info($"Screenshot saved to {path}.");
             return true;
         }
 
-        _log.Error($"The screenshot could not be written to {path}.");
+        _log.Error($"The screenshot could not be written to {path}: {problem}");
         return false;
     }
 

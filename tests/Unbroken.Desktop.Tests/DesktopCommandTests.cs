@@ -63,6 +63,8 @@ public sealed class DesktopCommandTests
     [InlineData("--ads", "sometimes", "sometimes")]
     [InlineData("--screenshot", "shot.jpg", "--screenshot must name a .png file")]
     [InlineData("--unknown", "1", "--unknown")]
+    [InlineData("--data-dir", "", "--data-dir must name a folder, not an empty path.")]
+    [InlineData("--data-dir", "  ", "--data-dir must name a folder, not an empty path.")]
     public void A_bad_value_is_named_and_nothing_starts(string option, string value, string message)
     {
         var (code, options, output) = Invoke(option, value);

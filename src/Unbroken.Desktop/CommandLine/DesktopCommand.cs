@@ -58,6 +58,14 @@ internal sealed class DesktopCommand
     {
         _ads.AcceptOnlyFromAmong(AdsModes);
         _showAd.AcceptOnlyFromAmong(Unbroken.Game.Automation.AdPreview.Formats);
+        _dataDir.Validators.Add(result =>
+        {
+            // An empty path is a mistake (an unset variable in a script), not a wish for the default folder.
+            if (result.GetValueOrDefault<string?>() is { } folder && string.IsNullOrWhiteSpace(folder))
+            {
+                result.AddError("--data-dir must name a folder, not an empty path.");
+            }
+        });
         _screenshot.Validators.Add(result =>
         {
             var path = result.GetValueOrDefault<string?>();
