@@ -35,7 +35,7 @@ internal sealed class DesktopCommand
     private readonly Option<WindowSize?> _size = new("--size")
     {
         HelpName = "WxH",
-        Description = "Window size in pixels (default 540x960).",
+        Description = "Window size in pixels (default 540x960, smaller when the screen is not that tall); a size larger than the screen is scaled down to fit.",
         CustomParser = ParseSize,
     };
 
@@ -107,7 +107,7 @@ internal sealed class DesktopCommand
         Screenshot = result.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         DataDir = result.GetValue(_dataDir),
         Seed = result.GetValue(_seed),
-        Size = result.GetValue(_size) ?? WindowSize.Default,
+        Size = result.GetValue(_size),
         Fullscreen = result.GetValue(_fullscreen),
         ExportAudio = result.GetValue(_exportAudio),
         Launch = new LaunchOptions
