@@ -58,7 +58,14 @@ public static class GameLaunch
         }
 
         var count = Pack(options).Levels.Count;
-        return level >= 1 && level <= count ? null : $"There is no level {level}: the pack has levels 1 to {count}.";
+        return level >= 1 && level <= count
+            ? null
+            : count switch
+            {
+                0 => $"There is no level {level}: the pack has no playable level.",
+                1 => $"There is no level {level}: the pack has only level 1.",
+                _ => $"There is no level {level}: the pack has levels 1 to {count}.",
+            };
     }
 
     /// <summary>Runs once per run, before the first scene loads.</summary>

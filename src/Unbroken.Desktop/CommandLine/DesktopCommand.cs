@@ -23,6 +23,12 @@ internal sealed class DesktopCommand
         Description = "Keep preferences and the log in DIR (default: $UNBROKEN_DATA_DIR, else $XDG_CONFIG_HOME/unbroken, else ~/.config/unbroken).",
     };
 
+    private readonly Option<string?> _levels = new("--levels")
+    {
+        HelpName = "DIR",
+        Description = "Play the level pack in DIR, a folder of .json level files or one such file (default: levels/ beside the program, else the first found above the working folder).",
+    };
+
     private readonly Option<int?> _seed = WholeNumber("--seed", "N", "Seed the game's random numbers, for a repeatable run.", minimum: int.MinValue);
     private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N (1 is the first).", minimum: 1);
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself from each level's stored solution." };
@@ -66,6 +72,13 @@ internal sealed class DesktopCommand
                 result.AddError("--data-dir must name a folder, not an empty path.");
             }
         });
+        _levels.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } folder && string.IsNullOrWhiteSpace(folder))
+            {
+                result.AddError("--levels must name a folder or a file, not an empty path.");
+            }
+        });
         _screenshot.Validators.Add(result =>
         {
             var path = result.GetValueOrDefault<string?>();
@@ -85,6 +98,7 @@ internal sealed class DesktopCommand
             command._frames,
             command._screenshot,
             command._dataDir,
+            command._levels,
             command._seed,
             command._level,
             command._autoplay,
@@ -118,6 +132,7 @@ internal sealed class DesktopCommand
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
             Seed = result.GetValue(_seed),
+            LevelsFolder = result.GetValue(_levels) is { } levels ? Path.GetFullPath(levels) : null,
         },
     };
 
