@@ -79,6 +79,11 @@ public static class GameLaunch
                 runtime.Log.Error(fault.Message);
             }
 
+            if (pack.Faults.Count > 0)
+            {
+                runtime.Log.Warning(pack.Summary);
+            }
+
             if (pack.Levels.Count == 0)
             {
                 runtime.Log.Error("No playable level was found; the board stays empty.");

@@ -98,6 +98,23 @@ public sealed class StrokeTests
     }
 
     [Fact]
+    public void A_press_and_a_release_in_one_frame_start_the_stroke_and_then_break_it()
+    {
+        using var game = new BoardHarness([Figures.OpenSquare()]);
+        game.Open();
+        game.Host.PressAt(game.ScreenOf(2));
+        game.Host.Release();
+        game.Host.Frames();
+
+        // The press took point 2 first: the reset that followed emptied the stroke it had begun.
+        Assert.Equal(1, game.Events.Count("Vibirate"));
+        Assert.Null(game.Board.startPoint);
+        Assert.False(game.Board.Highlight!.Object.ActiveSelf);
+        Assert.Equal(game.Board.points[2].Position, game.Board.Highlight.GetPosition(0));
+        Assert.False(game.Board.isTouch);
+    }
+
+    [Fact]
     public void A_dead_end_breaks_the_stroke_with_the_finger_still_down()
     {
         using var game = new BoardHarness([Figures.OpenSquare()]);
