@@ -91,6 +91,12 @@ public static class GameLaunch
         }
 
         AdSetup.Install(runtime, options);
+        if (!options.Sample)
+        {
+            // Every screen of the run shows it, not only the board's.
+            SaveNotice.Ensure(runtime);
+        }
+
         if (options.Level is { } level && CheckLevel(options) is null && !options.Sample)
         {
             // Players count from 1; the store counts from 0.
