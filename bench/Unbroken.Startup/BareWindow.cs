@@ -11,13 +11,20 @@ internal static class BareWindow
     {
         var (width, height) = args is [var size, ..] ? ComparisonOptions.ParseSize(size) : (540, 960);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(width, height, "Bare");
+        // As the game opens its window: hidden at the default size, then sized, centred and shown.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, "Bare");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened.");
             return 1;
         }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(width, height);
+        var corner = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)corner.X + ((Raylib.GetMonitorWidth(monitor) - width) / 2), (int)corner.Y + ((Raylib.GetMonitorHeight(monitor) - height) / 2));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         Raylib.InitAudioDevice();
         var audio = Raylib.IsAudioDeviceReady();

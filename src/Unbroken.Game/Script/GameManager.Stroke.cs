@@ -13,7 +13,25 @@ public sealed partial class GameManager
     {
         var input = Runtime.Input;
         var ui = Runtime.Ui;
-        if (hasGameFinished || !isTouch || ui.IsPointerOverElement())
+        if (hasGameFinished)
+        {
+            return;
+        }
+
+        // Something that takes the pointer away (an advertisement, a dialog, a popup) swallows the
+        // release too, so the stroke ends here as a release would have ended it.
+        var drawing = _highlight is { Object.ActiveSelf: true };
+        if (ui.InputCaptured || (drawing && ui.IsPopupOpen()))
+        {
+            if (drawing)
+            {
+                ResetGameState();
+            }
+
+            return;
+        }
+
+        if (!isTouch || ui.IsPointerOverElement())
         {
             return;
         }

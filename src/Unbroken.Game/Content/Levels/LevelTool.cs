@@ -27,15 +27,8 @@ public static class LevelTool
             output.WriteLine(fault.Message);
         }
 
-        var files = LevelChecks.Plural(pack.FileCount, "file", "files");
-        if (pack.Faults.Count == 0)
-        {
-            output.WriteLine($"{pack.Levels.Count} levels in {files}: all valid");
-            return Clean;
-        }
-
-        output.WriteLine($"{LevelChecks.Plural(pack.Faults.Count, "fault", "faults")}: {pack.Levels.Count} of {pack.RecordCount} levels in {files} valid");
-        return Faulty;
+        output.WriteLine(pack.Summary);
+        return pack.Faults.Count == 0 ? Clean : Faulty;
     }
 
     /// <summary>
