@@ -107,7 +107,7 @@ internal sealed class DesktopHost : IDisposable
         // first scene, which touch no part of raylib.
         var fonts = FontLoader.Prepare(log);
         var audio = Task.Run(() => RaylibAudioOutput.Open(log, options.Frames is not null));
-        StartSounds(options.Launch, log);
+        GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
         GameLaunch.MakeArtAhead(options.Launch);
         var run = Task.Run(() => StartRun(options, dataFolder, log));
         CodeWarmer.Start(typeof(DesktopHost).Assembly, typeof(Runtime).Assembly);
@@ -136,15 +136,6 @@ internal sealed class DesktopHost : IDisposable
         {
             host?.Dispose();
             Raylib.CloseWindow();
-        }
-    }
-
-    /// <summary>The sounds are made on a worker; the run holds them from the start and plays each once it is there.</summary>
-    private static void StartSounds(LaunchOptions launch, Log log)
-    {
-        if (!launch.Sample)
-        {
-            GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
         }
     }
 

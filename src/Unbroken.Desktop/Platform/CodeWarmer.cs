@@ -31,7 +31,17 @@ internal static class CodeWarmer
 
     private static void Warm(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = [.. e.Types.OfType<Type>()];
+        }
+
+        foreach (var type in types)
         {
             if (type.ContainsGenericParameters)
             {
@@ -49,9 +59,10 @@ internal static class CodeWarmer
                 {
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException)
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    // Some methods cannot be made ahead; they are compiled when first called, as usual.
+                    // A method that cannot be made ahead is compiled when first called, as usual;
+                    // warming up must never be what stops the game.
                 }
             }
         }
