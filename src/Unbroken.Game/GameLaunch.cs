@@ -98,12 +98,15 @@ public sealed class GameLaunch : ILaunch
         }
     }
 
-    /// <summary>Starts drawing, side by side on worker threads, the pictures the start-up scene sets up with.</summary>
+    /// <summary>
+    /// Starts drawing the backgrounds on a worker, the start-up screen's first, so neither the
+    /// first frame nor a later change of background stops to paint one.
+    /// </summary>
     public static void MakeArtAhead(LaunchOptions options)
     {
         if (!options.Sample)
         {
-            ArtBank.MakeAhead(ScreenArt.Backgrounds);
+            ArtBank.DrawAhead(ScreenArt.Backgrounds);
         }
     }
 

@@ -7,6 +7,7 @@ namespace Unbroken.Engine;
 /// </summary>
 public sealed class Sprite
 {
+    private readonly object _gate = new();
     private byte[]? _pixels;
     private Func<byte[]>? _draw;
 
@@ -24,7 +25,10 @@ public sealed class Sprite
         Border = border;
     }
 
-    /// <summary>A sprite whose pixels are drawn the first time they are needed: pictures that may never be shown cost nothing.</summary>
+    /// <summary>
+    /// A sprite whose pixels are drawn the first time they are needed: pictures that may never be
+    /// shown cost nothing. A worker may draw them ahead; whoever needs them meanwhile waits for that.
+    /// </summary>
     public Sprite(string name, int width, int height, Func<byte[]> draw, int border = 0)
     {
         if (width <= 0 || height <= 0)
@@ -49,23 +53,31 @@ public sealed class Sprite
     {
         get
         {
-            if (_pixels is null)
+            if (Volatile.Read(ref _pixels) is { } pixels)
             {
-                var drawn = _draw!();
-                if (drawn.Length != Width * Height * 4)
-                {
-                    throw new InvalidOperationException($"Sprite {Name}: {drawn.Length} bytes do not make {Width} by {Height} RGBA pixels.");
-                }
-
-                _pixels = drawn;
-                _draw = null;
+                return pixels;
             }
 
-            return _pixels;
+            lock (_gate)
+            {
+                if (_pixels is null)
+                {
+                    var drawn = _draw!();
+                    if (drawn.Length != Width * Height * 4)
+                    {
+                        throw new InvalidOperationException($"Sprite {Name}: {drawn.Length} bytes do not make {Width} by {Height} RGBA pixels.");
+                    }
+
+                    Volatile.Write(ref _pixels, drawn);
+                    _draw = null;
+                }
+
+                return _pixels;
+            }
         }
     }
 
-    public bool IsDrawn => _pixels is not null;
+    public bool IsDrawn => Volatile.Read(ref _pixels) is not null;
 
     /// <summary>Pixels per canvas unit: a picture drawn finer than the reference keeps its canvas size.</summary>
     public float PixelsPerUnit { get; init; } = 1f;

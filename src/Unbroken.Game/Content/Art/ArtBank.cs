@@ -6,8 +6,8 @@ namespace Unbroken.Game.Content.Art;
 /// Every picture of the game's screens, by name: each is drawn in code the first time it is asked
 /// for and kept for the rest of the process, so hosts turn each into a texture once. The sets in
 /// <see cref="ArtSets"/> register their makers; a name can be registered only once. Pictures
-/// can be asked for ahead (<see cref="MakeAhead"/>), side by side on worker threads; whoever then
-/// asks waits for the one being made rather than making it again.
+/// can be drawn ahead (<see cref="DrawAhead"/>) on a worker thread; whoever then asks waits for
+/// the one being made rather than making it again.
 /// </summary>
 public static class ArtBank
 {
@@ -59,14 +59,24 @@ public static class ArtBank
         return made.Value;
     }
 
-    /// <summary>Starts making these pictures on worker threads, each on its own; a failure shows when the picture is asked for.</summary>
-    public static void MakeAhead(IEnumerable<string> names)
+    /// <summary>
+    /// Makes these pictures and draws their pixels on a worker thread, one after another in the
+    /// order given; a failure shows when the picture is asked for.
+    /// </summary>
+    public static void DrawAhead(IReadOnlyList<string> names) => _ = Task.Run(() =>
     {
         foreach (var name in names)
         {
-            _ = Task.Run(() => Get(name));
+            try
+            {
+                _ = Get(name).Pixels;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Left to be drawn, and to fail in plain view, when the picture is first shown.
+            }
         }
-    }
+    });
 
     public static IReadOnlyCollection<string> Names
     {

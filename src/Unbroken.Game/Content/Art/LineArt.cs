@@ -86,6 +86,32 @@ public sealed class LineArt
         }
     }
 
+    /// <summary>
+    /// The pixels <see cref="Fill"/> would give on an empty canvas, worked out pixel by pixel with
+    /// the same arithmetic but without the canvas's four float planes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static byte[] Painted(int width, int height, Func<Vector2, Color> paint)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var color = paint(new Vector2(x + 0.5f, y + 0.5f));
+                var a = color.a;
+                var inv = a > 1e-5f ? 1f / a : 0f;
+                var i = ((y * width) + x) * 4;
+                pixels[i] = Channel(color.r * a * inv);
+                pixels[i + 1] = Channel(color.g * a * inv);
+                pixels[i + 2] = Channel(color.b * a * inv);
+                pixels[i + 3] = Channel(a);
+            }
+        }
+
+        return pixels;
+    }
+
     public Sprite ToSprite(string name, int border = 0) => new(name, Width, Height, ToPixels(), border);
 
     // Runs over every pixel once at start-up, before tiered compilation would ever optimise it.

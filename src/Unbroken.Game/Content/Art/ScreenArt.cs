@@ -35,7 +35,7 @@ public static class ScreenArt
     public static void Register()
     {
         ArtBank.Register(Dusk, () => Background(Dusk, DuskPaint));
-        ArtBank.Register(Constellation, DrawConstellation);
+        ArtBank.Register(Constellation, () => new Sprite(Constellation, BackgroundWidth, BackgroundHeight, DrawConstellation));
         ArtBank.Register(Tide, () => Background(Tide, TidePaint));
         ArtBank.Register(Panel, () => SpriteShapes.RoundedPanel(Panel, 48));
         ArtBank.Register(Pill, () => SpriteShapes.RoundedPanel(Pill, 50));
@@ -69,12 +69,9 @@ public static class ScreenArt
         return new Sprite(name, IconPixels, IconPixels, art.ToPixels()) { PixelsPerUnit = 2f };
     }
 
-    private static Sprite Background(string name, Func<Vector2, Color> paint)
-    {
-        var art = new LineArt(BackgroundWidth, BackgroundHeight);
-        art.Fill(paint);
-        return art.ToSprite(name);
-    }
+    // Drawn when first shown (or ahead, on a worker): a screen shows one background at a time.
+    private static Sprite Background(string name, Func<Vector2, Color> paint) =>
+        new(name, BackgroundWidth, BackgroundHeight, () => LineArt.Painted(BackgroundWidth, BackgroundHeight, paint));
 
     private static Color Ground(float t) => Color.Lerp(BoardLook.BackgroundTop, BoardLook.BackgroundBottom, Math.Clamp(t, 0f, 1f));
 
@@ -102,7 +99,7 @@ public static class ScreenArt
     private static Color ConstellationPaint(Vector2 p) =>
         Color.Lerp(Ground(p.Y / BackgroundHeight), Color.FromRgb(0x1E3060), Glow(p, new Vector2(BackgroundWidth * 0.85f, BackgroundHeight * 0.25f), 300f) * 0.5f);
 
-    private static Sprite DrawConstellation()
+    private static byte[] DrawConstellation()
     {
         var art = new LineArt(BackgroundWidth, BackgroundHeight);
         art.Fill(ConstellationPaint);
@@ -121,7 +118,7 @@ public static class ScreenArt
             art.Line(stars[i], stars[i + 1], 1.2f, Color.FromRgb(0xDCE3FF, 0.10f));
         }
 
-        return art.ToSprite(Constellation);
+        return art.ToPixels();
     }
 
     private static float Glow(Vector2 p, Vector2 centre, float radius)
