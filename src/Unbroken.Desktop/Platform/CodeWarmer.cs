@@ -15,32 +15,39 @@ internal static class CodeWarmer
     // Set by the ReadyToRun publish, whose code is compiled already.
     private const string Switch = "Unbroken.PrecompiledCode";
 
+    private static bool Precompiled => AppContext.TryGetSwitch(Switch, out var precompiled) && precompiled;
+
+    /// <summary>Compiles every method of these assemblies, one worker thread each.</summary>
     public static void Start(params Assembly[] assemblies)
     {
-        if (AppContext.TryGetSwitch(Switch, out var precompiled) && precompiled)
+        if (Precompiled)
         {
             return;
         }
 
         foreach (var assembly in assemblies)
         {
-            var thread = new Thread(() => Warm(assembly)) { IsBackground = true, Name = "Warm " + assembly.GetName().Name, Priority = ThreadPriority.BelowNormal };
-            thread.Start();
+            Begin("Warm " + assembly.GetName().Name, () => Warm(LoadableTypes(assembly)));
         }
     }
 
-    private static void Warm(Assembly assembly)
+    private static void Begin(string name, Action warm) =>
+        new Thread(() => warm()) { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal }.Start();
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
-        Type[] types;
         try
         {
-            types = assembly.GetTypes();
+            return assembly.GetTypes();
         }
         catch (ReflectionTypeLoadException e)
         {
-            types = [.. e.Types.OfType<Type>()];
+            return e.Types.OfType<Type>();
         }
+    }
 
+    private static void Warm(IEnumerable<Type> types)
+    {
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters)
