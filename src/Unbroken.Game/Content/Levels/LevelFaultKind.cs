@@ -50,4 +50,10 @@ public enum LevelFaultKind
 
     /// <summary>The segments are not stored as one stroke: an entry does not start where the one before it ended.</summary>
     BrokenTrail,
+
+    /// <summary>A point lies on a segment between that segment's ends, so it looks like a junction the stroke cannot stop at.</summary>
+    PointOnSegment,
+
+    /// <summary>Two levels of the pack show the same figure, turned, mirrored, moved or resized.</summary>
+    LookAlike,
 }

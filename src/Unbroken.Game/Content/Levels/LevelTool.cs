@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Unbroken.Game.Content.Levels;
 
 /// <summary>
-/// The authors' commands: check a pack and put its segments in solution order. Each takes a pack
+/// The authors' commands: check a pack (each record, and repeated figures across the pack) and put its segments in solution order. Each takes a pack
 /// folder or a single pack file, writes its report to the given writer and returns the exit code:
 /// 0 when all is well, 1 when a fault was found or a figure was refused, 2 when the path is not there.
 /// </summary>
@@ -27,14 +27,22 @@ public static class LevelTool
             output.WriteLine(fault.Message);
         }
 
+        // A repeat plays, so it is not left out of the pack, but the author hears of it.
+        var repeats = Repeats(pack);
+        foreach (var fault in repeats)
+        {
+            output.WriteLine(fault.Message);
+        }
+
         var files = LevelChecks.Plural(pack.FileCount, "file", "files");
-        if (pack.Faults.Count == 0)
+        if (pack.Faults.Count == 0 && repeats.Count == 0)
         {
             output.WriteLine($"{pack.Levels.Count} levels in {files}: all valid");
             return Clean;
         }
 
-        output.WriteLine($"{LevelChecks.Plural(pack.Faults.Count, "fault", "faults")}: {pack.Levels.Count} of {pack.RecordCount} levels in {files} valid");
+        var count = pack.Faults.Count + repeats.Count;
+        output.WriteLine($"{LevelChecks.Plural(count, "fault", "faults")}: {pack.Levels.Count} of {pack.RecordCount} levels in {files} valid");
         return Faulty;
     }
 
@@ -113,6 +121,17 @@ public static class LevelTool
         output.WriteLine($"{ordered} of {number} levels in one-stroke order ({changed} rewritten, {refused} refused); {LevelChecks.Plural(written, "file", "files")} written");
         return faults.Count == 0 ? Clean : Faulty;
     }
+
+    /// <summary>A fault for every valid level that shows the same figure as an earlier one.</summary>
+    public static List<LevelFault> Repeats(LevelPackResult pack) =>
+    [
+        .. LookAlikes.Find(pack.Levels).Select(pair =>
+        {
+            var (first, second) = (pack.Origins[pair.First], pack.Origins[pair.Second]);
+            return new LevelFault(second.File, second.Number, second.Entry, LevelFaultKind.LookAlike,
+                $"shows the same figure as level {first.Number} (file {first.File} #{first.Entry}), turned, mirrored, moved or resized");
+        }),
+    ];
 
     static bool Exists(string path, TextWriter output)
     {

@@ -4,8 +4,8 @@ namespace Unbroken.Game.Content.Levels.Authoring;
 
 /// <summary>
 /// Makes puzzle figures by walking a pen across a grid: each step draws a segment to a nearby
-/// grid point (straight, diagonal, a knight's move or two steps at once, which passes over the
-/// point between), never along a segment already drawn nor brushing a point it does not end on.
+/// grid point (straight, diagonal, a knight's move or two steps at once over an empty grid
+/// point), never along a segment already drawn nor over or beside a point it does not end on.
 /// A walk is a trail by construction, so the figure is always drawable. A mirrored figure walks
 /// the left half, ends on the middle column and adds its mirror image, so it is symmetric and
 /// starts and ends at a pair of mirrored points; with an odd segment count it starts on the middle
@@ -181,8 +181,8 @@ public sealed class FigureGenerator(ulong seed)
 
     static bool Brushes(Int2 p, Int2 a, Int2 b)
     {
-        var d = FigureGeometry.Distance(new(p.x, p.y), new(a.x, a.y), new(b.x, b.y));
-        return d > 1e-4f && d < FigureGeometry.SegmentGap;
+        // On the segment counts too: a point the stroke would run over without stopping.
+        return FigureGeometry.Distance(new(p.x, p.y), new(a.x, a.y), new(b.x, b.y)) < FigureGeometry.SegmentGap;
     }
 
     /// <summary>Collinear segments that share more than an end point.</summary>
