@@ -35,6 +35,7 @@ public class LevelPackLoadTests
         { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [3, 3, 0, 5]], "Edges": [[0, 1]]}""", LonePoint, "1 point is on no segment (ids 5)" },
         { """{"Row": 2, "Col": 4, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""", Disconnected, "the segments fall into 2 separate parts" },
         { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [0, 1, 0, 2], [-1, 0, 0, 3]], "Edges": [[0, 1], [0, 2], [0, 3]]}""", NoTrail, "4 points have an odd number of segments (ids 0, 1, 2, 3); a one-stroke figure has 0 or 2" },
+        { """{"Row": 2, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2], [0, 1, 0, 3]], "Edges": [[0, 2], [2, 3], [3, 1]]}""", PointOnSegment, "point 1 at (0, 0) lies on segment #1 [0, 2] without being one of its ends" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [2, 0]]}""", BrokenTrail, "segment #2 [2, 0] starts at 2, but segment #1 [0, 1] ends at 1" },
     };
 
