@@ -12,7 +12,7 @@ public static class Framing
     /// <summary>Half the view's height in world units; on a 9:16 window the view is 7.2 wide.</summary>
     public const float CameraSize = 6.4f;
 
-    /// <summary>The width a figure is scaled to: 6 of the view's 7.2, five sixths of the window.</summary>
+    /// <summary>The width a figure is scaled to: 5.8 of the view's 7.2, four fifths of the window, leaving room for the dots' halos.</summary>
     public const float Width = 2 * (CameraSize * FigureGeometry.PortraitAspect - FigureGeometry.SideMargin);
 
     public const float Height = 2 * (CameraSize - FigureGeometry.TopMargin);

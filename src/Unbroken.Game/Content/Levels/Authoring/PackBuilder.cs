@@ -93,13 +93,17 @@ public static class PackBuilder
         return [.. pack.Take(at).Except(early), pack[at], .. early, .. pack.Skip(at + 1)];
     }
 
-    /// <summary>A generated figure for a place on the curve; the place picks the seed and the kind of figure.</summary>
+    /// <summary>A generated figure for a place on the curve, mirrored or turned half round; the place picks the seed and the kind.</summary>
     static Level Generate(int place, int segments)
     {
         var generator = new FigureGenerator(Seed + (ulong)place * 7919);
         var (rows, cols) = GridFor(segments, place);
-        var mirror = segments >= 5 && cols % 2 == 1 && place % 3 != 2;
-        return generator.Generate(segments, rows, cols, mirror).ToLevel();
+        if (place % 2 == 1 && segments % 2 == 0 && segments >= 8)
+        {
+            return generator.Generate(segments, rows | 1, cols, Symmetry.HalfTurn).ToLevel();
+        }
+
+        return generator.Generate(segments, rows, cols, segments >= 5 ? Symmetry.Mirror : Symmetry.None).ToLevel();
     }
 
     /// <summary>The pack split into its chapter files, in file order.</summary>
