@@ -35,17 +35,25 @@ internal sealed class DesktopCommand
     private readonly Option<WindowSize?> _size = new("--size")
     {
         HelpName = "WxH",
-        Description = "Window size in pixels (default 540x960).",
+        Description = "Window size in pixels (default 540x960, smaller when the screen is not that tall); a size larger than the screen is scaled down to fit.",
         CustomParser = ParseSize,
     };
 
+    private readonly Option<bool> _challenge = new("--challenge") { Description = "Open the level selection as soon as the menu is up." };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen." };
     private readonly Option<bool> _sample = new("--sample") { Description = "Open the drawing sample scene instead of the game." };
 
     private readonly Option<string?> _showAd = new("--show-ad")
     {
         HelpName = "FORMAT",
-        Description = "For developers: ask for an advertisement once ads are ready (rewarded, interstitial or banners).",
+        Description = "For developers: ask for an advertisement once one of the format has loaded, waiting up to 20 s and saying why when none can be shown (rewarded, interstitial or banners).",
+    };
+
+    private readonly Option<double?> _resetAfter = new("--reset-after")
+    {
+        HelpName = "SECONDS",
+        Description = "Test the daily reset: a start SECONDS or more after the previous one wipes the progress (normally a day).",
+        CustomParser = ParseSeconds,
     };
 
     private readonly Option<string?> _exportAudio = new("--export-audio")
@@ -58,6 +66,14 @@ internal sealed class DesktopCommand
     {
         _ads.AcceptOnlyFromAmong(AdsModes);
         _showAd.AcceptOnlyFromAmong(Unbroken.Game.Automation.AdPreview.Formats);
+        _dataDir.Validators.Add(result =>
+        {
+            // An empty path is a mistake (an unset variable in a script), not a wish for the default folder.
+            if (result.GetValueOrDefault<string?>() is { } folder && string.IsNullOrWhiteSpace(folder))
+            {
+                result.AddError("--data-dir must name a folder, not an empty path.");
+            }
+        });
         _screenshot.Validators.Add(result =>
         {
             var path = result.GetValueOrDefault<string?>();
@@ -83,9 +99,11 @@ internal sealed class DesktopCommand
             command._ads,
             command._size,
             command._fullscreen,
+            command._challenge,
             command._sample,
             command._exportAudio,
             command._showAd,
+            command._resetAfter,
             AuthoringCommands.Levels(),
         };
 
@@ -99,17 +117,19 @@ internal sealed class DesktopCommand
         Screenshot = result.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         DataDir = result.GetValue(_dataDir),
         Seed = result.GetValue(_seed),
-        Size = result.GetValue(_size) ?? WindowSize.Default,
+        Size = result.GetValue(_size),
         Fullscreen = result.GetValue(_fullscreen),
         ExportAudio = result.GetValue(_exportAudio),
         Launch = new LaunchOptions
         {
             Level = result.GetValue(_level),
             Autoplay = result.GetValue(_autoplay),
+            Challenge = result.GetValue(_challenge),
             Sample = result.GetValue(_sample),
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
             Seed = result.GetValue(_seed),
+            ResetAfterSeconds = result.GetValue(_resetAfter),
         },
     };
 
@@ -136,6 +156,18 @@ internal sealed class DesktopCommand
         }
 
         return value;
+    }
+
+    private static double? ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds > float.MaxValue)
+        {
+            result.AddError($"--reset-after expects a number of seconds, 0 or more (for example 30 or 2.5), not \"{text}\".");
+            return null;
+        }
+
+        return seconds;
     }
 
     private static WindowSize? ParseSize(ArgumentResult result)
