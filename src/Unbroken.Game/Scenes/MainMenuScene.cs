@@ -126,6 +126,7 @@ public static class MainMenuScene
 
         var way = panel.AddComponent<LevelSelectionBack>();
         way.mainMenu = menuPanel;
+        way.FakeLoading = fakeLoading;
         back.AddListener(way.Back);
         panel.SetActive(false);
         return panel;
