@@ -5,7 +5,7 @@ using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Game.Scenes;
 
-/// <summary>The "Game" scene: the camera, the background, the audio controller and the board with its templates.</summary>
+/// <summary>The "Game" scene: the camera, the background, the audio controller, the board with its templates, and the bar and popups over it.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -33,6 +33,8 @@ public static class GameScene
 
         var board = new SceneObject("GameManager").AddComponent<GameManager>();
         board.Configure([.. content.Levels], EdgeTemplate(), PointTemplate(), highlight, hint);
+
+        IngameUi.Build();
     }
 
     private static PolylineRenderer Line(string name, Gradient gradient, float width, int sortingOrder)

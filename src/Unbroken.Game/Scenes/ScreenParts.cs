@@ -1,0 +1,75 @@
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Art;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>The pieces the game's popups and bar are made of: icon buttons, pills, panels, a dimming backdrop.</summary>
+public static class ScreenParts
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>An icon that never takes the pointer, rasterised at its size on the screen.</summary>
+    public static Image Icon(string name, SceneObject parent, string icon, Vector2 anchor, Vector2 position, float size, Color tint)
+    {
+        var image = UiBuilder.Image(name, parent, anchor, position, new Vector2(size, size), tint);
+        image.RaycastTarget = false;
+        image.Object.AddComponent<CrispIcon>().Icon = icon;
+        return image;
+    }
+
+    /// <summary>A round button holding one icon.</summary>
+    public static Button IconButton(string name, SceneObject parent, string icon, Vector2 anchor, Vector2 position)
+    {
+        var button = UiBuilder.Button(name, parent, anchor, position, new Vector2(ScreenLook.IconButton, ScreenLook.IconButton), ScreenLook.SoftButton, PanelArt.Circle);
+        Icon(name + "Icon", button.Object, icon, Centre, Vector2.Zero, 96, ScreenLook.Pale);
+        return button;
+    }
+
+    /// <summary>A pill button with an icon on the left and its word beside it, so it reads without colour.</summary>
+    public static Button PillButton(string name, SceneObject parent, string? icon, string caption, Vector2 anchor, Vector2 position, Vector2 size, bool primary = false)
+    {
+        var button = UiBuilder.Button(name, parent, anchor, position, size, primary ? Color.White : ScreenLook.SoftButton, primary ? PanelArt.Primary : PanelArt.Pill);
+        var iconSize = Math.Min(96f, size.Y * 0.6f);
+        var textLeft = 40f;
+        if (icon is not null)
+        {
+            Icon(name + "Icon", button.Object, icon, new Vector2(0f, 0.5f), new Vector2(36f, 0f), iconSize, ScreenLook.Pale);
+            textLeft = 36f + iconSize + 20f;
+        }
+
+        var label = UiBuilder.Label(name + "Caption", button.Object, Centre, Vector2.Zero, size, caption, ScreenLook.ButtonText, ScreenLook.Pale);
+        label.Bold = true;
+        label.Rect.Stretch(left: textLeft, right: icon is null ? 40f : 36f);
+        return button;
+    }
+
+    /// <summary>A full-screen dark layer that dims what is behind and takes every press meant for it.</summary>
+    public static Image Backdrop(SceneObject parent)
+    {
+        var backdrop = UiBuilder.Image("Backdrop", parent, Centre, Vector2.Zero, Vector2.Zero, ScreenLook.Dim);
+        backdrop.Rect.Stretch();
+        return backdrop;
+    }
+
+    public static Image Panel(string name, SceneObject parent, Vector2 size)
+    {
+        return UiBuilder.Image(name, parent, Centre, Vector2.Zero, size, ScreenLook.Panel, PanelArt.Panel);
+    }
+
+    public static Label Text(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, bool bold = false)
+    {
+        var label = UiBuilder.Label(name, parent, anchor, position, size, text, fontSize, color);
+        label.Bold = bold;
+        return label;
+    }
+
+    /// <summary>A stretched, empty holder that groups a popup's parts and is switched on and off as one.</summary>
+    public static SceneObject Layer(string name, SceneObject parent, bool active)
+    {
+        var rect = UiBuilder.Rect(name, parent, Centre, Vector2.Zero, Vector2.Zero);
+        rect.Stretch();
+        rect.Object.SetActive(active);
+        return rect.Object;
+    }
+}
