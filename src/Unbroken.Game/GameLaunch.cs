@@ -94,5 +94,10 @@ public static class GameLaunch
         {
             AdPreview.Create(format);
         }
+
+        if (options.ShowPopup is not null)
+        {
+            PopupPreview.Create();
+        }
     }
 }

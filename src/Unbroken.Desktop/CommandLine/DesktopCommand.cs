@@ -48,6 +48,12 @@ internal sealed class DesktopCommand
         Description = "For developers: ask for an advertisement once ads are ready (rewarded, interstitial or banners).",
     };
 
+    private readonly Option<string?> _showPopup = new("--show-popup")
+    {
+        HelpName = "POPUP",
+        Description = "For developers: open a popup of the game once the board is up (settings).",
+    };
+
     private readonly Option<string?> _exportAudio = new("--export-audio")
     {
         HelpName = "DIR",
@@ -58,6 +64,7 @@ internal sealed class DesktopCommand
     {
         _ads.AcceptOnlyFromAmong(AdsModes);
         _showAd.AcceptOnlyFromAmong(Unbroken.Game.Automation.AdPreview.Formats);
+        _showPopup.AcceptOnlyFromAmong(Unbroken.Game.Automation.PopupPreview.Popups);
         _screenshot.Validators.Add(result =>
         {
             var path = result.GetValueOrDefault<string?>();
@@ -86,6 +93,7 @@ internal sealed class DesktopCommand
             command._sample,
             command._exportAudio,
             command._showAd,
+            command._showPopup,
             AuthoringCommands.Levels(),
         };
 
@@ -109,6 +117,7 @@ internal sealed class DesktopCommand
             Sample = result.GetValue(_sample),
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
+            ShowPopup = result.GetValue(_showPopup),
             Seed = result.GetValue(_seed),
         },
     };

@@ -13,6 +13,7 @@ public sealed class Autoplay : IPointerScript
 {
     private readonly List<Vector3> _path = [];
     private readonly OverlayAutoplay _overlays = new();
+    private readonly PopupAutoplay _popups = new();
     private GameManager? _board;
     private int _target;
     private Vector2 _cursor;
@@ -27,6 +28,13 @@ public sealed class Autoplay : IPointerScript
     {
         // Consent dialogs and advertisements come first, answered as a player would.
         if (_overlays.Drive(runtime, input))
+        {
+            _stroking = false;
+            return;
+        }
+
+        // Then the game's own popups: next after a win, confirm in the settings.
+        if (_popups.Drive(runtime, input))
         {
             _stroking = false;
             return;

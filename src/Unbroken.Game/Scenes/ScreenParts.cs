@@ -31,14 +31,17 @@ public static class ScreenParts
     {
         var button = UiBuilder.Button(name, parent, anchor, position, size, primary ? Color.White : ScreenLook.SoftButton, primary ? PanelArt.Primary : PanelArt.Pill);
         var iconSize = Math.Min(96f, size.Y * 0.6f);
+
+        // Dark ink on the bright gradient, pale ink on the soft panels: both well above 4.5:1.
+        var ink = primary ? ScreenLook.OnPrimary : ScreenLook.Pale;
         var textLeft = 40f;
         if (icon is not null)
         {
-            Icon(name + "Icon", button.Object, icon, new Vector2(0f, 0.5f), new Vector2(36f, 0f), iconSize, ScreenLook.Pale);
+            Icon(name + "Icon", button.Object, icon, new Vector2(0f, 0.5f), new Vector2(36f, 0f), iconSize, ink);
             textLeft = 36f + iconSize + 20f;
         }
 
-        var label = UiBuilder.Label(name + "Caption", button.Object, Centre, Vector2.Zero, size, caption, ScreenLook.ButtonText, ScreenLook.Pale);
+        var label = UiBuilder.Label(name + "Caption", button.Object, Centre, Vector2.Zero, size, caption, ScreenLook.ButtonText, ink);
         label.Bold = true;
         label.Rect.Stretch(left: textLeft, right: icon is null ? 40f : 36f);
         return button;

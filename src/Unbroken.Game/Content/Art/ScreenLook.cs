@@ -7,7 +7,8 @@ public static class ScreenLook
 {
     public static readonly Color Pale = Color.FromRgb(0xEEF1FF);
     public static readonly Color Muted = Color.FromRgb(0xB8C0E0);
-    public static readonly Color Panel = Color.FromRgb(0x222B58, 0.98f);
+    public static readonly Color Panel = Color.FromRgb(0x222B58);
+    public static readonly Color OnPrimary = Color.FromRgb(0x0E1224);
     public static readonly Color SoftButton = Color.FromRgb(0xFFFFFF, 0.12f);
     public static readonly Color Dim = Color.FromRgb(0x05070F, 0.7f);
     public static readonly Color Gold = Color.FromRgb(0xFFE066);
