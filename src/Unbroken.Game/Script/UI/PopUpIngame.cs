@@ -200,7 +200,7 @@ public sealed class PopUpIngame : UIManager
         Pref.level += 1;
         Pref.leveltxt += 1;
         var prefs = Runtime.Preferences;
-        var count = GameManager.TryGetInstance()?.Levels.Count ?? 0;
+        var count = (GameManager.TryGetInstance() ?? Runtime.FindObjectOfType<GameManager>())?.Levels.Count ?? 0;
         var next = prefs.GetInt(GameManager.SelectedLevelKey, 0) + 1;
         prefs.SetInt(GameManager.SelectedLevelKey, count > 0 && next < count ? next : 0);
         Save(prefs);
