@@ -10,7 +10,6 @@ using Unbroken.Desktop.Rendering;
 using Unbroken.Desktop.Text;
 using Unbroken.Engine;
 using Unbroken.Game;
-using Unbroken.Game.Scenes;
 
 namespace Unbroken.Desktop;
 
@@ -181,19 +180,7 @@ internal sealed class DesktopHost : IDisposable
             Links = FixedStep ? new RecordingLinkOpener() : new SystemLinkOpener(_log),
             Network = new SystemNetwork(),
         });
-        var launch = _options.Launch with { DataFolder = dataFolder };
-        if (launch.Sample)
-        {
-            runtime.Scenes.SetBuildList([SampleScene.Definition]);
-            runtime.Scenes.LoadSceneNow(SampleScene.Name);
-        }
-        else
-        {
-            runtime.Scenes.SetBuildList(GameLaunch.BuildList(launch));
-            GameLaunch.BeforeFirstScene(runtime, launch);
-            runtime.Scenes.LoadSceneNow(GameLaunch.FirstScene(launch));
-        }
-
+        new GameLaunch(_options.Launch with { DataFolder = dataFolder }).Start(runtime);
         return runtime;
     }
 
@@ -292,6 +279,7 @@ internal sealed class DesktopHost : IDisposable
 
         // Strips and fans are wound either way; nothing here is three-dimensional.
         Rlgl.DisableBackfaceCulling();
+        _ui.DrawBehindWorld(_runtime, screen);
         _world.Draw(_runtime, screen);
         _ui.Draw(_runtime, screen);
     }

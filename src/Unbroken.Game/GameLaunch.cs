@@ -7,12 +7,56 @@ using Unbroken.Game.Scenes;
 
 namespace Unbroken.Game;
 
-/// <summary>How a host starts the game: the build list, the first scene and the run's set-up.</summary>
-public static class GameLaunch
+/// <summary>
+/// How a run of the game is put together, for every host: the build list (0 the start-up scene,
+/// 1 "MainMenu", 2 "Game", then the drawing sample outside the player's flow), the run's set-up
+/// before the first scene, and the entry scene. Players enter at the start-up scene; with a level
+/// asked for, the start-up scene's services run and open that level's game at once. The audio
+/// controller and the ad facade are made once, by whichever scene starts first.
+/// </summary>
+public sealed class GameLaunch : ILaunch
 {
     private static readonly object Gate = new();
     private static (string? Folder, LevelPackResult Pack)? s_pack;
     private static SoundBank? s_sounds;
+
+    private readonly GameContent? _content;
+
+    public GameLaunch(LaunchOptions options, GameContent? content = null)
+    {
+        Options = options;
+        _content = content;
+    }
+
+    public LaunchOptions Options { get; }
+
+    /// <summary>The scene a run opens first; by default the sample for --sample, else the start-up scene.</summary>
+    public string? Entry { get; init; }
+
+    /// <summary>Runs at the start of every run, before anything reads the store (tests prepare a store with it).</summary>
+    public Action<Runtime>? BeforeStart { get; init; }
+
+    public string EntryScene => Entry ?? (Options.Sample ? SampleScene.Name : BootScene.Name);
+
+    public GameContent SceneContent => _content ?? Content(Options);
+
+    public IReadOnlyList<SceneDefinition> Scenes()
+    {
+        var content = SceneContent;
+        return [BootScene.Definition(content, Options), MainMenuScene.Definition(content), GameScene.Definition(content), SampleScene.Definition];
+    }
+
+    public void Start(Runtime runtime)
+    {
+        runtime.Scenes.SetBuildList(Scenes());
+        BeforeStart?.Invoke(runtime);
+        if (EntryScene != SampleScene.Name)
+        {
+            BeforeFirstScene(runtime);
+        }
+
+        runtime.Scenes.LoadSceneNow(EntryScene);
+    }
 
     /// <summary>The level pack of this launch, read and checked once per process.</summary>
     public static LevelPackResult Pack(LaunchOptions options)
@@ -44,11 +88,6 @@ public static class GameLaunch
             new GameSounds(sounds.Chose, sounds.Draw, sounds.NewLevel, sounds.YouWin, sounds.Fail, sounds.OpenPopup, sounds.ClosePopup, sounds.Music));
     }
 
-    public static IReadOnlyList<SceneDefinition> BuildList(LaunchOptions options) =>
-        options.Sample ? [SampleScene.Definition] : [GameScene.Definition(Content(options)), SampleScene.Definition];
-
-    public static string FirstScene(LaunchOptions options) => options.Sample ? SampleScene.Name : GameScene.Name;
-
     /// <summary>A message when the command line asks for a level the pack does not have.</summary>
     public static string? CheckLevel(LaunchOptions options)
     {
@@ -61,41 +100,30 @@ public static class GameLaunch
         return level >= 1 && level <= count ? null : $"There is no level {level}: the pack has levels 1 to {count}.";
     }
 
-    /// <summary>Runs once per run, before the first scene loads.</summary>
-    public static void BeforeFirstScene(Runtime runtime, LaunchOptions options)
+    private void BeforeFirstScene(Runtime runtime)
     {
-        if (!options.Sample)
+        if (_content is null)
         {
-            var pack = Pack(options);
+            var pack = Pack(Options);
             foreach (var fault in pack.Faults)
             {
                 runtime.Log.Error(fault.Message);
             }
-
-            if (pack.Levels.Count == 0)
-            {
-                runtime.Log.Error("No playable level was found; the board stays empty.");
-            }
         }
 
-        AdSetup.Install(runtime, options);
-        if (options.Level is { } level && CheckLevel(options) is null && !options.Sample)
+        if (SceneContent.Levels.Count == 0)
         {
-            // Players count from 1; the store counts from 0.
-            runtime.Preferences.SetInt(GameManager.SelectedLevelKey, level - 1);
+            runtime.Log.Error("No playable level was found; the board stays empty.");
         }
 
-        if (options.Autoplay)
-        {
-            runtime.PointerScript = new Autoplay();
-        }
-
-        if (options.ShowAd is { } format)
+        AdSetup.Install(runtime, Options);
+        runtime.PointerScript = Options.Autoplay ? Autoplay.Chain() : null;
+        if (Options.ShowAd is { } format)
         {
             AdPreview.Create(format);
         }
 
-        if (options.ShowPopup is not null)
+        if (Options.ShowPopup is not null)
         {
             PopupPreview.Create();
         }

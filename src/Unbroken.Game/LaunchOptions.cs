@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>Seed of the run's random numbers, when the command line fixed one.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Seconds after which a new start wipes the progress, in place of a day; for testing the daily reset.</summary>
+    public double? ResetAfterSeconds { get; init; }
+
     /// <summary>Folder of the level pack; none looks for levels/ beside the program and up from the working folder.</summary>
     public string? LevelsFolder { get; init; }
 }

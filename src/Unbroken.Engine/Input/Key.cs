@@ -13,4 +13,17 @@ public enum Key
     S,
     M,
     F1,
+    Tab,
+
+    /// <summary>Tab with Shift held: focus moves backwards.</summary>
+    BackTab,
+    Up,
+    Down,
+    Left,
+    Right,
+    PageUp,
+    PageDown,
+    Home,
+    End,
+    F11,
 }

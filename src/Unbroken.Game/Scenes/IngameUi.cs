@@ -12,10 +12,16 @@ namespace Unbroken.Game.Scenes;
 /// </summary>
 public static class IngameUi
 {
+    public const string HomeButton = "Btn_Home";
+    public const string SkipButton = "Btn_Skip";
+    public const string HintButton = "Btn_Hint";
+    public const string SettingButton = "Btn_Setting";
+    public const string NextButton = "Btn_Next";
+    public const string ConfirmButton = "Btn_Confirm";
+
     public const int BarOrder = 10;
     public const int WinOrder = 20;
     public const int SettingsOrder = 30;
-    public const int LoadingOrder = 40;
 
     private static readonly Vector2 TopLeft = new(0f, 0f);
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
@@ -24,9 +30,8 @@ public static class IngameUi
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static void Build()
+    public static void Build(SceneObject loading)
     {
-        var loading = LoadingScreen.Build(LoadingOrder, "Game");
         var settingsPanel = BuildSettings(out var setting);
         var bar = BuildBar(setting, settingsPanel, loading);
         BuildWin(loading);
@@ -38,22 +43,22 @@ public static class IngameUi
         var canvas = UiBuilder.Canvas("IngameCanvas", BarOrder).Object;
         var view = new SceneObject("PopUpIngame", canvas).AddComponent<PopUpIngame>();
 
-        var home = ScreenParts.IconButton("Btn_Home", canvas, IconArt.Home, TopLeft, new Vector2(48, 64));
-        var caption = ScreenParts.Text("LevelText", canvas, TopCentre, new Vector2(0, 70), new Vector2(620, 140), "", ScreenLook.CaptionSize, ScreenLook.Pale, bold: true);
-        var setting = ScreenParts.IconButton("Btn_Setting", canvas, IconArt.Settings, TopRight, new Vector2(-48, 64));
-        var hint = ScreenParts.PillButton("Btn_Hint", canvas, IconArt.Hint, "HINT", BottomLeft, new Vector2(48, -96), new Vector2(330, 150));
-        var skip = ScreenParts.PillButton("Btn_Skip", canvas, IconArt.Skip, "SKIP", BottomRight, new Vector2(-48, -96), new Vector2(330, 150));
+        var home = ScreenParts.IconButton(HomeButton, canvas, IconArt.Home, TopLeft, new Vector2(48, 64));
+        var caption = ScreenParts.Text("LevelText", canvas, TopCentre, new Vector2(0, 70), new Vector2(620, 140), "", ScreenLook.CaptionSize, ScreenLook.Ink, bold: true);
+        var setting = ScreenParts.IconButton(SettingButton, canvas, IconArt.Settings, TopRight, new Vector2(-48, 64));
+        var hint = ScreenParts.PillButton(HintButton, canvas, IconArt.Hint, "HINT", BottomLeft, new Vector2(48, -96), new Vector2(330, 150));
+        var skip = ScreenParts.PillButton(SkipButton, canvas, IconArt.Skip, "SKIP", BottomRight, new Vector2(-48, -96), new Vector2(330, 150));
 
         var noInternet = ScreenParts.Layer("NoInternet", canvas, active: false);
-        var notice = UiBuilder.Image("NoInternetPanel", noInternet, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(820, 150), ScreenLook.Panel, PanelArt.Pill);
+        var notice = UiBuilder.Image("NoInternetPanel", noInternet, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(820, 150), ScreenLook.Panel, ArtBank.Get(ScreenArt.Pill));
         notice.RaycastTarget = false;
-        ScreenParts.Icon("NoInternetIcon", notice.Object, IconArt.NoInternet, new Vector2(0f, 0.5f), new Vector2(40, 0), 90, ScreenLook.Warm);
-        ScreenParts.Text("NoInternetText", notice.Object, Centre, new Vector2(50, 0), new Vector2(640, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Pale);
+        ScreenParts.Icon("NoInternetIcon", notice.Object, IconArt.NoInternet, new Vector2(0f, 0.5f), new Vector2(40, 0), 90, ScreenLook.Warning);
+        ScreenParts.Text("NoInternetText", notice.Object, Centre, new Vector2(50, 0), new Vector2(640, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Ink);
 
         var broken = UiBuilder.Rect("Vibirate", canvas, TopCentre, new Vector2(0, 210), new Vector2(460, 96)).Object;
         broken.AddComponent<ShakeOnShow>();
-        ScreenParts.Icon("BrokenIcon", broken, IconArt.BrokenLine, new Vector2(0f, 0.5f), new Vector2(20, 0), 84, ScreenLook.Warm);
-        ScreenParts.Text("BrokenText", broken, Centre, new Vector2(50, 0), new Vector2(340, 96), "BROKEN", ScreenLook.BodySize, ScreenLook.Warm, bold: true);
+        ScreenParts.Icon("BrokenIcon", broken, IconArt.BrokenLine, new Vector2(0f, 0.5f), new Vector2(20, 0), 84, ScreenLook.Warning);
+        ScreenParts.Text("BrokenText", broken, Centre, new Vector2(50, 0), new Vector2(340, 96), "BROKEN", ScreenLook.BodySize, ScreenLook.Warning, bold: true);
         broken.SetActive(false);
 
         view._HomeBtn = home;
@@ -81,14 +86,14 @@ public static class IngameUi
         icon.Object.AddComponent<PopOnShow>();
         icon.Object.SetActive(false);
 
-        var winUi = ScreenParts.Layer("WinUi", canvas, active: false);
-        ScreenParts.Backdrop(winUi);
-        var panel = ScreenParts.Panel("WinPanel", winUi, new Vector2(860, 860));
+        var popup = UiBuilder.Popup("WinUi", canvas, new Vector2(860, 860), ScreenLook.Panel, ArtBank.Get(ScreenArt.Panel), panelName: "WinPanel");
+        var winUi = popup.Object;
+        var panel = popup.Panel!;
         panel.Object.AddComponent<PopOnShow>().From = 0.85f;
         ScreenParts.Icon("WinPanelStar", panel.Object, IconArt.WinStar, TopCentre, new Vector2(0, 80), 220, ScreenLook.Gold);
-        ScreenParts.Text("WinTitle", panel.Object, TopCentre, new Vector2(0, 330), new Vector2(760, 110), "LEVEL COMPLETE", ScreenLook.HeadingSize, ScreenLook.Pale, bold: true);
-        ScreenParts.Text("WinBody", panel.Object, TopCentre, new Vector2(0, 450), new Vector2(760, 80), "Every line in one stroke.", ScreenLook.BodySize, ScreenLook.Muted);
-        var next = ScreenParts.PillButton("Btn_Next", panel.Object, IconArt.Skip, "NEXT", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 170), primary: true);
+        ScreenParts.Text("WinTitle", panel.Object, TopCentre, new Vector2(0, 330), new Vector2(760, 110), "LEVEL COMPLETE", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);
+        ScreenParts.Text("WinBody", panel.Object, TopCentre, new Vector2(0, 450), new Vector2(760, 80), "Every line in one stroke.", ScreenLook.BodySize, ScreenLook.MutedInk);
+        var next = ScreenParts.PillButton(NextButton, panel.Object, IconArt.Skip, "NEXT", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 170), primary: true);
 
         view._winUi = winUi;
         view._btn_win = next;
@@ -100,11 +105,11 @@ public static class IngameUi
     private static SceneObject BuildSettings(out SettingPopUp view)
     {
         var canvas = UiBuilder.Canvas("SettingCanvas", SettingsOrder).Object;
-        var panelRoot = ScreenParts.Layer("PanelSetting", canvas, active: true);
-        ScreenParts.Backdrop(panelRoot);
-        var panel = ScreenParts.Panel("SettingPanel", panelRoot, new Vector2(880, 1180));
+        var popup = UiBuilder.Popup("PanelSetting", canvas, new Vector2(880, 1180), ScreenLook.Panel, ArtBank.Get(ScreenArt.Panel), panelName: "SettingPanel");
+        var panelRoot = popup.Object;
+        var panel = popup.Panel!;
         panel.Object.AddComponent<PopOnShow>().From = 0.85f;
-        ScreenParts.Text("SettingTitle", panel.Object, TopCentre, new Vector2(0, 60), new Vector2(760, 110), "SETTINGS", ScreenLook.HeadingSize, ScreenLook.Pale, bold: true);
+        ScreenParts.Text("SettingTitle", panel.Object, TopCentre, new Vector2(0, 60), new Vector2(760, 110), "SETTINGS", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);
 
         var row = new Vector2(680, 150);
         var musicOn = ScreenParts.PillButton("Btn_MusicOn", panel.Object, IconArt.MusicOn, "MUSIC ON", TopCentre, new Vector2(0, 220), row);
@@ -113,7 +118,7 @@ public static class IngameUi
         var sfxOff = ScreenParts.PillButton("Btn_SfxOff", panel.Object, IconArt.EffectsOff, "SOUND OFF", TopCentre, new Vector2(0, 410), row);
         var rate = ScreenParts.PillButton("Btn_Rate", panel.Object, IconArt.Rate, "RATE", TopCentre, new Vector2(-175, 600), new Vector2(330, 150));
         var more = ScreenParts.PillButton("Btn_MoreGames", panel.Object, IconArt.MoreGames, "MORE", TopCentre, new Vector2(175, 600), new Vector2(330, 150));
-        var confirm = ScreenParts.PillButton("Btn_Confirm", panel.Object, null, "CONFIRM", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(600, 170), primary: true);
+        var confirm = ScreenParts.PillButton(ConfirmButton, panel.Object, null, "CONFIRM", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(600, 170), primary: true);
 
         view = panelRoot.AddComponent<SettingPopUp>();
         view._musicOnBtn = musicOn;
@@ -125,10 +130,8 @@ public static class IngameUi
         var links = AdServices.IsInstalled ? AdServices.Settings : new AdSettings();
         view.rateUsLink = links.RateUsLink;
         view.moreGamesLink = links.MoreGamesLink;
-        var popup = view;
-        rate.AddListener(popup.rateUS);
-        more.AddListener(popup.MoreGames);
-        panelRoot.SetActive(false);
+        rate.AddListener(view.rateUS);
+        more.AddListener(view.MoreGames);
         return panelRoot;
     }
 }

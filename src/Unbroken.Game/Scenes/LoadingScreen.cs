@@ -4,30 +4,32 @@ using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Game.Scenes;
 
-/// <summary>The loading screen's object of a scene: inactive until a screen starts a scene change.</summary>
+/// <summary>
+/// Builds a scene's loading screen on a canvas of its own above the scene's screens: the "FakeLoading"
+/// object with the game's title, a bar and its caption. It takes the pointer and the keyboard while up.
+/// </summary>
 public static class LoadingScreen
 {
-    public const float Seconds = 1f;
+    public const string ObjectName = "FakeLoading";
+    public const int SortOrder = 500;
 
-    public static SceneObject Build(int sortOrder, string target)
+    public static Loading Create(string target, float duration, bool showRectBanner, bool activeFromStart)
     {
-        var canvas = UiBuilder.Canvas("LoadingCanvas", sortOrder).Object;
-        var root = ScreenParts.Layer("FakeLoading", canvas, active: true);
-        var ground = UiBuilder.Image("LoadingGround", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, ScreenLook.LoadingGround);
-        ground.Rect.Stretch();
-        var track = UiBuilder.Image("LoadingTrack", root, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(720, 40), ScreenLook.SoftButton, PanelArt.Pill);
-        track.RaycastTarget = false;
-        var fill = UiBuilder.Image("LoadingFill", root, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(720, 40), Color.White, PanelArt.Primary);
-        fill.Filled = true;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        var text = ScreenParts.Text("LoadingText", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(720, 90), "Loading 0%", ScreenLook.BodySize, ScreenLook.Pale);
+        var canvas = UiBuilder.Canvas("LoadingCanvas", SortOrder);
+        var root = UiBuilder.Group(ObjectName, canvas.Object).Object;
+        root.SetActive(activeFromStart);
+        var popup = root.AddComponent<Popup>();
+        popup.Backdrop = UiBuilder.Stretched("LoadingBackdrop", root, Color.White, ArtBank.Get(ScreenArt.Dusk));
+        UiBuilder.Label("LoadingTitle", root, new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(1000, 180), "UNBROKEN", ScreenLook.TitleSize, ScreenLook.Ink, bold: true);
+        UiBuilder.Label("LoadingTagline", root, new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(1000, 70), "every line, one stroke", ScreenLook.BodySize, ScreenLook.MutedInk);
+        var bar = UiBuilder.FillBar("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0, 380), new Vector2(640, 36), ScreenLook.Track, ScreenLook.AccentEnd, ArtBank.Get(ScreenArt.Bar));
+        var caption = UiBuilder.Label("LoadingText", root, new Vector2(0.5f, 0.5f), new Vector2(0, 460), new Vector2(640, 70), "Loading 0%", ScreenLook.BodySize, ScreenLook.Ink);
         var loading = root.AddComponent<Loading>();
-        loading.LoadingFill_UI = fill;
-        loading._textLoading = text;
-        loading.TimeDuration = Seconds;
+        loading.LoadingFill_UI = bar;
+        loading.TimeDuration = duration;
+        loading._textLoading = caption;
+        loading.showRectBanner = showRectBanner;
         loading.SceneNameToLoad = target;
-        root.SetActive(false);
-        return root;
+        return loading;
     }
 }

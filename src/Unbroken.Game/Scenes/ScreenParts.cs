@@ -21,19 +21,19 @@ public static class ScreenParts
     /// <summary>A round button holding one icon.</summary>
     public static Button IconButton(string name, SceneObject parent, string icon, Vector2 anchor, Vector2 position)
     {
-        var button = UiBuilder.Button(name, parent, anchor, position, new Vector2(ScreenLook.IconButton, ScreenLook.IconButton), ScreenLook.SoftButton, PanelArt.Circle);
-        Icon(name + "Icon", button.Object, icon, Centre, Vector2.Zero, 96, ScreenLook.Pale);
+        var button = UiBuilder.Button(name, parent, anchor, position, new Vector2(ScreenLook.IconButtonSize, ScreenLook.IconButtonSize), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Circle));
+        Icon(name + "Icon", button.Object, icon, Centre, Vector2.Zero, 96, ScreenLook.Ink);
         return button;
     }
 
     /// <summary>A pill button with an icon on the left and its word beside it, so it reads without colour.</summary>
     public static Button PillButton(string name, SceneObject parent, string? icon, string caption, Vector2 anchor, Vector2 position, Vector2 size, bool primary = false)
     {
-        var button = UiBuilder.Button(name, parent, anchor, position, size, primary ? Color.White : ScreenLook.SoftButton, primary ? PanelArt.Primary : PanelArt.Pill);
+        var button = UiBuilder.Button(name, parent, anchor, position, size, primary ? Color.White : ScreenLook.SecondaryButton, primary ? ArtBank.Get(ScreenArt.PrimaryButton) : ArtBank.Get(ScreenArt.Pill));
         var iconSize = Math.Min(96f, size.Y * 0.6f);
 
         // Dark ink on the bright gradient, pale ink on the soft panels: both well above 4.5:1.
-        var ink = primary ? ScreenLook.OnPrimary : ScreenLook.Pale;
+        var ink = primary ? ScreenLook.OnAccent : ScreenLook.Ink;
         var textLeft = 40f;
         if (icon is not null)
         {
@@ -41,23 +41,10 @@ public static class ScreenParts
             textLeft = 36f + iconSize + 20f;
         }
 
-        var label = UiBuilder.Label(name + "Caption", button.Object, Centre, Vector2.Zero, size, caption, ScreenLook.ButtonText, ink);
+        var label = UiBuilder.Label(name + "Caption", button.Object, Centre, Vector2.Zero, size, caption, ScreenLook.ButtonTextSize, ink);
         label.Bold = true;
         label.Rect.Stretch(left: textLeft, right: icon is null ? 40f : 36f);
         return button;
-    }
-
-    /// <summary>A full-screen dark layer that dims what is behind and takes every press meant for it.</summary>
-    public static Image Backdrop(SceneObject parent)
-    {
-        var backdrop = UiBuilder.Image("Backdrop", parent, Centre, Vector2.Zero, Vector2.Zero, ScreenLook.Dim);
-        backdrop.Rect.Stretch();
-        return backdrop;
-    }
-
-    public static Image Panel(string name, SceneObject parent, Vector2 size)
-    {
-        return UiBuilder.Image(name, parent, Centre, Vector2.Zero, size, ScreenLook.Panel, PanelArt.Panel);
     }
 
     public static Label Text(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, bool bold = false)

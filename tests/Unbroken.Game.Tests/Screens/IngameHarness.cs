@@ -8,8 +8,8 @@ using Unbroken.Game.Scenes;
 namespace Unbroken.Game.Tests.Screens;
 
 /// <summary>
-/// The "Game" scene with its bar and popups, the ad SDKs installed (consent given, loads in the
-/// next frame, short countdowns) and a menu scene to go home to, played through the real pointer.
+/// The game's build list opened straight at "Game" with its bar and popups, the ad SDKs installed
+/// (consent given, loads in the next frame, short countdowns), played through the real pointer.
 /// </summary>
 internal sealed class IngameHarness : IDisposable
 {
@@ -32,12 +32,7 @@ internal sealed class IngameHarness : IDisposable
         Script = script;
         Host = new HeadlessHost(new HeadlessOptions
         {
-            Scenes =
-            [
-                new SceneDefinition("Boot", _ => new SceneObject("Main Camera").AddComponent<Camera>()),
-                new SceneDefinition(MenuScene, _ => new SceneObject("Main Camera").AddComponent<Camera>()),
-                GameScene.Definition(content),
-            ],
+            Scenes = new GameLaunch(new LaunchOptions(), content).Scenes(),
             FirstScene = GameScene.Name,
             FixedStep = Step,
             BeforeFirstScene = runtime =>

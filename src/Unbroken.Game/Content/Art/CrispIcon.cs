@@ -15,7 +15,16 @@ public sealed class CrispIcon : Behaviour
 
     public int Pixels => _pixels;
 
-    protected override void OnCreate() => Refresh();
+    protected override void OnCreate()
+    {
+        _image ??= GetComponent<Image>();
+        if (_image is not null)
+        {
+            _image.Sprite ??= ArtBank.Get(Icon);
+        }
+
+        Refresh();
+    }
 
     protected override void OnFrame() => Refresh();
 

@@ -14,7 +14,7 @@ public static class IconSprites
 
     private static readonly object Gate = new();
     private static readonly Dictionary<(string Name, int Pixels), Sprite> Cache = [];
-    private static readonly Dictionary<string, LineArt> Drawings = [];
+    private static readonly Dictionary<string, IconDrawing> Drawings = [];
 
     public static int PixelsFor(float onScreen)
     {

@@ -4,138 +4,157 @@ using Unbroken.Engine;
 namespace Unbroken.Game.Content.Art;
 
 /// <summary>
-/// A drawing of round-capped strokes and dots on a 96-unit grid, rasterised at any pixel size
-/// from distances rather than scaled from a bitmap, so it stays crisp however large it is shown.
-/// White on clear; the image that shows it gives the colour.
+/// A small coverage rasteriser for line art: round-capped strokes, discs and rings drawn into a
+/// white-on-clear (or coloured) image, each soft on its one-pixel edge. Only the pixels a shape
+/// can touch are visited, so a figure with many segments stays cheap.
 /// </summary>
 public sealed class LineArt
 {
-    public const float Grid = 96f;
-    public const float Stroke = 8f;
+    private readonly float[] _r;
+    private readonly float[] _g;
+    private readonly float[] _b;
+    private readonly float[] _a;
 
-    private readonly List<Part> _parts = [];
-
-    public LineArt(string name) => Name = name;
-
-    public string Name { get; }
-
-    public int PartCount => _parts.Count;
-
-    /// <summary>Straight strokes through the points in turn; round caps make round joins.</summary>
-    public LineArt Line(params ReadOnlySpan<float> xy) => LineWidth(Stroke, xy);
-
-    public LineArt LineWidth(float width, params ReadOnlySpan<float> xy)
+    public LineArt(int width, int height)
     {
-        for (var i = 2; i + 1 < xy.Length; i += 2)
+        Width = width;
+        Height = height;
+        _r = new float[width * height];
+        _g = new float[width * height];
+        _b = new float[width * height];
+        _a = new float[width * height];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>A straight stroke with round caps, <paramref name="width"/> pixels thick.</summary>
+    public void Line(Vector2 from, Vector2 to, float width, Color color)
+    {
+        var half = width * 0.5f;
+        Cover(Vector2.Min(from, to) - new Vector2(half + 1), Vector2.Max(from, to) + new Vector2(half + 1), color,
+            p => half - DistanceToSegment(p, from, to));
+    }
+
+    /// <summary>A chain of strokes through the points.</summary>
+    public void Polyline(ReadOnlySpan<Vector2> points, float width, Color color)
+    {
+        for (var i = 1; i < points.Length; i++)
         {
-            _parts.Add(Part.Segment(new Vector2(xy[i - 2], xy[i - 1]), new Vector2(xy[i], xy[i + 1]), width));
+            Line(points[i - 1], points[i], width, color);
+        }
+    }
+
+    public void Disc(Vector2 centre, float radius, Color color) =>
+        Cover(centre - new Vector2(radius + 1), centre + new Vector2(radius + 1), color, p => radius - Vector2.Distance(p, centre));
+
+    /// <summary>A part of a ring between two angles (radians, 0 pointing right, growing clockwise on screen).</summary>
+    public void Arc(Vector2 centre, float radius, float width, float from, float to, Color color)
+    {
+        var steps = Math.Max(8, (int)(MathF.Abs(to - from) * radius / 3f));
+        var previous = centre + radius * new Vector2(MathF.Cos(from), MathF.Sin(from));
+        for (var i = 1; i <= steps; i++)
+        {
+            var angle = from + (to - from) * i / steps;
+            var next = centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            Line(previous, next, width, color);
+            previous = next;
+        }
+    }
+
+    /// <summary>A rectangle with round corners, filled.</summary>
+    public void RoundedRect(Vector2 min, Vector2 max, float radius, Color color) =>
+        Cover(min - Vector2.One, max + Vector2.One, color, p =>
+        {
+            var inner = Vector2.Clamp(p, min + new Vector2(radius), max - new Vector2(radius));
+            return radius - Vector2.Distance(p, inner);
+        });
+
+    /// <summary>Every pixel at once, from a function of its centre (gradients, glows).</summary>
+    public void Fill(Func<Vector2, Color> paint)
+    {
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                Blend(y * Width + x, paint(new Vector2(x + 0.5f, y + 0.5f)), 1f);
+            }
+        }
+    }
+
+    public Sprite ToSprite(string name, int border = 0) => new(name, Width, Height, ToPixels(), border);
+
+    public byte[] ToPixels()
+    {
+        var pixels = new byte[Width * Height * 4];
+        for (var i = 0; i < _a.Length; i++)
+        {
+            var a = _a[i];
+
+            // Stored premultiplied while drawing; the texture takes straight colour.
+            var inv = a > 1e-5f ? 1f / a : 0f;
+            pixels[i * 4] = Channel(_r[i] * inv);
+            pixels[i * 4 + 1] = Channel(_g[i] * inv);
+            pixels[i * 4 + 2] = Channel(_b[i] * inv);
+            pixels[i * 4 + 3] = Channel(a);
         }
 
-        return this;
+        return pixels;
     }
 
-    /// <summary>A closed outline through the points.</summary>
-    public LineArt Loop(params ReadOnlySpan<float> xy)
+    private void Cover(Vector2 min, Vector2 max, Color color, Func<Vector2, float> signedDistance)
     {
-        Line(xy);
-        return Line(xy[^2], xy[^1], xy[0], xy[1]);
-    }
-
-    /// <summary>An arc around a centre, angles in degrees clockwise from the right (y grows downwards).</summary>
-    public LineArt Arc(float cx, float cy, float radius, float fromDegrees, float toDegrees, float width = Stroke)
-    {
-        _parts.Add(Part.Arc(new Vector2(cx, cy), radius, fromDegrees * MathF.PI / 180f, toDegrees * MathF.PI / 180f, width));
-        return this;
-    }
-
-    public LineArt Ring(float cx, float cy, float radius, float width = Stroke) => Arc(cx, cy, radius, 0, 360, width);
-
-    public LineArt Dot(float cx, float cy, float radius)
-    {
-        _parts.Add(Part.Dot(new Vector2(cx, cy), radius));
-        return this;
-    }
-
-    /// <summary>The drawing as a square sprite <paramref name="pixels"/> wide, with a one-pixel soft edge.</summary>
-    public Sprite Render(int pixels)
-    {
-        var data = new byte[pixels * pixels * 4];
-        var unitsPerPixel = Grid / pixels;
-        for (var y = 0; y < pixels; y++)
+        var x0 = Math.Max(0, (int)MathF.Floor(min.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(min.Y));
+        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X));
+        var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y));
+        for (var y = y0; y <= y1; y++)
         {
-            for (var x = 0; x < pixels; x++)
+            for (var x = x0; x <= x1; x++)
             {
-                var p = new Vector2((x + 0.5f) * unitsPerPixel, (y + 0.5f) * unitsPerPixel);
-                var distance = float.MaxValue;
-                foreach (var part in _parts)
+                var coverage = Math.Clamp(signedDistance(new Vector2(x + 0.5f, y + 0.5f)) + 0.5f, 0f, 1f);
+                if (coverage > 0f)
                 {
-                    distance = MathF.Min(distance, part.Distance(p));
+                    Max(y * Width + x, color, coverage);
                 }
-
-                var coverage = Math.Clamp(0.5f - distance / unitsPerPixel, 0f, 1f);
-                var i = (y * pixels + x) * 4;
-                data[i] = data[i + 1] = data[i + 2] = 255;
-                data[i + 3] = (byte)MathF.Round(coverage * 255f);
             }
         }
-
-        return new Sprite(Name, pixels, pixels, data);
     }
 
-    private readonly record struct Part(int Kind, Vector2 A, Vector2 B, float Radius, float From, float Sweep, float HalfWidth)
+    // Shapes of one colour join without seams: a pixel keeps the stronger coverage, not the sum.
+    private void Max(int i, Color color, float coverage)
     {
-        public static Part Segment(Vector2 a, Vector2 b, float width) => new(0, a, b, 0, 0, 0, width * 0.5f);
-
-        public static Part Dot(Vector2 centre, float radius) => new(1, centre, centre, radius, 0, 0, 0);
-
-        public static Part Arc(Vector2 centre, float radius, float from, float to, float width)
+        var a = color.a * coverage;
+        if (a <= _a[i])
         {
-            var sweep = to - from;
-            return new Part(2, centre, centre, radius, from, sweep, width * 0.5f);
+            return;
         }
 
-        /// <summary>Signed distance from the edge of the part, negative inside.</summary>
-        public float Distance(Vector2 p) => Kind switch
-        {
-            0 => SegmentDistance(p, A, B) - HalfWidth,
-            1 => Vector2.Distance(p, A) - Radius,
-            _ => ArcDistance(p) - HalfWidth,
-        };
-
-        private float ArcDistance(Vector2 p)
-        {
-            var d = p - A;
-            if (MathF.Abs(Sweep) >= MathF.Tau - 1e-4f)
-            {
-                return MathF.Abs(d.Length() - Radius);
-            }
-
-            // Inside the arc's span the distance is radial; beyond it, to the nearer end (a round cap).
-            var angle = MathF.Atan2(d.Y, d.X);
-            var start = Math.Min(From, From + Sweep);
-            var span = MathF.Abs(Sweep);
-            var offset = (angle - start) % MathF.Tau;
-            if (offset < 0)
-            {
-                offset += MathF.Tau;
-            }
-
-            if (offset <= span)
-            {
-                return MathF.Abs(d.Length() - Radius);
-            }
-
-            var end1 = A + Radius * new Vector2(MathF.Cos(start), MathF.Sin(start));
-            var end2 = A + Radius * new Vector2(MathF.Cos(start + span), MathF.Sin(start + span));
-            return MathF.Min(Vector2.Distance(p, end1), Vector2.Distance(p, end2));
-        }
-
-        private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
-        {
-            var ab = b - a;
-            var length = ab.LengthSquared();
-            var t = length <= 0f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f);
-            return Vector2.Distance(p, a + ab * t);
-        }
+        var add = a - _a[i];
+        _r[i] += color.r * add;
+        _g[i] += color.g * add;
+        _b[i] += color.b * add;
+        _a[i] = a;
     }
+
+    private void Blend(int i, Color color, float coverage)
+    {
+        var a = color.a * coverage;
+        var keep = 1f - a;
+        _r[i] = color.r * a + _r[i] * keep;
+        _g[i] = color.g * a + _g[i] * keep;
+        _b[i] = color.b * a + _b[i] * keep;
+        _a[i] = a + _a[i] * keep;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

@@ -14,9 +14,6 @@ public sealed class WinBurst : Behaviour
     public float Lifetime = 1.4f;
     public int SortingOrder = 8;
 
-    private static Sprite? s_spark;
-    private static Sprite? s_ring;
-
     private readonly List<Spark> _sparks = [];
     private SpriteRenderer? _ring;
     private float _age;
@@ -30,9 +27,7 @@ public sealed class WinBurst : Behaviour
 
     protected override void OnCreate()
     {
-        s_spark ??= SpriteShapes.Disc("WinSpark", 32);
-        s_ring ??= SpriteShapes.Ring("WinRing", 256, 10);
-
+        var spark = ArtBank.Get(IconArt.WinSpark);
         // Sized by the view, so a large figure gets as full a burst as a small one.
         _unit = (Camera.Main?.OrthographicSize ?? 5f) / 5f;
         var random = new Random(Runtime.Random.Range(0, int.MaxValue));
@@ -44,7 +39,7 @@ public sealed class WinBurst : Behaviour
             var speed = _unit * (2.5f + 4.5f * (float)random.NextDouble());
             var color = i % 3 == 2 ? won.Evaluate((float)random.NextDouble()) : fill.Evaluate((float)random.NextDouble());
             var renderer = new SceneObject("Spark", Object).AddComponent<SpriteRenderer>();
-            renderer.Sprite = s_spark;
+            renderer.Sprite = spark;
             renderer.Tint = color;
             var size = _unit * (0.12f + 0.16f * (float)random.NextDouble());
             renderer.Size = new Vector2(size, size);
@@ -53,7 +48,7 @@ public sealed class WinBurst : Behaviour
         }
 
         _ring = new SceneObject("Ring", Object).AddComponent<SpriteRenderer>();
-        _ring.Sprite = s_ring;
+        _ring.Sprite = ArtBank.Get(IconArt.WinRing);
         _ring.Tint = won.Evaluate(0f);
         _ring.Size = Vector2.Zero;
         _ring.SortingOrder = SortingOrder - 1;
