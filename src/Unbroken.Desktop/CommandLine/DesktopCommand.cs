@@ -95,6 +95,7 @@ internal sealed class DesktopCommand
             command._showAd,
             command._showPopup,
             AuthoringCommands.Levels(),
+            SoakCommand.Create(),
         };
 
         root.SetAction(result => play(command.ToOptions(result)));
