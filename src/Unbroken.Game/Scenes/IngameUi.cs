@@ -105,7 +105,7 @@ public static class IngameUi
     private static SceneObject BuildSettings(out SettingPopUp view)
     {
         var canvas = UiBuilder.Canvas("SettingCanvas", SettingsOrder).Object;
-        var popup = UiBuilder.Popup("PanelSetting", canvas, new Vector2(880, 1180), ScreenLook.Panel, ArtBank.Get(ScreenArt.Panel), panelName: "SettingPanel");
+        var popup = UiBuilder.Popup("PanelSetting", canvas, new Vector2(880, 1060), ScreenLook.Panel, ArtBank.Get(ScreenArt.Panel), panelName: "SettingPanel");
         var panelRoot = popup.Object;
         var panel = popup.Panel!;
         panel.Object.AddComponent<PopOnShow>().From = 0.85f;
@@ -118,7 +118,7 @@ public static class IngameUi
         var sfxOff = ScreenParts.PillButton("Btn_SfxOff", panel.Object, IconArt.EffectsOff, "SOUND OFF", TopCentre, new Vector2(0, 410), row);
         var rate = ScreenParts.PillButton("Btn_Rate", panel.Object, IconArt.Rate, "RATE", TopCentre, new Vector2(-175, 600), new Vector2(330, 150));
         var more = ScreenParts.PillButton("Btn_MoreGames", panel.Object, IconArt.MoreGames, "MORE", TopCentre, new Vector2(175, 600), new Vector2(330, 150));
-        var confirm = ScreenParts.PillButton(ConfirmButton, panel.Object, null, "CONFIRM", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(600, 170), primary: true);
+        var confirm = ScreenParts.PillButton(ConfirmButton, panel.Object, null, "CONFIRM", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 170), primary: true);
 
         view = panelRoot.AddComponent<SettingPopUp>();
         view._musicOnBtn = musicOn;
