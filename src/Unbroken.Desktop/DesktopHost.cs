@@ -260,6 +260,12 @@ internal sealed class DesktopHost : IDisposable
     {
         ApplyFrameRate();
         _reader.Read(_input);
+        if (_input.KeysPressed.Remove(Key.F11))
+        {
+            // Full screen belongs to the window, not to the game.
+            Raylib.ToggleBorderlessWindowed();
+        }
+
         var screen = ScreenSize();
         _runtime.ScreenSize = screen;
         var delta = FixedStep ? DesktopOptions.FixedStep : RealDelta();

@@ -1,4 +1,5 @@
 using Unbroken.Engine;
+using Unbroken.Engine.Ads;
 using Unbroken.Game.Automation;
 using Unbroken.Game.Content;
 using Unbroken.Game.Content.Audio;
@@ -35,6 +36,9 @@ public sealed class GameLaunch : ILaunch
 
     /// <summary>Runs at the start of every run, before anything reads the store (tests prepare a store with it).</summary>
     public Action<Runtime>? BeforeStart { get; init; }
+
+    /// <summary>Advertising settings to install in place of the data folder's file and the command line's mode (tests).</summary>
+    public AdSettings? Ads { get; init; }
 
     public string EntryScene => Entry ?? (Options.Sample ? SampleScene.Name : BootScene.Name);
 
@@ -116,8 +120,21 @@ public sealed class GameLaunch : ILaunch
             runtime.Log.Error("No playable level was found; the board stays empty.");
         }
 
-        AdSetup.Install(runtime, Options);
+        if (Ads is { } ads)
+        {
+            AdServices.Install(runtime, ads, string.IsNullOrEmpty(Options.DataFolder) ? null : Options.DataFolder);
+        }
+        else
+        {
+            AdSetup.Install(runtime, Options);
+        }
+
         runtime.PointerScript = Options.Autoplay ? Autoplay.Chain() : null;
+        if (Options.Challenge)
+        {
+            ChallengeEntry.Create();
+        }
+
         if (Options.ShowAd is { } format)
         {
             AdPreview.Create(format);

@@ -8,6 +8,9 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Opens the level selection as soon as the menu is up.</summary>
+    public bool Challenge { get; init; }
+
     /// <summary>Opens the small drawing sample instead of the game.</summary>
     public bool Sample { get; init; }
 

@@ -39,6 +39,7 @@ internal sealed class DesktopCommand
         CustomParser = ParseSize,
     };
 
+    private readonly Option<bool> _challenge = new("--challenge") { Description = "Open the level selection as soon as the menu is up." };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen." };
     private readonly Option<bool> _sample = new("--sample") { Description = "Open the drawing sample scene instead of the game." };
 
@@ -52,6 +53,13 @@ internal sealed class DesktopCommand
     {
         HelpName = "POPUP",
         Description = "For developers: open a popup of the game once the board is up (settings).",
+    };
+
+    private readonly Option<double?> _resetAfter = new("--reset-after")
+    {
+        HelpName = "SECONDS",
+        Description = "Test the daily reset: a start SECONDS or more after the previous one wipes the progress (normally a day).",
+        CustomParser = ParseSeconds,
     };
 
     private readonly Option<string?> _exportAudio = new("--export-audio")
@@ -90,10 +98,12 @@ internal sealed class DesktopCommand
             command._ads,
             command._size,
             command._fullscreen,
+            command._challenge,
             command._sample,
             command._exportAudio,
             command._showAd,
             command._showPopup,
+            command._resetAfter,
             AuthoringCommands.Levels(),
             SoakCommand.Create(),
         };
@@ -115,11 +125,13 @@ internal sealed class DesktopCommand
         {
             Level = result.GetValue(_level),
             Autoplay = result.GetValue(_autoplay),
+            Challenge = result.GetValue(_challenge),
             Sample = result.GetValue(_sample),
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
             ShowPopup = result.GetValue(_showPopup),
             Seed = result.GetValue(_seed),
+            ResetAfterSeconds = result.GetValue(_resetAfter),
         },
     };
 
@@ -146,6 +158,18 @@ internal sealed class DesktopCommand
         }
 
         return value;
+    }
+
+    private static double? ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds > float.MaxValue)
+        {
+            result.AddError($"--reset-after expects a number of seconds, 0 or more (for example 30 or 2.5), not \"{text}\".");
+            return null;
+        }
+
+        return seconds;
     }
 
     private static WindowSize? ParseSize(ArgumentResult result)

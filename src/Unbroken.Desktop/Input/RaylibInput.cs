@@ -28,9 +28,10 @@ internal sealed class RaylibInput
         SetButton(frame, 0, primary, ref _primaryWasHeld);
         SetButton(frame, 1, Raylib.IsMouseButtonDown(MouseButton.Right), ref _secondaryWasHeld);
 
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            var mapped = KeyMap.ToEngine(key);
+            var mapped = KeyMap.ToEngine(key, shift);
             if (mapped != Key.None)
             {
                 frame.KeysPressed.Add(mapped);

@@ -56,19 +56,19 @@ public static class MainMenuScene
     {
         var panel = UiBuilder.Group("MainMenuPanel", canvas).Object;
         UiBuilder.Label("Title", panel, Top, new Vector2(0, 470), new Vector2(1040, 190), "UNBROKEN", ScreenLook.TitleSize, ScreenLook.Ink, bold: true);
-        UiBuilder.Label("Tagline", panel, Top, new Vector2(0, 600), new Vector2(1000, 70), "every line, one stroke", ScreenLook.BodySize, ScreenLook.MutedInk);
+        UiBuilder.Label("Tagline", panel, Top, new Vector2(0, 670), new Vector2(1000, 70), "every line, one stroke", ScreenLook.BodySize, ScreenLook.MutedInk);
 
         // The hero of the menu is a figure of the pack itself.
         if (HeroLevel(content.Levels) is { } hero)
         {
-            var picture = UiBuilder.Image("Hero", panel, Top, new Vector2(0, 700), new Vector2(440, 440), ScreenLook.AccentEnd.WithAlpha(0.8f), LevelPictures.For(hero.Level, hero.Index));
+            var picture = UiBuilder.Image("Hero", panel, Top, new Vector2(0, 790), new Vector2(440, 440), ScreenLook.AccentEnd.WithAlpha(0.8f), LevelPictures.For(hero.Level, hero.Index));
             picture.Rect.Pivot = new Vector2(0.5f, 0f);
             picture.RaycastTarget = false;
         }
 
-        UiBuilder.Button(CareerButton, panel, Top, new Vector2(0, 1300), new Vector2(720, 160), Color.White, ArtBank.Get(ScreenArt.PrimaryButton),
+        UiBuilder.Button(CareerButton, panel, Top, new Vector2(0, 1330), new Vector2(720, 160), Color.White, ArtBank.Get(ScreenArt.PrimaryButton),
             "CAREER", ScreenLook.ButtonTextSize, Color.White);
-        UiBuilder.Button(ChallengeButton, panel, Top, new Vector2(0, 1490), new Vector2(720, 150), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),
+        UiBuilder.Button(ChallengeButton, panel, Top, new Vector2(0, 1520), new Vector2(720, 150), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),
             "CHALLENGE", ScreenLook.ButtonTextSize, ScreenLook.Ink);
         return panel;
     }
@@ -89,7 +89,7 @@ public static class MainMenuScene
     private static SceneObject BuildSelection(SceneObject canvas, GameContent content, SceneObject fakeLoading, SceneObject menuPanel)
     {
         var panel = UiBuilder.Group(LevelSelectionPanel, canvas).Object;
-        UiBuilder.Label("LevelsHeading", panel, Top, new Vector2(0, 250), new Vector2(600, 110), "LEVELS", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);
+        UiBuilder.Label("LevelsHeading", panel, Top, new Vector2(0, 195), new Vector2(600, 110), "LEVELS", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);
         var back = UiBuilder.Button(BackButton, panel, new Vector2(0f, 0f), new Vector2(130, 250), new Vector2(150, 150), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Circle));
         back.Object.RequireComponent<RectTransform>().Pivot = Middle;
         var backIcon = UiBuilder.Image("BackIcon", back.Object, Middle, Vector2.Zero, new Vector2(96, 96), ScreenLook.Ink, ArtBank.Get(ScreenArt.Back));

@@ -17,12 +17,7 @@ public sealed class AutoplayOverlayTests
         var content = new GameContent([Figures.House(), Figures.OpenSquare()], TestSounds.Create());
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            Scenes = [GameScene.Definition(content)],
-            BeforeFirstScene = runtime =>
-            {
-                AdServices.Install(runtime, new AdSettings(), null);
-                runtime.PointerScript = new Autoplay();
-            },
+            Launch = new GameLaunch(new LaunchOptions { Autoplay = true }, content) { Entry = GameScene.Name, Ads = new AdSettings() },
         });
 
         var sawConsent = false;
@@ -40,6 +35,7 @@ public sealed class AutoplayOverlayTests
         Assert.True(sawAd, "the app-open advertisement never showed");
         Assert.True(AdServices.Consent.CanRequestAds);
         Assert.False(OverlayAutoplay.IsOverlayUp(host.Runtime));
-        Assert.True(host.Runtime.FindObjectOfType<GameManager>()!.hasGameFinished);
+        // The first level was won; autoplay may have gone on to the next through the win popup.
+        Assert.Contains(0, Pref.CompletedLevels.Members);
     }
 }
