@@ -55,6 +55,9 @@ public sealed class Soak
 
     public int Seed { get; }
 
+    /// <summary>Runs at the start of every run of the soak, after its own set-up (a test plants a fault with it).</summary>
+    public Action<Runtime>? OnStart { get; init; }
+
     public Runtime Runtime => _host!.Runtime;
 
     /// <summary>Runs <paramref name="frames"/> frames from a fresh data folder and reports.</summary>
@@ -106,6 +109,7 @@ public sealed class Soak
             _sinceWon = 0;
             _report.Count("wins");
         });
+        OnStart?.Invoke(runtime);
     }
 
     private void Quiet()

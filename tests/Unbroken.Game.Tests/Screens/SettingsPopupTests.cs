@@ -155,4 +155,15 @@ public sealed class SettingsPopupTests
         Assert.Equal(opened ? [link, link] : [], game.Host.Links.Opened);
         Assert.Equal(opened ? 0 : 2, game.Runtime.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("is not an https address", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void The_links_come_from_the_build_settings()
+    {
+        using var game = new IngameHarness(ads: IngameHarness.Quick with { RateUsLink = "https://rate.example.com/unbroken", MoreGamesLink = "https://more.example.com/studio" });
+        game.Open();
+        OpenSettings(game);
+        game.Click("Btn_MoreGames");
+        game.Click("Btn_Rate");
+        Assert.Equal(["https://more.example.com/studio", "https://rate.example.com/unbroken"], game.Host.Links.Opened);
+    }
 }

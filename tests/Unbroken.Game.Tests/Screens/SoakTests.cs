@@ -1,3 +1,4 @@
+using Unbroken.Engine;
 using Unbroken.Game.Automation;
 using Xunit.Abstractions;
 
@@ -17,5 +18,32 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(report.Counts.GetValueOrDefault("frames in Game") > 0, "never in a game");
         Assert.True(report.Counts.GetValueOrDefault("frames in MainMenu") > 0, "never in the menu");
         Assert.True(report.Counts.GetValueOrDefault("frames under an advertisement") > 0, "no advertisement came up");
+    }
+
+    [Fact]
+    public void The_soak_catches_time_left_stopped_with_no_advertisement_up()
+    {
+        var report = new Soak(seed: 5)
+        {
+            OnStart = runtime =>
+            {
+                var obj = new SceneObject("TimeThief");
+                obj.AddComponent<TimeThief>();
+                obj.KeepAcrossSceneLoads();
+            },
+        }.Run(600);
+        Assert.False(report.Passed);
+        Assert.Contains(report.Faults, f => f.Contains("no advertisement is up, yet time runs at 0", StringComparison.Ordinal));
+    }
+
+    private sealed class TimeThief : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            if (Runtime.Time.RealTime > 2)
+            {
+                Runtime.Time.Scale = 0f;
+            }
+        }
     }
 }
