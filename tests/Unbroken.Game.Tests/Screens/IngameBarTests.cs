@@ -86,6 +86,19 @@ public sealed class IngameBarTests
         Assert.Equal("LEVEL 1", game.Caption);
     }
 
+    [Fact]
+    public void A_skip_paid_for_just_as_the_level_is_won_moves_on_one_level_not_two()
+    {
+        using var game = new IngameHarness();
+        game.Open();
+        var board = game.Board;
+        game.WinLevel();
+        game.Click("Btn_Skip");
+        game.WatchAndClose();
+        Assert.True(game.UntilReloaded(board));
+        Assert.Equal(1, game.Board.CurrentLevel);
+    }
+
     public static TheoryData<string, Action<AdScript>?, bool> RewardRoads => new()
     {
         { "fails to open", s => s.Show(AdFormat.Rewarded, ShowOutcome.FailToOpen("broken")), false },
@@ -240,6 +253,7 @@ public sealed class IngameBarTests
         }
 
         Assert.InRange(largest, 1.02f, 1.2f);
+        Assert.False(skip.GetComponent<Button>()!.Interactable);
         Assert.InRange(game.Runtime.Time.Time - start, 0.95, 1.05);
         Assert.False(skip.ActiveSelf);
         Assert.False(hint.ActiveSelf);

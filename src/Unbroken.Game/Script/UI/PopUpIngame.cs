@@ -200,9 +200,16 @@ public sealed class PopUpIngame : UIManager
         Pref.level += 1;
         Pref.leveltxt += 1;
         var prefs = Runtime.Preferences;
-        var count = (GameManager.TryGetInstance() ?? Runtime.FindObjectOfType<GameManager>())?.Levels.Count ?? 0;
-        var next = prefs.GetInt(GameManager.SelectedLevelKey, 0) + 1;
-        prefs.SetInt(GameManager.SelectedLevelKey, count > 0 && next < count ? next : 0);
+        var board = GameManager.TryGetInstance() ?? Runtime.FindObjectOfType<GameManager>();
+
+        // A level won while the advertisement came up has already stored its next level.
+        if (board is not { hasGameFinished: true })
+        {
+            var count = board?.Levels.Count ?? 0;
+            var next = (board?.CurrentLevel ?? prefs.GetInt(GameManager.SelectedLevelKey, 0)) + 1;
+            prefs.SetInt(GameManager.SelectedLevelKey, count > 0 && next < count ? next : 0);
+        }
+
         Save(prefs);
         SetSceneToLoad("Game");
         ShowLoading();
@@ -213,6 +220,12 @@ public sealed class PopUpIngame : UIManager
         if (target is null)
         {
             return;
+        }
+
+        // Shrinking away, they take no more presses: a hint or a skip of a won level is of no use.
+        if (target.GetComponent<Button>() is { } button)
+        {
+            button.Interactable = false;
         }
 
         Runtime.Tweens.Scale(target, Vector3.Zero, SkipOffSeconds)
