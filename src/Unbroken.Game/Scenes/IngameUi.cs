@@ -55,10 +55,14 @@ public static class IngameUi
         ScreenParts.Icon("NoInternetIcon", notice.Object, IconArt.NoInternet, new Vector2(0f, 0.5f), new Vector2(40, 0), 90, ScreenLook.Warning);
         ScreenParts.Text("NoInternetText", notice.Object, Centre, new Vector2(50, 0), new Vector2(640, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Ink);
 
-        var broken = UiBuilder.Rect("Vibirate", canvas, TopCentre, new Vector2(0, 210), new Vector2(460, 96)).Object;
+        // A warm chip under the caption: a broken line and the word, so it reads without its colour.
+        var chip = UiBuilder.Image("Vibirate", canvas, TopCentre, new Vector2(0, 200), new Vector2(500, 92), ScreenLook.Warning.WithAlpha(0.16f), ArtBank.Get(ScreenArt.Pill));
+        chip.RaycastTarget = false;
+        var broken = chip.Object;
         broken.AddComponent<ShakeOnShow>();
-        ScreenParts.Icon("BrokenIcon", broken, IconArt.BrokenLine, new Vector2(0f, 0.5f), new Vector2(20, 0), 84, ScreenLook.Warning);
-        ScreenParts.Text("BrokenText", broken, Centre, new Vector2(50, 0), new Vector2(340, 96), "BROKEN", ScreenLook.BodySize, ScreenLook.Warning, bold: true);
+        ScreenParts.Icon("BrokenIcon", broken, IconArt.BrokenLine, new Vector2(0f, 0.5f), new Vector2(28, 0), 68, ScreenLook.Warning);
+        var word = ScreenParts.Text("BrokenText", broken, new Vector2(0f, 0.5f), new Vector2(112, 0), new Vector2(370, 92), "STROKE BROKEN", ScreenLook.BodySize, ScreenLook.Warning, bold: true);
+        word.Align = TextAlign.Left;
         broken.SetActive(false);
 
         view._HomeBtn = home;
