@@ -152,6 +152,27 @@ public sealed class WinPopupTests
         Assert.True(game.UntilReloaded(board));
     }
 
+    [Fact]
+    public void Settings_opened_before_the_panel_came_keep_enter_from_the_next_button_until_they_close()
+    {
+        using var game = new IngameHarness();
+        game.Open();
+        game.WinLevel();
+        game.Click("Btn_Setting");
+        Assert.True(game.Host.RunUntil(() => game.Shown("WinUi"), 3f));
+        Assert.True(game.Shown("PanelSetting"));
+        game.Host.PressKey(Key.Enter);
+        game.Host.Frames(2);
+        Assert.False(game.Prefs.HasKey(PopUpWin.TwoInterKey));
+
+        game.Host.PressKey(Key.Escape);
+        game.Host.Frames(2);
+        Assert.False(game.Shown("PanelSetting"));
+        game.Host.PressKey(Key.Enter);
+        game.Host.Frames();
+        Assert.Equal(1, game.Prefs.GetInt(PopUpWin.TwoInterKey));
+    }
+
     private static bool Near(Color a, Color b, float tolerance) =>
         MathF.Abs(a.r - b.r) < tolerance && MathF.Abs(a.g - b.g) < tolerance && MathF.Abs(a.b - b.b) < tolerance;
 }

@@ -96,13 +96,13 @@ public sealed class PopUpIngame : UIManager
             }
             else
             {
-                PressIfReachable(_Setting);
+                ButtonReach.PressIfReachable(Runtime, _Setting);
             }
         }
 
         if (input.GetKeyDown(Key.H))
         {
-            PressIfReachable(hintButton?.GetComponent<Button>());
+            ButtonReach.PressIfReachable(Runtime, hintButton?.GetComponent<Button>());
         }
     }
 
@@ -242,25 +242,6 @@ public sealed class PopUpIngame : UIManager
     }
 
     private void ShowLoading() => FakeLoading?.SetActive(true);
-
-    /// <summary>A key press counts only where the pointer could press the button: shown, and not under a popup.</summary>
-    private void PressIfReachable(Button? button)
-    {
-        if (button is not { Object.ActiveInHierarchy: true, Interactable: true })
-        {
-            return;
-        }
-
-        var hit = Runtime.Ui.HitWidget(button.Object.RequireComponent<RectTransform>().ScreenRect.Centre);
-        for (var o = hit?.Object; o is not null; o = o.Parent)
-        {
-            if (ReferenceEquals(o, button.Object))
-            {
-                button.Click();
-                return;
-            }
-        }
-    }
 
     private static AdManager? Ads() => AdManager.instance is { IsAlive: true } ads ? ads : null;
 

@@ -39,7 +39,7 @@ public sealed class PopUpWin : UIManager
         var input = Runtime.Input;
         if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && _winUi is { ActiveInHierarchy: true })
         {
-            _btn_win?.Click();
+            ButtonReach.PressIfReachable(Runtime, _btn_win);
         }
     }
 
