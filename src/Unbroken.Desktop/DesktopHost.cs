@@ -23,6 +23,8 @@ internal sealed class DesktopHost : IDisposable
     // Frames after which a fixed-step run counts its allocations: the first ones make textures and text.
     private const int WarmUpFrames = 10;
 
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
+
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly InputFrame _input = new();
@@ -34,7 +36,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioOutput _audio;
     private readonly Runtime _runtime;
     private volatile bool _closeRequested;
-    private int _appliedFrameRate = int.MinValue;
+    private int _frameRate;
+    private bool _raylibPacingOff;
     private bool _minimised;
     private long _lastFrameTime;
     private long _hostBytes;
@@ -130,13 +133,34 @@ internal sealed class DesktopHost : IDisposable
         // No multisampling: lines and round sprites bring their own soft edges.
         // Always-run keeps raylib from blocking while minimised, so the host can pause the game itself
         // and still hear a close request.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.Size.Width, options.Size.Height, "Unbroken");
+        // The window opens hidden at the default size, so its real size can be fitted to the
+        // monitor first: raylib only knows the monitor once a window exists, and opening at a
+        // huge asked size would allocate its framebuffer before it could be bounded.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowSize.Default.Width, WindowSize.Default.Height, "Unbroken");
         if (!Raylib.IsWindowReady())
         {
             log.Error("No window could be opened.");
             return false;
         }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (size, note) = WindowPlacement.Fit(options.Size, monitorWidth, monitorHeight);
+        if (note is not null)
+        {
+            log.Warning(note);
+        }
+
+        Raylib.SetWindowSize(size.Width, size.Height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var corner = Raylib.GetMonitorPosition(monitor);
+            var (x, y) = WindowPlacement.Centre(size, (int)corner.X, (int)corner.Y, monitorWidth, monitorHeight);
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -219,6 +243,7 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.EndDrawing();
             _textures.EndFrame();
+            WaitForNextFrame(startTime);
             if (FixedStep && frames > WarmUpFrames)
             {
                 _steadyTime += Stopwatch.GetElapsedTime(startTime);
@@ -292,13 +317,13 @@ internal sealed class DesktopHost : IDisposable
 
     private bool Capture(string path)
     {
-        if (Screenshot.Capture(path))
+        if (Screenshot.Capture(path) is not { } problem)
         {
             _log.Info($"Screenshot saved to {path}.");
             return true;
         }
 
-        _log.Error($"The screenshot could not be written to {path}.");
+        _log.Error($"The screenshot could not be written to {path}: {problem}");
         return false;
     }
 
@@ -329,13 +354,43 @@ internal sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
+        // The host paces frames itself (see WaitForNextFrame), so raylib must not sleep as well.
+        if (!_raylibPacingOff)
+        {
+            Raylib.SetTargetFPS(0);
+            _raylibPacingOff = true;
+        }
+
         // A scripted run goes as fast as it can: its time step is fixed anyway.
         var target = _runtime.Time.TargetFrameRate;
-        var rate = FixedStep ? 0 : target > 0 ? target : 60;
-        if (rate != _appliedFrameRate)
+        _frameRate = FixedStep ? 0 : target > 0 ? target : 60;
+    }
+
+    /// <summary>
+    /// Waits out the rest of the frame, polling the window's events about every millisecond: raylib
+    /// keeps only whether a button is down, so a tap that starts and ends between two polls a frame
+    /// apart would never reach the game.
+    /// </summary>
+    private void WaitForNextFrame(long frameStart)
+    {
+        _reader.Sample(_input);
+        if (_frameRate <= 0)
         {
-            Raylib.SetTargetFPS(rate);
-            _appliedFrameRate = rate;
+            return;
+        }
+
+        var frameLength = TimeSpan.FromSeconds(1.0 / _frameRate);
+        while (true)
+        {
+            var left = frameLength - Stopwatch.GetElapsedTime(frameStart);
+            if (left <= TimeSpan.Zero)
+            {
+                return;
+            }
+
+            Thread.Sleep(left < PollInterval ? left : PollInterval);
+            Raylib.PollInputEvents();
+            _reader.Sample(_input);
         }
     }
 

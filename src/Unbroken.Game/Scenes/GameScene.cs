@@ -22,6 +22,8 @@ public static class GameScene
         SceneBackground.Create();
         SharedObjects.Ensure(runtime, content.Sounds);
 
+        SaveNotice.Ensure(runtime);
+
         // Inactive until a screen of the scene changes scene through it.
         var loading = LoadingScreen.Create(Name, LoadingSeconds, showRectBanner: false, activeFromStart: false);
 
@@ -69,6 +71,8 @@ public static class GameScene
         var edge = template.AddComponent<Edge>();
         edge._line = line;
         edge._startColor = BoardLook.Unfilled;
+        edge._startWidth = BoardLook.SegmentWidth;
+        edge._activeWidth = BoardLook.FilledWidth;
         edge._activeColor = BoardLook.Filled;
         edge._shakeColor = BoardLook.Shake;
         edge._winColor = BoardLook.Won;
