@@ -38,6 +38,7 @@ public sealed class Soak
     // Game time for which each watched thing has been up.
     private double _loadingUp;
     private double _noticeUp;
+    private double _lockNoticeUp;
     private double _iconUp;
     private double _sinceBreak;
     private double _sinceWon = double.NaN;
@@ -300,7 +301,7 @@ public sealed class Soak
         _holdFrames = 0;
         _tapRelease = false;
         _autoplayFrames = 0;
-        _loadingUp = _noticeUp = _iconUp = _boardLocked = 0;
+        _loadingUp = _noticeUp = _lockNoticeUp = _iconUp = _boardLocked = 0;
         _sinceBreak = 0;
         _sinceWon = double.NaN;
         _loadingSeen = null;
@@ -344,6 +345,9 @@ public sealed class Soak
                 _loadingUp = double.NegativeInfinity;
             }
         }
+
+        // The level selection's notice shows as long as the bar's.
+        _lockNoticeUp = Watch(runtime.FindObjectOfType<LevelSelection>()?._panelNoInternet, _lockNoticeUp, dt, PopUpIngame.NoInternetSeconds, "the level selection's no-internet notice");
 
         var bar = runtime.FindObjectOfType<PopUpIngame>();
         _noticeUp = Watch(bar?._panelNoInternet, _noticeUp, dt, PopUpIngame.NoInternetSeconds, "the no-internet notice");

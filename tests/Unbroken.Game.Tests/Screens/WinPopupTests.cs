@@ -21,6 +21,7 @@ public sealed class WinPopupTests
 
         var burst = game.Runtime.FindObjectOfType<WinBurst>()!;
         Assert.Null(burst.Object.Parent);
+
         Assert.True(burst.LiveSparks > 40);
         var fill = BoardLook.Filled;
         Assert.Contains(burst.SparkColors, c => Near(c, fill.Evaluate(0f), 0.35f));
@@ -33,6 +34,18 @@ public sealed class WinPopupTests
 
         // The burst fades and takes itself away.
         Assert.True(game.Host.RunUntil(() => !burst.IsAlive, 2f));
+    }
+
+    [Fact]
+    public void The_burst_opens_out_from_the_middle_of_the_figure_wherever_it_lies()
+    {
+        using var game = new IngameHarness([Figures.Make(2, 6, [(1, 1, 0), (5, 2, 1)], (0, 1))]);
+        game.Open();
+        game.WinLevel();
+        Assert.True(game.Host.RunUntil(() => game.Runtime.FindObjectOfType<WinBurst>() is not null, 1f));
+        var ring = game.Runtime.FindObjectOfType<WinBurst>()!.Object.FindChild("Ring")!;
+        Assert.Equal(3f, ring.Position.X, 3);
+        Assert.Equal(1.5f, ring.Position.Y, 3);
     }
 
     [Fact]

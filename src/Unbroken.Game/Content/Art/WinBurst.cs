@@ -28,6 +28,7 @@ public sealed class WinBurst : Behaviour
     protected override void OnCreate()
     {
         var spark = ArtBank.Get(IconArt.WinSpark);
+        var origin = FigureCentre() - Object.Position;
         // Sized by the view, so a large figure gets as full a burst as a small one.
         _unit = (Camera.Main?.OrthographicSize ?? 5f) / 5f;
         var random = new Random(Runtime.Random.Range(0, int.MaxValue));
@@ -44,6 +45,7 @@ public sealed class WinBurst : Behaviour
             var size = _unit * (0.12f + 0.16f * (float)random.NextDouble());
             renderer.Size = new Vector2(size, size);
             renderer.SortingOrder = SortingOrder;
+            renderer.Object.LocalPosition = origin;
             _sparks.Add(new Spark(renderer, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, color, Lifetime * (0.7f + 0.3f * (float)random.NextDouble())));
         }
 
@@ -52,6 +54,27 @@ public sealed class WinBurst : Behaviour
         _ring.Tint = won.Evaluate(0f);
         _ring.Size = Vector2.Zero;
         _ring.SortingOrder = SortingOrder - 1;
+        _ring.Object.LocalPosition = origin;
+    }
+
+    /// <summary>The middle of the figure on the board, or the effect's own place when there is no board.</summary>
+    public Vector3 FigureCentre()
+    {
+        if (Runtime.FindObjectOfType<GameManager>() is not { points.Count: > 0 } board)
+        {
+            return Object.Position;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var point in board.points.Values)
+        {
+            min = Vector3.Min(min, point.Position);
+            max = Vector3.Max(max, point.Position);
+        }
+
+        var centre = (min + max) * 0.5f;
+        return new Vector3(centre.X, centre.Y, Object.Position.Z);
     }
 
     protected override void OnFrame()
