@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Diagnostics;
 using Unbroken.Game.Automation;
 
@@ -12,15 +14,20 @@ internal static class SoakCommand
 {
     public static Command Create()
     {
-        var frames = new Option<long>("--frames") { HelpName = "N", Description = "Frames to run (default 1000000).", DefaultValueFactory = _ => 1_000_000 };
-        var seed = new Option<int>("--seed") { HelpName = "N", Description = "Seed of the storm (default 1).", DefaultValueFactory = _ => 1 };
-        frames.Validators.Add(result =>
+        var frames = new Option<long>("--frames")
         {
-            if (result.GetValueOrDefault<long>() < 1)
-            {
-                result.AddError("--frames must be 1 or more.");
-            }
-        });
+            HelpName = "N",
+            Description = "Frames to run.",
+            DefaultValueFactory = _ => 1_000_000,
+            CustomParser = result => Whole(result, "--frames", 1),
+        };
+        var seed = new Option<int>("--seed")
+        {
+            HelpName = "N",
+            Description = "Seed of the storm.",
+            DefaultValueFactory = _ => 1,
+            CustomParser = result => (int)Whole(result, "--seed", int.MinValue, int.MaxValue),
+        };
         var command = new Command("soak", "Play every screen with seeded random input, checking after every frame; exits non-zero on any fault.") { frames, seed };
         command.SetAction(result =>
         {
@@ -31,5 +38,22 @@ internal static class SoakCommand
             return report.Passed ? 0 : 1;
         });
         return command;
+    }
+
+    private static long Whole(ArgumentResult result, string name, long minimum, long maximum = long.MaxValue)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value > maximum)
+        {
+            result.AddError($"{name} expects a whole number, not \"{text}\".");
+            return minimum;
+        }
+
+        if (value < minimum)
+        {
+            result.AddError($"{name} must be {minimum} or more, not {value}.");
+        }
+
+        return value;
     }
 }
