@@ -151,5 +151,10 @@ public sealed class GameLaunch : ILaunch
         {
             AdPreview.Create(format);
         }
+
+        if (Options.ShowPopup is not null)
+        {
+            PopupPreview.Create();
+        }
     }
 }

@@ -55,6 +55,12 @@ internal sealed class DesktopCommand
         Description = "For developers: ask for an advertisement once one of the format has loaded, waiting up to 20 s and saying why when none can be shown (rewarded, interstitial or banners).",
     };
 
+    private readonly Option<string?> _showPopup = new("--show-popup")
+    {
+        HelpName = "POPUP",
+        Description = "For developers: open a popup of the game once the board is up (settings).",
+    };
+
     private readonly Option<double?> _resetAfter = new("--reset-after")
     {
         HelpName = "SECONDS",
@@ -72,6 +78,7 @@ internal sealed class DesktopCommand
     {
         _ads.AcceptOnlyFromAmong(AdsModes);
         _showAd.AcceptOnlyFromAmong(Unbroken.Game.Automation.AdPreview.Formats);
+        _showPopup.AcceptOnlyFromAmong(Unbroken.Game.Automation.PopupPreview.Popups);
         _dataDir.Validators.Add(result =>
         {
             // An empty path is a mistake (an unset variable in a script), not a wish for the default folder.
@@ -117,8 +124,10 @@ internal sealed class DesktopCommand
             command._sample,
             command._exportAudio,
             command._showAd,
+            command._showPopup,
             command._resetAfter,
             AuthoringCommands.Levels(),
+            SoakCommand.Create(),
         };
 
         root.SetAction(result => play(command.ToOptions(result)));
@@ -142,6 +151,7 @@ internal sealed class DesktopCommand
             Sample = result.GetValue(_sample),
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
+            ShowPopup = result.GetValue(_showPopup),
             Seed = result.GetValue(_seed),
             LevelsFolder = result.GetValue(_levels) is { } levels ? Path.GetFullPath(levels) : null,
             ResetAfterSeconds = result.GetValue(_resetAfter),
