@@ -38,6 +38,7 @@ internal sealed class RaylibInput
         }
 
         frame.Wheel += Raylib.GetMouseWheelMove();
+        frame.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
     }
 
     // Presses and releases come from changes of the held state, so mouse and touch never count twice.

@@ -13,4 +13,10 @@ public enum Key
     S,
     M,
     F1,
+    C,
+    V,
+    O,
+    P,
+    Y,
+    N,
 }
