@@ -63,13 +63,13 @@ internal sealed class DesktopHost : IDisposable
             return ExportAudio(exportFolder);
         }
 
-        if (GameLaunch.CheckLevel(options.Launch) is { } levelProblem)
+        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
+        if (GameLaunch.CheckLevel(options.Launch with { DataFolder = dataFolder }) is { } levelProblem)
         {
             Console.Error.WriteLine(levelProblem);
             return 2;
         }
 
-        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -179,6 +179,7 @@ internal sealed class DesktopHost : IDisposable
 
             // A scripted run (tests, screenshots) never starts a browser.
             Links = FixedStep ? new RecordingLinkOpener() : new SystemLinkOpener(_log),
+            Clipboard = FixedStep ? new RecordingClipboard() : new RaylibClipboard(),
             Network = new SystemNetwork(),
         });
         var launch = _options.Launch with { DataFolder = dataFolder };

@@ -3,6 +3,7 @@ using Unbroken.Game.Automation;
 using Unbroken.Game.Content;
 using Unbroken.Game.Content.Audio;
 using Unbroken.Game.Content.Levels;
+using Unbroken.Game.Editor;
 using Unbroken.Game.Scenes;
 
 namespace Unbroken.Game;
@@ -44,15 +45,35 @@ public static class GameLaunch
             new GameSounds(sounds.Chose, sounds.Draw, sounds.NewLevel, sounds.YouWin, sounds.Fail, sounds.OpenPopup, sounds.ClosePopup, sounds.Music));
     }
 
-    public static IReadOnlyList<SceneDefinition> BuildList(LaunchOptions options) =>
-        options.Sample ? [SampleScene.Definition] : [GameScene.Definition(Content(options)), SampleScene.Definition];
+    public static IReadOnlyList<SceneDefinition> BuildList(LaunchOptions options)
+    {
+        if (options.Sample)
+        {
+            return [SampleScene.Definition];
+        }
 
-    public static string FirstScene(LaunchOptions options) => options.Sample ? SampleScene.Name : GameScene.Name;
+        // One session per run: the editor and the board's guest games share it.
+        var session = EditorLaunch.Session(options);
+        return [GuestGameScene.Definition(Content(options), session), SampleScene.Definition, LevelEditorScene.Definition(session)];
+    }
+
+    public static string FirstScene(LaunchOptions options) =>
+        options.Sample ? SampleScene.Name : EditorLaunch.WantsEditor(options) ? LevelEditorScene.Name : GameScene.Name;
 
     /// <summary>A message when the command line asks for a level the pack does not have.</summary>
     public static string? CheckLevel(LaunchOptions options)
     {
-        if (options.Sample || options.Level is not { } level)
+        if (options.Sample)
+        {
+            return null;
+        }
+
+        if (EditorLaunch.Check(options) is { } problem)
+        {
+            return problem;
+        }
+
+        if (options.Level is not { } level)
         {
             return null;
         }
