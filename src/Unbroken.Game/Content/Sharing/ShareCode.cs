@@ -91,7 +91,7 @@ public static class ShareCode
 
         if (!code.StartsWith(Prefix, StringComparison.Ordinal))
         {
-            error = $"That is not a level code: a code starts with {Prefix}";
+            error = $"That is not a level code: a level code starts with \"{Prefix}\".";
             return false;
         }
 
