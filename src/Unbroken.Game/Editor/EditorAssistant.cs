@@ -311,7 +311,7 @@ public sealed class EditorAssistant : Behaviour
         }
     }
 
-    private static string Shorten(string code) => code.Length <= 44 ? code : code[..30] + "…" + code[^10..];
+    private static string Shorten(string code) => code.Length <= 32 ? code : code[..22] + "…" + code[^8..];
 
     private static string Plural(int n, string word) => n == 1 ? $"1 {word}" : $"{n} {word}s";
 }

@@ -21,5 +21,6 @@ public static class EditorLook
 
     public static Gradient RefusedPreview => Gradient.Of(Color.FromRgb(0xFF7A3D, 0.6f), Color.FromRgb(0xFF2E4D, 0.6f));
 
-    public static Gradient Ribbon => Gradient.Of(Color.FromRgb(0xFF4F8B, 0.35f), Color.FromRgb(0x36D1FF, 0.35f));
+    // Opaque, so the joins of the curve do not show where translucent pieces overlap.
+    public static Gradient Ribbon => Gradient.Of(Color.FromRgb(0x5A2450), Color.FromRgb(0x1C4F6E));
 }
