@@ -24,6 +24,8 @@ internal sealed class DesktopHost : IDisposable
     // Frames after which a fixed-step run counts its allocations: the first ones make textures and text.
     private const int WarmUpFrames = 10;
 
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
+
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly InputFrame _input = new();
@@ -35,7 +37,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioOutput _audio;
     private readonly Runtime _runtime;
     private volatile bool _closeRequested;
-    private int _appliedFrameRate = int.MinValue;
+    private int _frameRate;
+    private bool _raylibPacingOff;
     private bool _minimised;
     private long _lastFrameTime;
     private long _hostBytes;
@@ -233,6 +236,7 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.EndDrawing();
             _textures.EndFrame();
+            WaitForNextFrame(startTime);
             if (FixedStep && frames > WarmUpFrames)
             {
                 _steadyTime += Stopwatch.GetElapsedTime(startTime);
@@ -336,13 +340,43 @@ internal sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
+        // The host paces frames itself (see WaitForNextFrame), so raylib must not sleep as well.
+        if (!_raylibPacingOff)
+        {
+            Raylib.SetTargetFPS(0);
+            _raylibPacingOff = true;
+        }
+
         // A scripted run goes as fast as it can: its time step is fixed anyway.
         var target = _runtime.Time.TargetFrameRate;
-        var rate = FixedStep ? 0 : target > 0 ? target : 60;
-        if (rate != _appliedFrameRate)
+        _frameRate = FixedStep ? 0 : target > 0 ? target : 60;
+    }
+
+    /// <summary>
+    /// Waits out the rest of the frame, polling the window's events about every millisecond: raylib
+    /// keeps only whether a button is down, so a tap that starts and ends between two polls a frame
+    /// apart would never reach the game.
+    /// </summary>
+    private void WaitForNextFrame(long frameStart)
+    {
+        _reader.Sample(_input);
+        if (_frameRate <= 0)
         {
-            Raylib.SetTargetFPS(rate);
-            _appliedFrameRate = rate;
+            return;
+        }
+
+        var frameLength = TimeSpan.FromSeconds(1.0 / _frameRate);
+        while (true)
+        {
+            var left = frameLength - Stopwatch.GetElapsedTime(frameStart);
+            if (left <= TimeSpan.Zero)
+            {
+                return;
+            }
+
+            Thread.Sleep(left < PollInterval ? left : PollInterval);
+            Raylib.PollInputEvents();
+            _reader.Sample(_input);
         }
     }
 

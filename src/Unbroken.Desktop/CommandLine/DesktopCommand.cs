@@ -45,7 +45,7 @@ internal sealed class DesktopCommand
     private readonly Option<string?> _showAd = new("--show-ad")
     {
         HelpName = "FORMAT",
-        Description = "For developers: ask for an advertisement once ads are ready (rewarded, interstitial or banners).",
+        Description = "For developers: ask for an advertisement once one of the format has loaded, waiting up to 20 s and saying why when none can be shown (rewarded, interstitial or banners).",
     };
 
     private readonly Option<string?> _exportAudio = new("--export-audio")

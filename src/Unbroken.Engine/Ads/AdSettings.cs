@@ -109,22 +109,62 @@ public sealed record AdSettings
         }
 
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             return new AdSettings();
         }
 
+        JsonDocument document;
         try
         {
-            var settings = JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(path), JsonOptions)
-                ?? throw new JsonException("the file holds null");
-            return settings.Checked(path, log);
+            document = JsonDocument.Parse(RegularFile.Read(path, MaxFileBytes), new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log?.Warning($"The ad settings file {path} could not be read ({e.Message}); the default ad settings are used.");
             return new AdSettings();
         }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log?.Warning($"The ad settings file {path} does not hold a JSON object; the default ad settings are used.");
+                return new AdSettings();
+            }
+
+            // Each key is tried on its own, so one bad value costs only that key.
+            var good = new List<string>();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var single = $"{{{JsonSerializer.Serialize(property.Name)}: {property.Value.GetRawText()}}}";
+                try
+                {
+                    _ = JsonSerializer.Deserialize<AdSettings>(single, JsonOptions);
+                    good.Add(single[1..^1]);
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+                {
+                    log?.Warning($"The ad settings file {path}: \"{property.Name}\" is {Shorten(property.Value.GetRawText())}, which is not a valid value; the default for that key is used.");
+                }
+            }
+
+            var settings = JsonSerializer.Deserialize<AdSettings>("{" + string.Join(",", good) + "}", JsonOptions) ?? new AdSettings();
+            return settings.Checked(path, log);
+        }
+    }
+
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one.</summary>
+    public const long MaxFileBytes = RegularFile.MiB;
+
+    private static string Shorten(string raw)
+    {
+        raw = raw.ReplaceLineEndings(" ");
+        return raw.Length <= 60 ? raw : raw[..57] + "...";
     }
 
     public void Save(string path)

@@ -54,10 +54,61 @@ public sealed class Log : IDisposable
             var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Tag(level)}] {message}";
             if (WriteToConsole)
             {
-                Console.Error.WriteLine(text);
+                ToStandardError(text);
             }
 
-            _file?.WriteLine(text);
+            WriteToFile(text);
+        }
+    }
+
+    /// <summary>The reason the log file stopped taking lines, once it has.</summary>
+    public string? FileProblem { get; private set; }
+
+    // A full disk or a vanished folder must never stop the game: the file is given up, and the
+    // line and the reason go to standard error once.
+    private void WriteToFile(string text)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _file.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            FileProblem = e.Message;
+            var file = _file;
+            _file = null;
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+                // Disposing flushes the same buffer that just failed; nothing more can be done.
+            }
+
+            if (!WriteToConsole)
+            {
+                ToStandardError(text);
+            }
+
+            ToStandardError($"The log file can no longer be written ({e.Message}); further log lines go to standard error only.");
+        }
+    }
+
+    private static void ToStandardError(string text)
+    {
+        try
+        {
+            Console.Error.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // Standard error is gone as well; the line is kept in memory only.
         }
     }
 
@@ -91,7 +142,15 @@ public sealed class Log : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The last buffered line could not be flushed; the game is ending anyway.
+            }
+
             _file = null;
         }
     }

@@ -22,11 +22,20 @@ public sealed class PreferenceStore
 
     /// <summary>A store backed by <paramref name="path"/>, read now.</summary>
     public PreferenceStore(string path, Log? log = null)
+        : this(path, log, static p => RegularFile.Read(p, MaxFileBytes))
+    {
+    }
+
+    /// <summary>A store whose file is read through <paramref name="read"/>, so tests can refuse it.</summary>
+    internal PreferenceStore(string path, Log? log, Func<string, byte[]> read)
     {
         FilePath = path;
         _log = log;
+        _read = read;
         Load();
     }
+
+    private readonly Func<string, byte[]>? _read;
 
     public string? FilePath { get; }
 
@@ -97,37 +106,66 @@ public sealed class PreferenceStore
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
-    /// <summary>Writes the whole store to its file atomically; a store without a file only marks itself saved.</summary>
-    public void Save()
+    /// <summary>Larger preference files are refused as damaged: the game's own never come near it.</summary>
+    public const long MaxFileBytes = 4 * RegularFile.MiB;
+
+    /// <summary>Why the latest save failed; empty after a save that worked.</summary>
+    public string? LastSaveProblem { get; private set; }
+
+    /// <summary>Runs after each save that could not be written, with the reason (for a notice to the player).</summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>
+    /// Writes the whole store to its file atomically; a store without a file only marks itself
+    /// saved. A save that cannot be written (a full disk, a folder made read-only) is logged with
+    /// the path and the reason and returns false: everything stays in memory and unsaved, so the
+    /// next save writes it all.
+    /// </summary>
+    public bool Save()
     {
         SaveCount++;
         if (FilePath is null)
         {
             HasUnsavedChanges = false;
-            return;
+            return true;
         }
 
-        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(folder);
+        var problem = _unreadable is { } unreadable
+            ? $"the file there could not be read ({unreadable}) and is not saved over"
+            : TryWrite();
+        LastSaveProblem = problem;
+        if (problem is null)
+        {
+            HasUnsavedChanges = false;
+            return true;
+        }
+
+        _log?.Error($"Progress could not be saved to {FilePath}: {problem}");
+        SaveFailed?.Invoke(problem);
+        return false;
+    }
+
+    private string? TryWrite()
+    {
         var temporary = FilePath + ".tmp";
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temporary, FilePath, overwrite: true);
+            File.Move(temporary, FilePath!, overwrite: true);
+            return null;
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file stays as it was; a half-written temporary file is of no use to anyone.
             TryDelete(temporary);
-            throw;
+            return e.Message;
         }
-
-        HasUnsavedChanges = false;
     }
 
     private static void TryDelete(string path)
@@ -165,52 +203,120 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
+    private string? _unreadable;
+
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath))
+        if (FilePath is null || !Path.Exists(FilePath))
         {
             return;
         }
 
+        JsonDocument document;
         try
         {
-            var text = File.ReadAllText(FilePath, Encoding.UTF8);
-            using var document = JsonDocument.Parse(text);
+            var bytes = _read!(FilePath);
+            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            document = JsonDocument.Parse(text);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            // Not damaged, only closed to us: leave it as it is, and do not save over it.
+            _unreadable = e.Message;
+            _log?.Warning($"The preference file {FilePath} cannot be read ({e.Message}); it is left as it is, play starts from defaults and progress is not saved over it.");
+            return;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or DecoderFallbackException)
+        {
+            var aside = SetAside(move: true);
+            _log?.Warning($"The preference file {FilePath} is damaged ({Reason(e)}); {aside} and play starts from defaults.");
+            return;
+        }
+
+        using (document)
+        {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException("the file does not hold a JSON object");
+                var aside = SetAside(move: true);
+                _log?.Warning($"The preference file {FilePath} is damaged (it does not hold a JSON object); {aside} and play starts from defaults.");
+                return;
             }
 
-            var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            // One bad value costs only its own key: it reads as its default, the original is
+            // copied aside, and the next save writes the file without it.
+            var bad = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                values[property.Name] = property.Value.ValueKind switch
+                switch (property.Value.ValueKind)
                 {
-                    JsonValueKind.Number when property.Value.TryGetInt32(out var i) => i,
-                    JsonValueKind.String => property.Value.GetString()!,
-                    _ => throw new FormatException($"key \"{property.Name}\" holds neither a 32-bit integer nor a text"),
-                };
+                    case JsonValueKind.Number when property.Value.TryGetInt32(out var i):
+                        _values[property.Name] = i;
+                        break;
+                    case JsonValueKind.String:
+                        _values[property.Name] = property.Value.GetString()!;
+                        break;
+                    default:
+                        bad.Add($"\"{property.Name}\" = {Shorten(property.Value.GetRawText())}");
+                        break;
+                }
             }
 
-            foreach (var (key, value) in values)
+            if (bad.Count > 0)
             {
-                _values[key] = value;
+                var aside = SetAside(move: false);
+                _log?.Warning($"The preference file {FilePath} has values that are neither a 32-bit integer nor a text: {string.Join(", ", bad)}; those keys read as their defaults, the others are kept, and {aside}.");
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or DecoderFallbackException or UnauthorizedAccessException)
+    }
+
+    private static string Reason(Exception e) => e switch
+    {
+        JsonException => "it is not valid JSON",
+        DecoderFallbackException => "it is not UTF-8 text",
+        _ => e.Message,
+    };
+
+    private static string Shorten(string raw)
+    {
+        raw = raw.ReplaceLineEndings(" ");
+        return raw.Length <= 60 ? raw : raw[..57] + "...";
+    }
+
+    /// <summary>Moves or copies the file to a name no earlier copy holds; says where it went.</summary>
+    private string SetAside(bool move)
+    {
+        var stem = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (var n = 1; n < 1000; n++)
         {
-            var aside = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (Path.Exists(aside))
+            {
+                continue;
+            }
+
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not be moved)";
-            }
+                if (move)
+                {
+                    File.Move(FilePath!, aside, overwrite: false);
+                }
+                else
+                {
+                    File.Copy(FilePath!, aside, overwrite: false);
+                }
 
-            _values.Clear();
-            _log?.Warning($"The preference file {FilePath} is damaged ({e.Message}); it was kept as {aside} and play starts from defaults.");
+                return $"it was kept as {aside}";
+            }
+            catch (IOException) when (Path.Exists(aside))
+            {
+                // Taken between the test and the move: try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"it could not be kept aside ({e.Message})";
+            }
         }
+
+        return "it could not be kept aside (no free name)";
     }
 }

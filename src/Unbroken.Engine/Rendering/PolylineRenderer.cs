@@ -71,6 +71,7 @@ public sealed class PolylineRenderer : WorldDrawable
 
     internal override void ResetCopiedState()
     {
+        base.ResetCopiedState();
         _positions = [.. _positions];
         ColorGradient = ColorGradient.Clone();
     }

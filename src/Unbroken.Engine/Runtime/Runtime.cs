@@ -178,17 +178,8 @@ public sealed class Runtime
         }
     }
 
-    private void SavePreferences()
-    {
-        try
-        {
-            Preferences.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not save the preferences: {e.Message}");
-        }
-    }
+    // A failed save logs itself and keeps everything for the next one.
+    private void SavePreferences() => Preferences.Save();
 
     /// <summary>The first active component of type T in the loaded scenes, in creation order.</summary>
     public T? FindObjectOfType<T>() where T : class

@@ -26,6 +26,7 @@ public static class GameScene
 
         AudioSetup.Create(content.Sounds);
         AdSetup.Create(runtime);
+        SaveNotice.Ensure(runtime);
 
         var highlight = Line("Highlight", BoardLook.Stroke, BoardLook.StrokeWidth, sortingOrder: 3);
         var hint = Line("HintLine", BoardLook.Hint, BoardLook.HintWidth, sortingOrder: 2);

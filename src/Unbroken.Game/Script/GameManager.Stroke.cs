@@ -13,7 +13,24 @@ public sealed partial class GameManager
     {
         var input = Runtime.Input;
         var ui = Runtime.Ui;
-        if (hasGameFinished || !isTouch || ui.IsPointerOverElement())
+        if (hasGameFinished || !isTouch)
+        {
+            return;
+        }
+
+        // An overlay that takes the pointer (an advertisement, a dialog, a popup) swallows the
+        // release too, so the stroke ends here as a release would have ended it.
+        if (ui.InputCaptured)
+        {
+            if (_highlight is { Object.ActiveSelf: true })
+            {
+                ResetGameState();
+            }
+
+            return;
+        }
+
+        if (ui.IsPointerOverElement())
         {
             return;
         }

@@ -31,7 +31,7 @@ public sealed partial class GameManager
         UpdateHighestConsecutiveLevel();
         var prefs = Runtime.Preferences;
         prefs.SetInt(SelectedLevelKey, Pref.level);
-        Pref.leveltxt += 1;
+        Pref.CountLevel();
 
         // The next level and the counters are saved with the win, so a crash cannot take them back.
         prefs.Save();

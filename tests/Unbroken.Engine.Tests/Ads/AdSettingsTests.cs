@@ -90,8 +90,6 @@ public sealed class AdSettingsTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"consent\": \"sometimes\" }")]
-    [InlineData("{ \"fill\": \"lots\" }")]
     [InlineData("null")]
     public void A_damaged_file_gives_the_defaults_and_a_warning(string text)
     {
@@ -99,6 +97,27 @@ public sealed class AdSettingsTests : IDisposable
         var log = new Log { WriteToConsole = false };
         Assert.Equal(new AdSettings(), AdSettings.Load(_folder, log));
         Assert.True(log.Contains(FilePath, LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("\"consent\": \"maybe\"", "\"consent\" is \"maybe\"")]
+    [InlineData("\"fill\": \"lots\"", "\"fill\" is \"lots\"")]
+    [InlineData("\"rewardedSeconds\": [8]", "\"rewardedSeconds\" is [8]")]
+    [InlineData("\"adTest\": 1", "\"adTest\" is 1")]
+    public void One_bad_value_costs_only_its_key_in_one_warning_line(string bad, string named)
+    {
+        File.WriteAllText(FilePath, $$"""{ "interstitialId": "my/inter", {{bad}}, "rewardedId": "my/reward", "loadSeconds": 2 }""");
+        var log = new Log { WriteToConsole = false };
+        var settings = AdSettings.Load(_folder, log);
+
+        Assert.Equal("my/inter", settings.InterstitialId);
+        Assert.Equal("my/reward", settings.RewardedId);
+        var defaults = new AdSettings();
+        Assert.Equal(2, settings.LoadSeconds);
+        Assert.Equal((defaults.Consent, defaults.Fill, defaults.RewardedSeconds, defaults.AdTest), (settings.Consent, settings.Fill, settings.RewardedSeconds, settings.AdTest));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(named, warning.Message, StringComparison.Ordinal);
     }
 
     [Fact]

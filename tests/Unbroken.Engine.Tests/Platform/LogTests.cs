@@ -57,4 +57,31 @@ public sealed class LogTests
         Assert.False(log.Contains("two", LogLevel.Error));
         Assert.Equal(2, File.ReadAllLines(path).Length);
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_given_up_with_one_line_to_standard_error_and_logging_goes_on()
+    {
+        var console = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            using var log = new Log { WriteToConsole = false };
+            log.OpenFile("/dev/full");
+            log.Info("first");
+            log.Error("second");
+
+            Assert.NotNull(log.FileProblem);
+            Assert.Equal(["first", "second"], log.Lines.Select(l => l.Message));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[info] first", lines[0].TrimEnd(), StringComparison.Ordinal);
+        Assert.Contains("log file can no longer be written", lines[1], StringComparison.Ordinal);
+    }
 }

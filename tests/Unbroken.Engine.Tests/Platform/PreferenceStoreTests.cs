@@ -93,30 +93,39 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
-    public void A_failed_save_keeps_the_old_file_and_the_unsaved_changes()
+    public void A_failed_save_is_logged_with_path_and_reason_keeps_everything_and_the_next_save_retries()
     {
         using var folder = new TempFolder();
         var path = folder.File("preferences.json");
-        var store = new PreferenceStore(path);
+        var log = new Log { WriteToConsole = false };
+        var store = new PreferenceStore(path, log);
+        var failures = new List<string>();
+        store.SaveFailed += failures.Add;
         store.SetInt("A", 1);
         store.Save();
         store.SetInt("A", 2);
+        store.SetString("B", "kept");
         Directory.CreateDirectory(path + ".tmp");
 
-        var error = Assert.ThrowsAny<Exception>(store.Save);
-        Assert.True(error is IOException or UnauthorizedAccessException, error.ToString());
-
+        Assert.False(store.Save());
+        Assert.Single(failures);
+        Assert.True(log.Contains($"Progress could not be saved to {path}: ", LogLevel.Error));
+        Assert.Equal(failures[0], store.LastSaveProblem);
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(1, new PreferenceStore(path).GetInt("A"));
+
+        Directory.Delete(path + ".tmp");
+        Assert.True(store.Save());
+        Assert.Null(store.LastSaveProblem);
+        var reread = new PreferenceStore(path);
+        Assert.Equal(2, reread.GetInt("A"));
+        Assert.Equal("kept", reread.GetString("B"));
     }
 
     [Theory]
     [InlineData("{not json")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"Level\": 1.5}")]
-    [InlineData("{\"Level\": 4294967296}")]
-    [InlineData("{\"Level\": true}")]
     [InlineData("{\"Level\": 3} trailing")]
     public void A_damaged_file_is_kept_aside_with_a_warning_and_play_starts_from_defaults(string content)
     {
@@ -138,6 +147,104 @@ public sealed class PreferenceStoreTests
         Assert.Equal(2, new PreferenceStore(path).GetInt("Level"));
     }
 
+    [Theory]
+    [InlineData("\"MusicMuted\": true", "\"MusicMuted\" = true")]
+    [InlineData("\"Level\": 1.5", "\"Level\" = 1.5")]
+    [InlineData("\"Level\": 4294967296", "\"Level\" = 4294967296")]
+    [InlineData("\"Extra\": {\"x\": [1]}", "\"Extra\" = {\"x\": [1]}")]
+    public void A_wrong_typed_value_costs_only_its_key_and_the_original_is_copied_aside(string bad, string named)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("preferences.json");
+        var content = $"{{\"CompletedLevels\": \"0,1,2\", {bad}, \"Leveltxt\": 4}}";
+        File.WriteAllText(path, content);
+        var log = new Log { WriteToConsole = false };
+
+        var store = new PreferenceStore(path, log);
+
+        Assert.Equal("0,1,2", store.GetString("CompletedLevels"));
+        Assert.Equal(4, store.GetInt("Leveltxt"));
+        Assert.Equal(2, store.Keys.Count);
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains(named, warning, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "preferences.json.damaged-*"));
+        Assert.Contains(aside, warning, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Damaged_loads_in_the_same_second_keep_every_copy()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("preferences.json");
+        var log = new Log { WriteToConsole = false };
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(path, $"broken {i}");
+            _ = new PreferenceStore(path, log);
+        }
+
+        var copies = Directory.GetFiles(folder.Path, "preferences.json.damaged-*");
+        Assert.Equal(["broken 0", "broken 1", "broken 2"], copies.Select(File.ReadAllText).Order());
+        Assert.Equal(3, log.Lines.Select(l => l.Message).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_for_permissions_is_left_alone_and_never_saved_over()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("preferences.json");
+        File.WriteAllText(path, "{\"Level\": 7}");
+        var log = new Log { WriteToConsole = false };
+
+        var store = new PreferenceStore(path, log, _ => throw new UnauthorizedAccessException("Access to the path is denied."));
+        store.SetInt("Level", 1);
+
+        Assert.False(store.Save());
+        Assert.True(log.Contains("cannot be read (Access to the path is denied.)", LogLevel.Warning));
+        Assert.False(log.Contains("damaged"));
+        Assert.Equal("{\"Level\": 7}", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("folder")]
+    [InlineData("huge")]
+    public void What_is_not_a_regular_file_of_a_sensible_size_is_refused_as_damaged_without_hanging(string kind)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("preferences.json");
+        switch (kind)
+        {
+            case "fifo":
+                Assert.Equal(0, Native.mkfifo(path, 0x1B6));
+                break;
+            case "zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                using (var file = File.Create(path))
+                {
+                    file.SetLength(PreferenceStore.MaxFileBytes + 1);
+                }
+
+                break;
+        }
+
+        var log = new Log { WriteToConsole = false };
+        var store = new PreferenceStore(path, log);
+
+        Assert.Empty(store.Keys);
+        Assert.True(log.Contains("damaged", LogLevel.Warning));
+        Assert.Contains(kind == "huge" ? "larger than 4 MiB" : "not a regular file", log.Lines[0].Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Binary_garbage_counts_as_damaged()
     {
@@ -148,5 +255,11 @@ public sealed class PreferenceStoreTests
 
         Assert.Empty(new PreferenceStore(path, log).Keys);
         Assert.True(log.Contains("damaged", LogLevel.Warning));
+    }
+
+    private static class Native
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int mkfifo(string path, uint mode);
     }
 }

@@ -82,4 +82,29 @@ public sealed class AdLaunchTests : IDisposable
         Assert.Equal(AdmobManager.TestRewardId, backEnd.Reward_ID);
         Assert.Same(obj.GetComponent<AdManager>(), AdManager.instance);
     }
+
+    [Theory]
+    [InlineData(null, 5.0, "rewarded", "shown")]
+    [InlineData(null, 5.0, "interstitial", "shown")]
+    [InlineData("nofill", 0.0, "rewarded", "the last load failed (Code: 3, Message: No fill.")]
+    [InlineData("off", 0.0, "interstitial", "ads may not be requested")]
+    [InlineData(null, 40.0, "rewarded", "has finished loading")]
+    public void Show_ad_waits_for_its_format_up_to_the_limit_and_says_why_when_nothing_came(string? mode, double loadSeconds, string format, string outcome)
+    {
+        (AdSettings.Instant with { LoadSeconds = loadSeconds, AppOpenSeconds = 1 }).Save(Path.Combine(_folder, AdSettings.FileName));
+        using var host = Launch(mode, _ => Automation.AdPreview.Create(format));
+        var preview = host.Runtime.FindObjectOfType<Automation.AdPreview>()!;
+
+        Assert.True(host.RunUntil(() => preview.Outcome.Length > 0, (float)Automation.AdPreview.WaitLimitSeconds + 2f));
+        Assert.Contains(outcome, preview.Outcome, StringComparison.Ordinal);
+        if (outcome == "shown")
+        {
+            Assert.NotNull(AdServices.Ads.Showing);
+            Assert.True(host.Runtime.Time.RealTime >= loadSeconds);
+        }
+        else
+        {
+            Assert.True(host.Runtime.Log.Contains($"--show-ad {format}: nothing could be shown within 20 s: ", LogLevel.Warning));
+        }
+    }
 }

@@ -98,7 +98,7 @@ public sealed class ConsentTests
         ads.Settings = Asking with { ConsentUpdateError = "The consent server could not be reached." };
         ads.Host.Restart();
         ads.StartUp();
-        Assert.Equal(1, ads.Count(new FormError(1, "The consent server could not be reached.").ToString(), LogLevel.Error));
+        Assert.Equal(1, ads.Count(AdManager.ConsentUpdateFailed + new FormError(1, "The consent server could not be reached."), LogLevel.Error));
         Assert.True(ads.Sdk.IsInitialized);
     }
 
@@ -107,7 +107,7 @@ public sealed class ConsentTests
     {
         using var ads = new AdHarness(Asking with { ConsentUpdateError = "Offline." });
         ads.Host.Advance(7f);
-        Assert.Equal(1, ads.Count(new FormError(1, "Offline.").ToString(), LogLevel.Error));
+        Assert.Equal(1, ads.Count("The consent step could not update the consent information: Code: 1, Message: Offline.", LogLevel.Error));
         Assert.False(AdServices.Consent.IsDialogUp);
         Assert.False(ads.Sdk.IsInitialized);
     }
@@ -117,7 +117,7 @@ public sealed class ConsentTests
     {
         using var ads = new AdHarness(Asking with { ConsentFormError = "The form could not be loaded." });
         ads.Host.Advance(7f);
-        Assert.Equal(1, ads.Count(new FormError(2, "The form could not be loaded.").ToString(), LogLevel.Error));
+        Assert.Equal(1, ads.Count("The consent step could not show the consent form: Code: 2, Message: The form could not be loaded.", LogLevel.Error));
         Assert.False(ads.Sdk.IsInitialized);
     }
 }

@@ -69,6 +69,35 @@ public sealed class StrokeTests
     }
 
     [Fact]
+    public void A_stroke_whose_pointer_an_overlay_takes_ends_as_a_release_would_and_the_next_stroke_plays()
+    {
+        using var game = new BoardHarness([Figures.OpenSquare()]);
+        game.Open();
+        game.Trace(0, 1);
+        Assert.Equal(1, game.FilledCount);
+
+        var overlay = new SceneObject("Overlay").AddComponent<Canvas>();
+        overlay.CapturesInput = true;
+        var panel = new SceneObject("Panel", overlay.Object);
+        panel.AddComponent<RectTransform>().Stretch();
+        panel.AddComponent<Image>();
+        game.Host.Frames();
+        Assert.Equal(1, game.Events.Count("Vibirate"));
+        Assert.False(game.Board.Highlight!.Object.ActiveSelf);
+
+        // The finger is lifted while the overlay is up; the board never hears of it.
+        game.Release();
+        overlay.Object.SetActive(false);
+        game.Host.Advance(0.6f);
+        Assert.True(game.Board.isTouch);
+        Assert.Equal(0, game.FilledCount);
+
+        game.Trace(3, 2, 1);
+        Assert.Equal(2, game.FilledCount);
+        Assert.Equal(1, game.Events.Count("Vibirate"));
+    }
+
+    [Fact]
     public void A_dead_end_breaks_the_stroke_with_the_finger_still_down()
     {
         using var game = new BoardHarness([Figures.OpenSquare()]);

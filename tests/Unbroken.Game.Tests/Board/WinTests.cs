@@ -121,6 +121,54 @@ public sealed class WinTests
     }
 
     [Fact]
+    public void A_win_whose_save_fails_goes_on_shows_a_notice_and_the_next_save_writes_it_all()
+    {
+        var folder = Directory.CreateTempSubdirectory("unbroken-win-").FullName;
+        try
+        {
+            using var game = new BoardHarness([Figures.OpenSquare(), Figures.House()], dataFolder: folder);
+            game.Open();
+
+            // A folder where the save's temporary file goes fails every save, as a full disk would.
+            var blocker = Directory.CreateDirectory(game.Host.PreferencePath + ".tmp");
+            game.Trace(0, 1, 2, 3);
+            Assert.True(game.Board.hasGameFinished);
+            Assert.False(game.Board.Highlight!.Object.ActiveSelf);
+            Assert.All(game.Board.edges.Values, e => Assert.Same(e._winColor, e._line!.ColorGradient));
+            var notice = game.Runtime.FindObjectOfType<SaveNotice>()!;
+            Assert.True(notice.IsShown);
+            Assert.True(game.Runtime.Log.Contains($"Progress could not be saved to {game.Host.PreferencePath}: ", LogLevel.Error));
+
+            game.Host.Advance(0.6f);
+            Assert.Equal(1, game.Events.Count("GameWon"));
+            game.Host.Advance(SaveNotice.ShownSeconds);
+            Assert.False(notice.IsShown);
+
+            blocker.Delete();
+            game.Host.Restart();
+            Assert.Equal("0", game.Prefs.GetString("CompletedLevels"));
+            Assert.Equal(1, game.Prefs.GetInt("SelectedLevel"));
+            Assert.Equal(2, game.Prefs.GetInt("Leveltxt"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 6)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_level_count_grows_by_one_a_win_and_stops_at_the_largest_integer(int stored, int after)
+    {
+        using var game = new BoardHarness([Figures.OpenSquare()], prefs => prefs.SetInt("Leveltxt", stored));
+        game.Open();
+        game.Trace(0, 1, 2, 3);
+        Assert.Equal(after, game.Prefs.GetInt("Leveltxt"));
+    }
+
+    [Fact]
     public void Autoplay_wins_through_the_real_pointer()
     {
         using var game = new BoardHarness([Figures.House()]);

@@ -19,6 +19,13 @@ public static class Pref
         set => Store.SetInt(PrefConsts.LEVELTEXT_KEY, value);
     }
 
+    /// <summary>Counts one more level under "Leveltxt"; the count stops at the largest integer instead of wrapping to a negative one.</summary>
+    public static void CountLevel()
+    {
+        var count = leveltxt;
+        leveltxt = count == int.MaxValue ? count : count + 1;
+    }
+
     /// <summary>A new set on every read; writing stores it and saves at once.</summary>
     public static IndexList CompletedLevels
     {

@@ -14,7 +14,18 @@ public sealed class AdManager : Behaviour
     private const float OpenAdDelay = 5f;
     private const float OpenAdsBackDelay = 0.5f;
 
-    static AdManager() => ProcessState.OnReset(() => instance = null);
+    // A bare SDK error says nothing of where it came from; these say it was the consent step.
+    internal const string ConsentUpdateFailed = "The consent step could not update the consent information: ";
+    internal const string ConsentFormFailed = "The consent step could not show the consent form: ";
+
+    static AdManager() => ProcessState.OnReset(() =>
+    {
+        instance = null;
+        s_resumeOwed = false;
+    });
+
+    // A resume asked for while a full-screen advertisement is still up waits for its close.
+    private static bool s_resumeOwed;
 
     public static AdManager? instance { get; set; }
 
@@ -60,7 +71,7 @@ public sealed class AdManager : Behaviour
     {
         if (consentError is not null)
         {
-            Runtime.Log.Error(consentError.ToString());
+            Runtime.Log.Error(ConsentUpdateFailed + consentError);
             AfterConsent();
             return;
         }
@@ -69,7 +80,7 @@ public sealed class AdManager : Behaviour
         {
             if (formError is not null)
             {
-                Runtime.Log.Error(formError.ToString());
+                Runtime.Log.Error(ConsentFormFailed + formError);
             }
 
             AfterConsent();
@@ -178,11 +189,32 @@ public sealed class AdManager : Behaviour
         runtime.Time.Scale = 0f;
     }
 
+    /// <summary>
+    /// Game time scale 1, then listener volume 1; while a full-screen advertisement is on screen
+    /// (a second request was refused under it, or a callback asked for the next one) both stay at
+    /// 0 until the last one closes.
+    /// </summary>
     public static void Resume()
     {
+        if (AdServices.IsInstalled && AdServices.Ads.Showing is not null)
+        {
+            s_resumeOwed = true;
+            return;
+        }
+
+        s_resumeOwed = false;
         var runtime = Runtime.Current;
         runtime.Time.Scale = 1f;
         runtime.Audio.ListenerVolume = 1f;
+    }
+
+    /// <summary>The back end reports that a full-screen advertisement closed: a resume that waited for it happens now.</summary>
+    internal static void FullScreenAdClosed()
+    {
+        if (s_resumeOwed)
+        {
+            Resume();
+        }
     }
 
     public void DelayOpenAds() => canShowOpenAd = true;

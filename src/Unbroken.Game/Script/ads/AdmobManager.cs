@@ -54,6 +54,13 @@ public sealed class AdmobManager : Behaviour
 
     internal bool HasOpenAd => openAd is not null;
 
+    internal bool IsInterstitialReady => interAd is { } ad && ad.CanShowAd();
+
+    internal bool IsRewardedReady => rewardAd is { } ad && ad.CanShowAd();
+
+    /// <summary>The error of the latest failed interstitial or rewarded load, for a developer's preview.</summary>
+    internal AdError? LastLoadError { get; private set; }
+
     protected override void OnCreate()
     {
         if (instance is not { IsAlive: true })
@@ -109,6 +116,7 @@ public sealed class AdmobManager : Behaviour
             {
                 Runtime.Log.Info("App open ad full screen content closed.");
                 LoadOpenAd();
+                AdManager.FullScreenAdClosed();
             };
             ad.OnAdFullScreenContentFailed += failure =>
             {
@@ -156,6 +164,7 @@ public sealed class AdmobManager : Behaviour
             if (error is not null || ad is null)
             {
                 Runtime.Log.Error("interstitial ad failed to load an ad with error : " + error);
+                LastLoadError = error;
                 return;
             }
 
@@ -166,6 +175,7 @@ public sealed class AdmobManager : Behaviour
                 Runtime.Log.Info("Interstitial ad full screen content closed.");
                 LoadInterstitialAd();
                 interComplete?.Invoke();
+                AdManager.FullScreenAdClosed();
             };
             ad.OnAdFullScreenContentFailed += failure =>
             {
@@ -207,6 +217,7 @@ public sealed class AdmobManager : Behaviour
             if (error is not null || ad is null)
             {
                 Runtime.Log.Error("Rewarded ad failed to load an ad with error : " + error);
+                LastLoadError = error;
                 return;
             }
 
@@ -215,8 +226,7 @@ public sealed class AdmobManager : Behaviour
             ad.OnAdFullScreenContentClosed += () =>
             {
                 Runtime.Log.Info("Rewarded ad full screen content closed.");
-                Runtime.Time.Scale = 1f;
-                Runtime.Audio.ListenerVolume = 1f;
+                AdManager.Resume();
                 LoadRewardedAd();
             };
             ad.OnAdFullScreenContentFailed += failure =>

@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+
+namespace Unbroken.Engine;
+
+/// <summary>
+/// Reads data files that the player or an author may have replaced by anything: only a regular
+/// file is opened (a FIFO would block the read for ever, a device such as /dev/zero never ends),
+/// and only up to a size limit, so a stray gigabyte is refused instead of filling the memory.
+/// </summary>
+public static class RegularFile
+{
+    public const long MiB = 1024 * 1024;
+
+    /// <summary>The file's bytes; throws <see cref="InvalidDataException"/> for what is not a regular file or is too large.</summary>
+    public static byte[] Read(string path, long maxBytes)
+    {
+        if (!IsRegular(path))
+        {
+            throw new InvalidDataException("it is not a regular file");
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > maxBytes)
+            {
+                throw new InvalidDataException($"it is larger than {Describe(maxBytes)}");
+            }
+        }
+
+        return buffer.ToArray();
+    }
+
+    public static string Describe(long bytes) => bytes % MiB == 0 ? $"{bytes / MiB} MiB" : $"{bytes} bytes";
+
+    /// <summary>True for a regular file, following links; false for a FIFO, a device, a socket or a folder.</summary>
+    public static bool IsRegular(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var status = new byte[256];
+            if (statx(AtCurrentFolder, path, 0, StatxType, status) == 0)
+            {
+                var mode = BitConverter.ToUInt16(status, 28);
+                return (mode & FileTypeMask) == RegularType;
+            }
+        }
+
+        // Elsewhere: a file that reports no length (pipes and devices do not) is not read as data.
+        var info = new FileInfo(path);
+        return info.Exists && (info.Attributes & FileAttributes.Directory) == 0 && (info.Length > 0 || !OperatingSystem.IsLinux());
+    }
+
+    private const int AtCurrentFolder = -100;
+    private const uint StatxType = 0x1;
+    private const int FileTypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+
+    // statx's record has one layout on every architecture, unlike stat's.
+    [DllImport("libc", SetLastError = true)]
+#pragma warning disable SYSLIB1054 // The engine builds without unsafe code, which the generated form needs.
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] status);
+#pragma warning restore SYSLIB1054
+}

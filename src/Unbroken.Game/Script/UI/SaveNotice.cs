@@ -1,0 +1,80 @@
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Game.Scenes;
+
+namespace Unbroken.Game;
+
+/// <summary>
+/// A short notice at the top of the screen when progress could not be saved. It lives across
+/// scenes, takes no pointer, and counts its time in real seconds, so it still goes away while an
+/// advertisement holds game time.
+/// </summary>
+public sealed class SaveNotice : Behaviour
+{
+    public const string ObjectName = "SaveNotice";
+    public const string Text = "Progress could not be saved";
+    public const float ShownSeconds = 3f;
+
+    private PreferenceStore? _store;
+    private SceneObject? _panel;
+    private float _left;
+
+    public bool IsShown => _panel is { ActiveSelf: true };
+
+    /// <summary>Makes the run's notice unless it has one.</summary>
+    public static SaveNotice Ensure(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.FindObjectOfType<SaveNotice>() is { } existing)
+        {
+            return existing;
+        }
+
+        var canvas = UiBuilder.Canvas(ObjectName, sortOrder: 900);
+        canvas.Object.KeepAcrossSceneLoads();
+        var panel = UiBuilder.Image("SaveNoticePanel", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(760, 110),
+            new Color(0.13f, 0.16f, 0.30f, 0.94f), SpriteShapes.RoundedPanel("NoticePanel", 48));
+        panel.RaycastTarget = false;
+        UiBuilder.Label("SaveNoticeText", panel.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 100), Text, 44f, new Color(1f, 0.86f, 0.72f))
+            .Rect.Stretch();
+        panel.Object.SetActive(false);
+        var notice = canvas.Object.AddComponent<SaveNotice>();
+        notice._panel = panel.Object;
+        return notice;
+    }
+
+    protected override void OnEnable()
+    {
+        _store = Runtime.Preferences;
+        _store.SaveFailed += Show;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_store is not null)
+        {
+            _store.SaveFailed -= Show;
+            _store = null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_left <= 0f)
+        {
+            return;
+        }
+
+        _left -= Runtime.Time.RealDeltaTime;
+        if (_left <= 0f)
+        {
+            _panel?.SetActive(false);
+        }
+    }
+
+    private void Show(string reason)
+    {
+        _left = ShownSeconds;
+        _panel?.SetActive(true);
+    }
+}
