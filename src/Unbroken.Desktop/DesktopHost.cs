@@ -10,7 +10,6 @@ using Unbroken.Desktop.Rendering;
 using Unbroken.Desktop.Text;
 using Unbroken.Engine;
 using Unbroken.Game;
-using Unbroken.Game.Scenes;
 
 namespace Unbroken.Desktop;
 
@@ -185,19 +184,7 @@ internal sealed class DesktopHost : IDisposable
             Clipboard = FixedStep ? new RecordingClipboard() : new RaylibClipboard(),
             Network = new SystemNetwork(),
         });
-        var launch = _options.Launch with { DataFolder = dataFolder };
-        if (launch.Sample)
-        {
-            runtime.Scenes.SetBuildList([SampleScene.Definition]);
-            runtime.Scenes.LoadSceneNow(SampleScene.Name);
-        }
-        else
-        {
-            runtime.Scenes.SetBuildList(GameLaunch.BuildList(launch));
-            GameLaunch.BeforeFirstScene(runtime, launch);
-            runtime.Scenes.LoadSceneNow(GameLaunch.FirstScene(launch));
-        }
-
+        new GameLaunch(_options.Launch with { DataFolder = dataFolder }).Start(runtime);
         return runtime;
     }
 
@@ -278,6 +265,12 @@ internal sealed class DesktopHost : IDisposable
     {
         ApplyFrameRate();
         _reader.Read(_input);
+        if (_input.KeysPressed.Remove(Key.F11))
+        {
+            // Full screen belongs to the window, not to the game.
+            Raylib.ToggleBorderlessWindowed();
+        }
+
         var screen = ScreenSize();
         _runtime.ScreenSize = screen;
         var delta = FixedStep ? DesktopOptions.FixedStep : RealDelta();
@@ -297,6 +290,7 @@ internal sealed class DesktopHost : IDisposable
 
         // Strips and fans are wound either way; nothing here is three-dimensional.
         Rlgl.DisableBackfaceCulling();
+        _ui.DrawBehindWorld(_runtime, screen);
         _world.Draw(_runtime, screen);
         _ui.Draw(_runtime, screen);
     }

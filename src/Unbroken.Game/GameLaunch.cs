@@ -1,4 +1,5 @@
 using Unbroken.Engine;
+using Unbroken.Engine.Ads;
 using Unbroken.Game.Automation;
 using Unbroken.Game.Content;
 using Unbroken.Game.Content.Audio;
@@ -8,12 +9,67 @@ using Unbroken.Game.Scenes;
 
 namespace Unbroken.Game;
 
-/// <summary>How a host starts the game: the build list, the first scene and the run's set-up.</summary>
-public static class GameLaunch
+/// <summary>
+/// How a run of the game is put together, for every host: the build list (0 the start-up scene,
+/// 1 "MainMenu", 2 "Game", then the drawing sample and the level editor outside the player's flow), the run's set-up
+/// before the first scene, and the entry scene. Players enter at the start-up scene; with a level
+/// asked for, the start-up scene's services run and open that level's game at once. The audio
+/// controller and the ad facade are made once, by whichever scene starts first.
+/// </summary>
+public sealed class GameLaunch : ILaunch
 {
     private static readonly object Gate = new();
     private static (string? Folder, LevelPackResult Pack)? s_pack;
     private static SoundBank? s_sounds;
+
+    private readonly GameContent? _content;
+
+    public GameLaunch(LaunchOptions options, GameContent? content = null)
+    {
+        Options = options;
+        _content = content;
+        Session = EditorLaunch.Session(options);
+    }
+
+    public LaunchOptions Options { get; }
+
+    /// <summary>What the editor keeps across its scene loads, and the guest figure the "Game" scene plays, if any.</summary>
+    public EditorSession Session { get; }
+
+    /// <summary>The scene a run opens first; by default the sample for --sample, else the start-up scene.</summary>
+    public string? Entry { get; init; }
+
+    /// <summary>Runs at the start of every run, before anything reads the store (tests prepare a store with it).</summary>
+    public Action<Runtime>? BeforeStart { get; init; }
+
+    /// <summary>Advertising settings to install in place of the data folder's file and the command line's mode (tests).</summary>
+    public AdSettings? Ads { get; init; }
+
+    public string EntryScene => Entry ?? (Options.Sample ? SampleScene.Name
+        : EditorLaunch.WantsEditor(Options) ? LevelEditorScene.Name
+        : Session.Guest is not null ? GameScene.Name
+        : BootScene.Name);
+
+    public GameContent SceneContent => _content ?? Content(Options);
+
+    public IReadOnlyList<SceneDefinition> Scenes()
+    {
+        var content = SceneContent;
+        return [BootScene.Definition(content, Options), MainMenuScene.Definition(content), GuestGameScene.Definition(content, Session), SampleScene.Definition,
+            LevelEditorScene.Definition(Session)];
+    }
+
+    public void Start(Runtime runtime)
+    {
+        runtime.Scenes.SetBuildList(Scenes());
+        BeforeStart?.Invoke(runtime);
+        if (EntryScene != SampleScene.Name)
+        {
+            BeforeFirstScene(runtime);
+        }
+
+        runtime.Scenes.LoadSceneNow(EntryScene);
+    }
 
     /// <summary>The level pack of this launch, read and checked once per process.</summary>
     public static LevelPackResult Pack(LaunchOptions options)
@@ -45,21 +101,6 @@ public static class GameLaunch
             new GameSounds(sounds.Chose, sounds.Draw, sounds.NewLevel, sounds.YouWin, sounds.Fail, sounds.OpenPopup, sounds.ClosePopup, sounds.Music));
     }
 
-    public static IReadOnlyList<SceneDefinition> BuildList(LaunchOptions options)
-    {
-        if (options.Sample)
-        {
-            return [SampleScene.Definition];
-        }
-
-        // One session per run: the editor and the board's guest games share it.
-        var session = EditorLaunch.Session(options);
-        return [GuestGameScene.Definition(Content(options), session), SampleScene.Definition, LevelEditorScene.Definition(session)];
-    }
-
-    public static string FirstScene(LaunchOptions options) =>
-        options.Sample ? SampleScene.Name : EditorLaunch.WantsEditor(options) ? LevelEditorScene.Name : GameScene.Name;
-
     /// <summary>A message when the command line asks for a level the pack does not have.</summary>
     public static string? CheckLevel(LaunchOptions options)
     {
@@ -82,36 +123,38 @@ public static class GameLaunch
         return level >= 1 && level <= count ? null : $"There is no level {level}: the pack has levels 1 to {count}.";
     }
 
-    /// <summary>Runs once per run, before the first scene loads.</summary>
-    public static void BeforeFirstScene(Runtime runtime, LaunchOptions options)
+    private void BeforeFirstScene(Runtime runtime)
     {
-        if (!options.Sample)
+        if (_content is null)
         {
-            var pack = Pack(options);
+            var pack = Pack(Options);
             foreach (var fault in pack.Faults)
             {
                 runtime.Log.Error(fault.Message);
             }
-
-            if (pack.Levels.Count == 0)
-            {
-                runtime.Log.Error("No playable level was found; the board stays empty.");
-            }
         }
 
-        AdSetup.Install(runtime, options);
-        if (options.Level is { } level && CheckLevel(options) is null && !options.Sample)
+        if (SceneContent.Levels.Count == 0)
         {
-            // Players count from 1; the store counts from 0.
-            runtime.Preferences.SetInt(GameManager.SelectedLevelKey, level - 1);
+            runtime.Log.Error("No playable level was found; the board stays empty.");
         }
 
-        if (options.Autoplay)
+        if (Ads is { } ads)
         {
-            runtime.PointerScript = new Autoplay();
+            AdServices.Install(runtime, ads, string.IsNullOrEmpty(Options.DataFolder) ? null : Options.DataFolder);
+        }
+        else
+        {
+            AdSetup.Install(runtime, Options);
         }
 
-        if (options.ShowAd is { } format)
+        runtime.PointerScript = Options.Autoplay ? Autoplay.Chain() : null;
+        if (Options.Challenge)
+        {
+            ChallengeEntry.Create();
+        }
+
+        if (Options.ShowAd is { } format)
         {
             AdPreview.Create(format);
         }

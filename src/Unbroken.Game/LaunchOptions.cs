@@ -8,6 +8,9 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Opens the level selection as soon as the menu is up.</summary>
+    public bool Challenge { get; init; }
+
     /// <summary>Opens the small drawing sample instead of the game.</summary>
     public bool Sample { get; init; }
 
@@ -21,6 +24,9 @@ public sealed record LaunchOptions
 
     /// <summary>Seed of the run's random numbers, when the command line fixed one.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Seconds after which a new start wipes the progress, in place of a day; for testing the daily reset.</summary>
+    public double? ResetAfterSeconds { get; init; }
 
     /// <summary>Folder of the level pack; none looks for levels/ beside the program and up from the working folder.</summary>
     public string? LevelsFolder { get; init; }

@@ -39,10 +39,8 @@ public sealed class AdWindowTests(ITestOutputHelper output) : IDisposable
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            Scenes = GameLaunch.BuildList(launch),
-            FirstScene = GameLaunch.FirstScene(launch),
+            Launch = new GameLaunch(launch),
             DataFolder = launch.DataFolder,
-            BeforeFirstScene = runtime => GameLaunch.BeforeFirstScene(runtime, launch),
         });
         host.Frames(frames);
         return read(host);

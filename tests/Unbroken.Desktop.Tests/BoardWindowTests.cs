@@ -54,11 +54,9 @@ public sealed class BoardWindowTests(ITestOutputHelper output) : IDisposable
         var launch = Launch(replayFolder);
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            Scenes = GameLaunch.BuildList(launch),
-            FirstScene = GameLaunch.FirstScene(launch),
+            Launch = new GameLaunch(launch),
             DataFolder = replayFolder,
             FixedStep = 1f / 60f,
-            BeforeFirstScene = runtime => GameLaunch.BeforeFirstScene(runtime, launch),
         });
         for (var frame = 1; frame <= 1200; frame++)
         {

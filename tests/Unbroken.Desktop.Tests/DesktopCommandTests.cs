@@ -23,7 +23,7 @@ public sealed class DesktopCommandTests
     {
         var (code, options, _) = Invoke(
             "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/ub", "--seed", "-3", "--level", "4",
-            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners");
+            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners", "--reset-after", "2.5");
 
         Assert.Equal(7, code);
         Assert.NotNull(options);
@@ -38,6 +38,7 @@ public sealed class DesktopCommandTests
         Assert.Equal("nofill", options.Launch.AdsMode);
         Assert.True(options.Launch.Autoplay && options.Launch.Sample);
         Assert.Equal("banners", options.Launch.ShowAd);
+        Assert.Equal(2.5, options.Launch.ResetAfterSeconds);
     }
 
     [Fact]
@@ -62,6 +63,8 @@ public sealed class DesktopCommandTests
     [InlineData("--size", "20x20", "--size expects WIDTHxHEIGHT")]
     [InlineData("--ads", "sometimes", "sometimes")]
     [InlineData("--screenshot", "shot.jpg", "--screenshot must name a .png file")]
+    [InlineData("--reset-after", "-1", "--reset-after expects a number of seconds")]
+    [InlineData("--reset-after", "soon", "--reset-after expects a number of seconds")]
     [InlineData("--unknown", "1", "--unknown")]
     public void A_bad_value_is_named_and_nothing_starts(string option, string value, string message)
     {

@@ -24,7 +24,7 @@ public class BoardBenchmarks
         var full = GameLaunch.Content(new LaunchOptions());
         var largest = full.Levels.OrderByDescending(l => l.Edges.Count).First();
         var content = full with { Levels = [largest] };
-        _host = new HeadlessHost(new HeadlessOptions { Scenes = [GameScene.Definition(content)] });
+        _host = new HeadlessHost(new HeadlessOptions { Launch = new GameLaunch(new LaunchOptions { AdsMode = "off" }, content) { Entry = GameScene.Name } });
         _host.Runtime.Audio.Recording = false;
         var board = _host.Runtime.FindObjectOfType<GameManager>()!;
         _host.RunUntil(() => board.IsLaidOut && board.isTouch);

@@ -39,6 +39,7 @@ internal sealed class DesktopCommand
         CustomParser = ParseSize,
     };
 
+    private readonly Option<bool> _challenge = new("--challenge") { Description = "Open the level selection as soon as the menu is up." };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen." };
     private readonly Option<bool> _sample = new("--sample") { Description = "Open the drawing sample scene instead of the game." };
 
@@ -46,6 +47,13 @@ internal sealed class DesktopCommand
     {
         HelpName = "FORMAT",
         Description = "For developers: ask for an advertisement once one of the format has loaded, waiting up to 20 s and saying why when none can be shown (rewarded, interstitial or banners).",
+    };
+
+    private readonly Option<double?> _resetAfter = new("--reset-after")
+    {
+        HelpName = "SECONDS",
+        Description = "Test the daily reset: a start SECONDS or more after the previous one wipes the progress (normally a day).",
+        CustomParser = ParseSeconds,
     };
 
     private readonly Option<string?> _exportAudio = new("--export-audio")
@@ -111,6 +119,7 @@ internal sealed class DesktopCommand
             command._ads,
             command._size,
             command._fullscreen,
+            command._challenge,
             command._sample,
             command._exportAudio,
             command._showAd,
@@ -121,6 +130,7 @@ internal sealed class DesktopCommand
             command._edit,
             command._name,
             command._levelCode,
+            command._resetAfter,
             AuthoringCommands.Levels(),
         };
 
@@ -141,6 +151,7 @@ internal sealed class DesktopCommand
         {
             Level = result.GetValue(_level),
             Autoplay = result.GetValue(_autoplay),
+            Challenge = result.GetValue(_challenge),
             Sample = result.GetValue(_sample),
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
@@ -152,6 +163,7 @@ internal sealed class DesktopCommand
             EditLevel = result.GetValue(_edit),
             LevelName = result.GetValue(_name),
             LevelCode = result.GetValue(_levelCode),
+            ResetAfterSeconds = result.GetValue(_resetAfter),
         },
     };
 
@@ -194,6 +206,18 @@ internal sealed class DesktopCommand
 
         result.AddError($"--grid expects ROWSxCOLS, each 1 to 60 (for example 5x7), not \"{text}\".");
         return null;
+    }
+
+    private static double? ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds > float.MaxValue)
+        {
+            result.AddError($"--reset-after expects a number of seconds, 0 or more (for example 30 or 2.5), not \"{text}\".");
+            return null;
+        }
+
+        return seconds;
     }
 
     private static WindowSize? ParseSize(ArgumentResult result)

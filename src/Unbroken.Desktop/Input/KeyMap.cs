@@ -6,8 +6,18 @@ namespace Unbroken.Desktop.Input;
 /// <summary>raylib's keys to the keys the game looks at.</summary>
 internal static class KeyMap
 {
-    public static Key ToEngine(KeyboardKey key) => key switch
+    public static Key ToEngine(KeyboardKey key, bool shift = false) => key switch
     {
+        KeyboardKey.Tab => shift ? Key.BackTab : Key.Tab,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        KeyboardKey.F11 => Key.F11,
         KeyboardKey.Z => Key.Z,
         KeyboardKey.Escape => Key.Escape,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,

@@ -18,9 +18,10 @@ internal sealed class RaylibDevice : IInputDevice
     public Key NextKeyPressed()
     {
         // Keys the game does not use are skipped, so the queue still drains.
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            var mapped = KeyMap.ToEngine(key);
+            var mapped = KeyMap.ToEngine(key, shift);
             if (mapped != Key.None)
             {
                 return mapped;

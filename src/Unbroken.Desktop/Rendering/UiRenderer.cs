@@ -16,12 +16,37 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
     private bool _scissorOn;
     private Rect _scissor;
 
+    private static readonly Raylib_cs.Color FocusColor = new(238, 241, 255, 235);
+
     public void Draw(Runtime runtime, Vector2 screenSize)
     {
         _screen = screenSize;
         _scale = Canvas.ScaleFactor(screenSize);
         runtime.Ui.Visit(this);
         ClearClip();
+    }
+
+    /// <summary>The canvases under the world: the scene's background.</summary>
+    public void DrawBehindWorld(Runtime runtime, Vector2 screenSize)
+    {
+        _screen = screenSize;
+        _scale = Canvas.ScaleFactor(screenSize);
+        runtime.Ui.VisitBehindWorld(this);
+        ClearClip();
+    }
+
+    public void FocusRing(Rect rect, Rect clip)
+    {
+        if (!Clip(clip))
+        {
+            return;
+        }
+
+        // A pale ring just outside the button, so the focus never moves the layout.
+        var grow = Math.Max(3f, 10f * _scale);
+        var ring = new Rectangle(rect.x - grow, rect.y - grow, rect.width + 2 * grow, rect.height + 2 * grow);
+        var roundness = Math.Clamp(0.66f * Math.Min(ring.Width, ring.Height) / Math.Max(ring.Width, ring.Height), 0.1f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, Math.Max(2f, 6f * _scale), FocusColor);
     }
 
     public void Image(Engine.Image image, Rect rect, Rect clip, Engine.Color tint)

@@ -21,8 +21,9 @@ internal sealed class AdOverlay
     public AdOverlay(Action onClose)
     {
         var canvas = AdUi.Canvas("AdOverlay", 1000, capturesInput: true);
-        _screen = AdUi.Stretched("AdScreen", canvas.Object, AdUi.Backdrop).Object;
-        var panel = AdUi.Image("AdPanel", _screen, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1380), AdUi.PanelTint, AdArt.Panel).Object;
+        var popup = UiBuilder.Popup("AdScreen", canvas.Object, new Vector2(900, 1380), AdUi.PanelTint, AdArt.Panel, AdUi.Backdrop, panelName: "AdPanel");
+        _screen = popup.Object;
+        var panel = popup.Panel!.Object;
 
         AdUi.Label("AdHeader", panel, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(800, 60), "Advertisement", 40f, AdUi.MutedInk);
         var badge = AdUi.Image("AdTestBadge", panel, new Vector2(0f, 0f), new Vector2(50, 40), new Vector2(180, 60), AdUi.Badge, AdArt.Pill);

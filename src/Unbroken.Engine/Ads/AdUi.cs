@@ -15,49 +15,19 @@ internal static class AdUi
     /// <summary>A canvas kept across scene loads, hidden until something is shown on it.</summary>
     public static Canvas Canvas(string name, int sortOrder, bool capturesInput)
     {
-        var obj = new SceneObject(name);
-        var canvas = obj.AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
-        canvas.CapturesInput = capturesInput;
-        obj.KeepAcrossSceneLoads();
+        var canvas = UiBuilder.Canvas(name, sortOrder, capturesInput);
+        canvas.Object.KeepAcrossSceneLoads();
         return canvas;
     }
 
-    public static Image Image(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color tint, Sprite? sprite = null)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size);
-        var image = obj.AddComponent<Image>();
-        image.Tint = tint;
-        image.Sprite = sprite;
-        return image;
-    }
+    public static Image Image(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color tint, Sprite? sprite = null) =>
+        UiBuilder.Image(name, parent, anchor, position, size, tint, sprite);
 
-    public static Image Stretched(string name, SceneObject parent, Color tint, Sprite? sprite = null)
-    {
-        var image = Image(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, tint, sprite);
-        image.Rect.Stretch();
-        return image;
-    }
+    public static Image Stretched(string name, SceneObject parent, Color tint, Sprite? sprite = null) => UiBuilder.Stretched(name, parent, tint, sprite);
 
-    public static Label Label(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, bool bold = false)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size);
-        var label = obj.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Tint = color;
-        label.Bold = bold;
-        return label;
-    }
+    public static Label Label(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, bool bold = false) =>
+        UiBuilder.Label(name, parent, anchor, position, size, text, fontSize, color, bold);
 
-    public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color tint, string caption, float fontSize, Color captionColor)
-    {
-        var image = Image(name, parent, anchor, position, size, tint, AdArt.Pill);
-        var button = image.Object.AddComponent<Button>();
-        var label = Label(name + "Caption", image.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, size, caption, fontSize, captionColor, bold: true);
-        label.Rect.Stretch();
-        return button;
-    }
+    public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color tint, string caption, float fontSize, Color captionColor) =>
+        UiBuilder.Button(name, parent, anchor, position, size, tint, AdArt.Pill, caption, fontSize, captionColor);
 }

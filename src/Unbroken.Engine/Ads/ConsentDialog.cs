@@ -13,8 +13,9 @@ internal sealed class ConsentDialog
     public ConsentDialog(Action<bool> onAnswer)
     {
         var canvas = AdUi.Canvas("ConsentDialog", 1000, capturesInput: true);
-        _screen = AdUi.Stretched("ConsentScreen", canvas.Object, AdUi.Backdrop).Object;
-        var panel = AdUi.Image("ConsentPanel", _screen, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 900), AdUi.PanelTint, AdArt.Panel).Object;
+        var popup = UiBuilder.Popup("ConsentScreen", canvas.Object, new Vector2(920, 900), AdUi.PanelTint, AdArt.Panel, AdUi.Backdrop, panelName: "ConsentPanel");
+        _screen = popup.Object;
+        var panel = popup.Panel!.Object;
         AdUi.Label("ConsentTitle", panel, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(820, 90), "Your privacy", 68f, AdUi.Ink, bold: true);
         AdUi.Label("ConsentText", panel, new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(820, 260),
             "Unbroken is free because of ads.\nMay we and our partners use data\nfrom this device to show you ads?", 42f, AdUi.MutedInk);

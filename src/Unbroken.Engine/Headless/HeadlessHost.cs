@@ -74,6 +74,12 @@ public sealed class HeadlessHost : IDisposable
             RethrowHookFailures = _options.RethrowHookFailures,
         });
         runtime.Audio.Recording = true;
+        if (_options.Launch is { } launch)
+        {
+            launch.Start(runtime);
+            return runtime;
+        }
+
         runtime.Scenes.SetBuildList(_options.Scenes);
         _options.BeforeFirstScene?.Invoke(runtime);
         var first = _options.FirstScene ?? (_options.Scenes.Count > 0 ? _options.Scenes[0].Name : null);

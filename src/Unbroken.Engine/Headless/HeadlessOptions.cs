@@ -4,6 +4,9 @@ namespace Unbroken.Engine.Headless;
 
 public sealed class HeadlessOptions
 {
+    /// <summary>Puts each run together; when set, <see cref="Scenes"/>, <see cref="FirstScene"/> and <see cref="BeforeFirstScene"/> are not used.</summary>
+    public ILaunch? Launch { get; init; }
+
     /// <summary>The build list; the first scene is loaded when the run starts unless <see cref="FirstScene"/> names another.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = [];
 

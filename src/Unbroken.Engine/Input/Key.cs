@@ -19,4 +19,17 @@ public enum Key
     P,
     Y,
     N,
+    Tab,
+
+    /// <summary>Tab with Shift held: focus moves backwards.</summary>
+    BackTab,
+    Up,
+    Down,
+    Left,
+    Right,
+    PageUp,
+    PageDown,
+    Home,
+    End,
+    F11,
 }

@@ -7,6 +7,9 @@ namespace Unbroken.Engine;
 /// </summary>
 public sealed class Sprite
 {
+    private byte[]? _pixels;
+    private Func<byte[]>? _draw;
+
     public Sprite(string name, int width, int height, byte[] rgba, int border = 0)
     {
         if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
@@ -17,7 +20,22 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        _pixels = rgba;
+        Border = border;
+    }
+
+    /// <summary>A sprite whose pixels are drawn the first time they are needed: pictures that may never be shown cost nothing.</summary>
+    public Sprite(string name, int width, int height, Func<byte[]> draw, int border = 0)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentException($"Sprite {name}: {width} by {height} is no size.");
+        }
+
+        Name = name;
+        Width = width;
+        Height = height;
+        _draw = draw;
         Border = border;
     }
 
@@ -27,7 +45,30 @@ public sealed class Sprite
 
     public int Height { get; }
 
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels is null)
+            {
+                var drawn = _draw!();
+                if (drawn.Length != Width * Height * 4)
+                {
+                    throw new InvalidOperationException($"Sprite {Name}: {drawn.Length} bytes do not make {Width} by {Height} RGBA pixels.");
+                }
+
+                _pixels = drawn;
+                _draw = null;
+            }
+
+            return _pixels;
+        }
+    }
+
+    public bool IsDrawn => _pixels is not null;
+
+    /// <summary>Pixels per canvas unit: a picture drawn finer than the reference keeps its canvas size.</summary>
+    public float PixelsPerUnit { get; init; } = 1f;
 
     public int Border { get; }
 

@@ -7,6 +7,7 @@ namespace Unbroken.Engine;
 /// services. A frame, as <see cref="Step"/> runs it:
 /// <list type="number">
 /// <item>This frame's input is taken from the host, after a pointer script (autoplay) has had its say; the game sees none while an overlay holds it.</item>
+/// <item>The UI takes the keys it acts on: focus moves, the focused button is pressed, scroll views page.</item>
 /// <item>Time advances: real delta capped at 1/3 s, game delta = real delta × time scale.</item>
 /// <item>The UI dispatches the pointer to buttons and scroll views.</item>
 /// <item>First-frame hooks of behaviours that have not had theirs.</item>
@@ -135,6 +136,7 @@ public sealed class Runtime
     {
         PointerScript?.Drive(this, input);
         Ui.UpdateCapture();
+        Ui.DispatchKeys(input);
         Input.Load(input, blocked: Ui.InputCaptured);
         Time.Advance(realDelta);
         Ui.DispatchPointer(input);

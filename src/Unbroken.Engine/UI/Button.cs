@@ -1,8 +1,8 @@
 namespace Unbroken.Engine;
 
 /// <summary>
-/// A clickable element: a press and a release over it click it. While hovered or pressed it tints
-/// its image (the one on its own object) a little darker, and pressed it shrinks slightly.
+/// A clickable element: a press and a release over it click it. Hovered, its images lighten a
+/// little; held, they darken a little and the button and everything on it shrink to 95%.
 /// </summary>
 public sealed class Button : Component
 {
@@ -10,19 +10,25 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
-    public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.95f);
+    /// <summary>How far towards white a hovered button's images move.</summary>
+    public float HoverLift { get; set; } = 0.14f;
 
-    public Color PressedTint { get; set; } = new(0.75f, 0.75f, 0.8f);
+    public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f);
+
+    public const float PressedScale = 0.95f;
 
     public bool IsHovered { get; internal set; }
 
     public bool IsPressed { get; internal set; }
 
     /// <summary>The tint multiplier that shows the button's state.</summary>
-    public Color StateTint => !Interactable ? new Color(1, 1, 1, 0.5f) : IsPressed ? PressedTint : IsHovered ? HoverTint : Color.White;
+    public Color StateTint => !Interactable ? new Color(1, 1, 1, 0.5f) : IsPressed ? PressedTint : Color.White;
+
+    /// <summary>How far towards white the state moves the button's images: hover lifts them.</summary>
+    public float StateLift => Interactable && IsHovered && !IsPressed ? HoverLift : 0f;
 
     /// <summary>Scale that gives a press its feel.</summary>
-    public float StateScale => IsPressed && Interactable ? 0.96f : 1f;
+    public float StateScale => IsPressed && Interactable ? PressedScale : 1f;
 
     public int ListenerCount => _listeners.Count;
 

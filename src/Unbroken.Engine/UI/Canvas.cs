@@ -32,6 +32,9 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>Drawn before the world pass, under the board: a scene's background.</summary>
+    public bool BehindWorld { get; set; }
+
     /// <summary>While any child of this canvas is shown, the game and lower canvases get no pointer input.</summary>
     public bool CapturesInput { get; set; }
 

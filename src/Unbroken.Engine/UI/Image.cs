@@ -20,12 +20,12 @@ public sealed class Image : Widget
 
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Sizes the element to its sprite's pixels (canvas units).</summary>
+    /// <summary>Sizes the element to its sprite's pixels, in canvas units.</summary>
     public void SetNativeSize()
     {
         if (Sprite is { } sprite)
         {
-            Rect.SizeDelta = new Vector2(sprite.Width, sprite.Height);
+            Rect.SizeDelta = new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
         }
     }
 }

@@ -5,6 +5,8 @@ namespace Unbroken.Engine;
 /// <summary>An axis-aligned rectangle; in the UI, in screen pixels with y growing downwards.</summary>
 public readonly record struct Rect(float x, float y, float width, float height)
 {
+    public static readonly Rect Empty = new(0, 0, 0, 0);
+
     public float Right => x + width;
 
     public float Bottom => y + height;

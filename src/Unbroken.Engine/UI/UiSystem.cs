@@ -8,11 +8,17 @@ public interface IUiVisitor
     void Image(Image image, Rect rect, Rect clip, Color tint);
 
     void Label(Label label, Rect rect, Rect clip);
+
+    /// <summary>The keyboard focus ring around a button, drawn over it and its children.</summary>
+    void FocusRing(Rect rect, Rect clip)
+    {
+    }
 }
 
 /// <summary>
 /// The canvases of the loaded scenes and of the engine's overlays: pointer dispatch to buttons and
-/// scroll views, the pointer-over-interface test, and the drawing order.
+/// scroll views, keyboard focus, the pointer-over-interface test, and the drawing order. Elements
+/// of a scroll view's content that lie outside its viewport are neither drawn nor hit.
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,6 +26,7 @@ public sealed class UiSystem
 
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = [];
+    private readonly FocusNavigator _focus;
     private Button? _pressed;
     private ScrollView? _dragging;
     private ScrollView? _dragCandidate;
@@ -27,10 +34,24 @@ public sealed class UiSystem
     private Vector2 _lastPointer;
     private Button? _hovered;
 
-    internal UiSystem(Runtime runtime) => _runtime = runtime;
+    internal UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        _focus = new FocusNavigator(this);
+    }
 
     /// <summary>True while a canvas that captures input shows something (an advertisement, a consent form).</summary>
     public bool InputCaptured { get; private set; }
+
+    /// <summary>The button the keyboard acts on, when there is one.</summary>
+    public Button? Focused => _focus.Current;
+
+    /// <summary>True once the keyboard has moved the focus, until the pointer is pressed.</summary>
+    public bool FocusVisible => _focus.Visible && _focus.Current is not null;
+
+    internal IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal Vector2 ScreenSize => _runtime.ScreenSize;
 
     internal void Add(Canvas canvas)
     {
@@ -53,7 +74,7 @@ public sealed class UiSystem
         }
     }
 
-    private int LowestEligibleOrder()
+    internal int LowestEligibleOrder()
     {
         var lowest = int.MinValue;
         foreach (var canvas in _canvases)
@@ -99,13 +120,13 @@ public sealed class UiSystem
                 continue;
             }
 
-            HitTree(canvas.Object, position, screen, ref hit);
+            HitTree(canvas.Object, position, screen, false, ref hit);
         }
 
         return hit;
     }
 
-    private static void HitTree(SceneObject obj, Vector2 position, Rect clip, ref Widget? hit)
+    private static void HitTree(SceneObject obj, Vector2 position, Rect clip, bool scrolled, ref Widget? hit)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -116,6 +137,11 @@ public sealed class UiSystem
         if (rect is not null)
         {
             var screenRect = rect.ScreenRect;
+            if (scrolled && !Overlaps(screenRect, clip))
+            {
+                return;
+            }
+
             var components = obj.Components;
             for (var i = 0; i < components.Count; i++)
             {
@@ -129,17 +155,20 @@ public sealed class UiSystem
             if (obj.GetComponent<ScrollView>() is not null)
             {
                 clip = clip.Intersect(screenRect);
+                scrolled = true;
             }
         }
 
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            HitTree(children[i], position, clip, ref hit);
+            HitTree(children[i], position, clip, scrolled, ref hit);
         }
     }
 
-    private static T? Up<T>(SceneObject? obj) where T : class
+    internal static bool Overlaps(Rect a, Rect b) => a.x < b.Right && a.Right > b.x && a.y < b.Bottom && a.Bottom > b.y;
+
+    internal static T? Up<T>(SceneObject? obj) where T : class
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
@@ -154,6 +183,13 @@ public sealed class UiSystem
 
     /// <summary>Works out input capture for this frame, before the game reads input.</summary>
     internal void UpdateCapture() => InputCaptured = LowestEligibleOrder() != int.MinValue;
+
+    /// <summary>
+    /// Tab, Shift+Tab and the arrows move the focus, Enter and Space press the focused button, and
+    /// Page Up, Page Down, Home and End scroll. The keys used here are taken out of the frame, so
+    /// the game does not act on them too.
+    /// </summary>
+    internal void DispatchKeys(InputFrame raw) => _focus.Dispatch(raw);
 
     /// <summary>Dispatches this frame's pointer to buttons and scroll views, from the raw device input.</summary>
     internal void DispatchPointer(InputFrame raw)
@@ -183,6 +219,7 @@ public sealed class UiSystem
 
         if (raw.Pressed[0])
         {
+            _focus.Visible = false;
             _pressed = button is { Interactable: true } ? button : null;
             if (_pressed is not null)
             {
@@ -229,20 +266,36 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Walks every visible element in drawing order.</summary>
-    public void Visit(IUiVisitor visitor)
+    /// <summary>Walks every visible element of the canvases drawn over the world, in drawing order.</summary>
+    public void Visit(IUiVisitor visitor) => Visit(visitor, behindWorld: false);
+
+    /// <summary>Walks the canvases drawn before the world (backgrounds).</summary>
+    public void VisitBehindWorld(IUiVisitor visitor) => Visit(visitor, behindWorld: true);
+
+    private void Visit(IUiVisitor visitor, bool behindWorld)
     {
         var screen = new Rect(0, 0, _runtime.ScreenSize.X, _runtime.ScreenSize.Y);
+        var focus = FocusVisible ? _focus.Current : null;
         foreach (var canvas in _canvases)
         {
-            if (canvas.Object.ActiveInHierarchy)
+            if (canvas.BehindWorld == behindWorld && canvas.Object.ActiveInHierarchy)
             {
-                VisitTree(canvas.Object, visitor, screen, Color.White);
+                VisitTree(canvas.Object, visitor, screen, false, new Press(Vector2.Zero, 1f), Color.White, 0f, focus);
             }
         }
     }
 
-    private static void VisitTree(SceneObject obj, IUiVisitor visitor, Rect clip, Color stateTint)
+    // A held button shrinks with everything on it: each rect below it maps through offset + scale × point.
+    private readonly record struct Press(Vector2 Offset, float Scale)
+    {
+        public Rect Map(Rect r) => Scale == 1f && Offset == Vector2.Zero
+            ? r
+            : new Rect(r.x * Scale + Offset.X, r.y * Scale + Offset.Y, r.width * Scale, r.height * Scale);
+
+        public Press Then(Vector2 centre, float s) => new(Offset * s + centre * (1f - s), Scale * s);
+    }
+
+    private static void VisitTree(SceneObject obj, IUiVisitor visitor, Rect clip, bool scrolled, Press press, Color stateTint, float stateLift, Button? focus)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -250,18 +303,31 @@ public sealed class UiSystem
         }
 
         var rect = obj.GetComponent<RectTransform>();
+        var ring = Rect.Empty;
+        var ringClip = clip;
         if (rect is not null)
         {
-            var screenRect = rect.ScreenRect;
+            var screenRect = press.Map(rect.ScreenRect);
+            if (scrolled && !Overlaps(screenRect, clip))
+            {
+                return;
+            }
+
             var button = obj.GetComponent<Button>();
             if (button is not null)
             {
                 stateTint = button.StateTint;
+                stateLift = button.StateLift;
                 var s = button.StateScale;
                 if (s != 1f)
                 {
-                    var c = screenRect.Centre;
-                    screenRect = new Rect(c.X - screenRect.width * s * 0.5f, c.Y - screenRect.height * s * 0.5f, screenRect.width * s, screenRect.height * s);
+                    press = press.Then(screenRect.Centre, s);
+                    screenRect = new Press(screenRect.Centre * (1f - s), s).Map(screenRect);
+                }
+
+                if (ReferenceEquals(button, focus))
+                {
+                    ring = screenRect;
                 }
             }
 
@@ -271,7 +337,8 @@ public sealed class UiSystem
                 switch (components[i])
                 {
                     case Image { IsVisible: true } image:
-                        visitor.Image(image, screenRect, clip, image.Tint * stateTint);
+                        var tint = stateLift > 0f ? Color.Lerp(image.Tint, Color.White.WithAlpha(image.Tint.a), stateLift) : image.Tint;
+                        visitor.Image(image, screenRect, clip, tint * stateTint);
                         break;
                     case Label { IsVisible: true } label:
                         visitor.Label(label, screenRect, clip);
@@ -282,13 +349,19 @@ public sealed class UiSystem
             if (obj.GetComponent<ScrollView>() is not null)
             {
                 clip = clip.Intersect(screenRect);
+                scrolled = true;
             }
         }
 
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            VisitTree(children[i], visitor, clip, stateTint);
+            VisitTree(children[i], visitor, clip, scrolled, press, stateTint, stateLift, focus);
+        }
+
+        if (ring.width > 0f)
+        {
+            visitor.FocusRing(ring, ringClip);
         }
     }
 }

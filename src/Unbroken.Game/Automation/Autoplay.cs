@@ -1,134 +1,49 @@
-using System.Numerics;
 using Unbroken.Engine;
-using Unbroken.Engine.Ads;
+using Unbroken.Game.Scenes;
 
 namespace Unbroken.Game.Automation;
 
 /// <summary>
-/// Plays the board as a player would, through the real pointer: it waits until the board opens,
-/// presses at the first point of the level's stored solution and drags along it at a finger's
-/// speed, point by point, then lets go. A broken stroke is simply tried again.
+/// The game playing itself through the real pointer: a chain of small drivers asked in turn each
+/// frame, the first with something to do taking the pointer. By default: dialogs and
+/// advertisements, then the menu's career mode, then the board.
 /// </summary>
 public sealed class Autoplay : IPointerScript
 {
-    private readonly List<Vector3> _path = [];
-    private readonly OverlayAutoplay _overlays = new();
-    private GameManager? _board;
-    private int _target;
-    private Vector2 _cursor;
-    private bool _stroking;
+    private readonly List<IAutoplayDriver> _drivers;
 
-    /// <summary>Finger speed in screen pixels a second.</summary>
-    public float Speed { get; init; } = 900f;
+    public Autoplay()
+        : this(new OverlayDriver(), new ButtonDriver(MainMenuScene.CareerButton), new BoardDriver())
+    {
+    }
 
-    public bool IsStroking => _stroking;
+    public Autoplay(params IAutoplayDriver[] drivers) => _drivers = [.. drivers];
+
+    public IReadOnlyList<IAutoplayDriver> Drivers => _drivers;
+
+    /// <summary>Puts a driver into the chain before the board, so a screen's buttons come before strokes.</summary>
+    public Autoplay Before<T>(IAutoplayDriver driver) where T : IAutoplayDriver
+    {
+        var at = _drivers.FindIndex(d => d is T);
+        _drivers.Insert(at < 0 ? _drivers.Count : at, driver);
+        return this;
+    }
+
+    public static Autoplay Chain() => new();
 
     public void Drive(Runtime runtime, InputFrame input)
     {
-        // Consent dialogs and advertisements come first, answered as a player would.
-        if (_overlays.Drive(runtime, input))
+        var taken = false;
+        foreach (var driver in _drivers)
         {
-            _stroking = false;
-            return;
-        }
-
-        var board = runtime.FindObjectOfType<GameManager>();
-        if (!ReferenceEquals(board, _board))
-        {
-            _board = board;
-            _stroking = false;
-        }
-
-        if (board is null || runtime.MainCamera is not { } camera)
-        {
-            return;
-        }
-
-        if (board.hasGameFinished || (_stroking && board.startPoint is null))
-        {
-            // Won, or the stroke broke: lift the finger.
-            if (_stroking)
+            if (taken)
             {
-                Lift(input);
+                driver.Yield();
             }
-
-            return;
-        }
-
-        if (!_stroking)
-        {
-            if (board.IsLaidOut && board.isTouch && BuildPath(board))
+            else if (driver.Drive(runtime, input))
             {
-                _cursor = camera.WorldToScreen(_path[0], runtime.ScreenSize);
-                _target = 1;
-                _stroking = true;
-                input.PointerPosition = _cursor;
-                input.Pressed[0] = true;
-                input.Held[0] = true;
+                taken = true;
             }
-
-            return;
         }
-
-        if (_target >= _path.Count)
-        {
-            Lift(input);
-            return;
-        }
-
-        var step = Speed * Math.Max(runtime.Time.RealDeltaTime, 1f / 120f);
-        while (step > 0f && _target < _path.Count)
-        {
-            var goal = camera.WorldToScreen(_path[_target], runtime.ScreenSize);
-            var distance = Vector2.Distance(_cursor, goal);
-            if (distance <= step)
-            {
-                // Stop exactly on each point, so the held position reaches it.
-                _cursor = goal;
-                _target++;
-                break;
-            }
-
-            _cursor += (goal - _cursor) / distance * step;
-            step = 0f;
-        }
-
-        input.PointerPosition = _cursor;
-        input.Held[0] = true;
-    }
-
-    private void Lift(InputFrame input)
-    {
-        input.PointerPosition = _cursor;
-        input.Held[0] = false;
-        input.Released[0] = true;
-        _stroking = false;
-    }
-
-    private bool BuildPath(GameManager board)
-    {
-        _path.Clear();
-        if (board.CurrentRecord is not { Edges.Count: > 0 } level)
-        {
-            return false;
-        }
-
-        if (!board.points.TryGetValue(level.Edges[0].x, out var first))
-        {
-            return false;
-        }
-
-        _path.Add(first.Position);
-        foreach (var edge in level.Edges)
-        {
-            if (!board.points.TryGetValue(edge.y, out var next))
-            {
-                return false;
-            }
-
-            _path.Add(next.Position);
-        }
-
-        return true;
     }
 }

@@ -9,6 +9,9 @@ public static class AudioSetup
     public static AudioController Create(GameSounds sounds)
     {
         var obj = new SceneObject("AudioController");
+
+        // Made outside a set-up, the controller's creation would read its sources before they are filled.
+        obj.SetActive(false);
         var music = obj.AddComponent<AudioSource>();
         music.Loop = true;
         var sfx = obj.AddComponent<AudioSource>();
@@ -25,6 +28,7 @@ public static class AudioSetup
         controller.backgroundMusics = [.. sounds.Music];
         controller.musicVolume = 0.45f;
         controller.sfxVolume = 0.9f;
+        obj.SetActive(true);
         return controller;
     }
 }

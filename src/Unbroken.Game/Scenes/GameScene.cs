@@ -5,10 +5,11 @@ using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Game.Scenes;
 
-/// <summary>The "Game" scene: the camera, the background, the audio controller and the board with its templates.</summary>
+/// <summary>The "Game" scene: the camera, the background, the shared objects, the loading screen and the board with its templates.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
+    public const float LoadingSeconds = 1.5f;
 
     public static SceneDefinition Definition(GameContent content) => new(Name, runtime => Build(runtime, content));
 
@@ -18,15 +19,13 @@ public static class GameScene
         camera.Object.Position = new Vector3(0, 0, -10);
         camera.Background = BoardLook.Background;
 
-        var background = new SceneObject("Background");
-        var ground = background.AddComponent<SpriteRenderer>();
-        ground.Sprite = SpriteShapes.VerticalGradient("BoardBackground", 4, 256, BoardLook.BackgroundTop, BoardLook.BackgroundBottom);
-        ground.SortingOrder = -100;
-        background.AddComponent<BackgroundFit>();
+        SceneBackground.Create();
+        SharedObjects.Ensure(runtime, content.Sounds);
 
-        AudioSetup.Create(content.Sounds);
-        AdSetup.Create(runtime);
         SaveNotice.Ensure(runtime);
+
+        // Inactive until a screen of the scene changes scene through it.
+        LoadingScreen.Create(Name, LoadingSeconds, showRectBanner: false, activeFromStart: false);
 
         var highlight = Line("Highlight", BoardLook.Stroke, BoardLook.StrokeWidth, sortingOrder: 3);
         var hint = Line("HintLine", BoardLook.Hint, BoardLook.HintWidth, sortingOrder: 2);

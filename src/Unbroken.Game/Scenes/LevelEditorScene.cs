@@ -22,11 +22,7 @@ public static class LevelEditorScene
         camera.Object.Position = new Vector3(0, 0, -10);
         camera.Background = BoardLook.Background;
 
-        var background = new SceneObject("Background");
-        var ground = background.AddComponent<SpriteRenderer>();
-        ground.Sprite = SpriteShapes.VerticalGradient("BoardBackground", 4, 256, BoardLook.BackgroundTop, BoardLook.BackgroundBottom);
-        ground.SortingOrder = -100;
-        background.AddComponent<BackgroundFit>();
+        SceneBackground.Create();
 
         var spacing = session.Dense ? 0.5f : 1f;
         var editor = new SceneObject("LevelGenerator").AddComponent<LevelGenerator>();

@@ -76,13 +76,15 @@ public sealed class ButtonTests
         host.MoveTo(OnButton);
         host.Frames(1);
         Assert.True(button.IsHovered);
-        Assert.Equal(button.HoverTint, button.StateTint);
+        Assert.True(button.StateLift > 0f, "a hovered button lightens");
+        Assert.Equal(1f, button.StateScale);
 
         host.PressAt(OnButton);
         host.Frames(1);
         Assert.True(button.IsPressed);
         Assert.Equal(button.PressedTint, button.StateTint);
-        Assert.True(button.StateScale < 1f);
+        Assert.Equal(0f, button.StateLift);
+        Assert.Equal(0.95f, button.StateScale);
 
         host.Release();
         host.MoveTo(Elsewhere);
@@ -90,5 +92,6 @@ public sealed class ButtonTests
         Assert.False(button.IsHovered);
         Assert.False(button.IsPressed);
         Assert.Equal(Color.White, button.StateTint);
+        Assert.Equal(0f, button.StateLift);
     }
 }

@@ -17,12 +17,7 @@ public sealed class AutoplayOverlayTests
         var content = new GameContent([Figures.House(), Figures.OpenSquare()], TestSounds.Create());
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            Scenes = [GameScene.Definition(content)],
-            BeforeFirstScene = runtime =>
-            {
-                AdServices.Install(runtime, new AdSettings(), null);
-                runtime.PointerScript = new Autoplay();
-            },
+            Launch = new GameLaunch(new LaunchOptions { Autoplay = true }, content) { Entry = GameScene.Name, Ads = new AdSettings() },
         });
 
         var sawConsent = false;

@@ -17,18 +17,21 @@ internal sealed class BoardHarness : IDisposable
         var prepared = false;
         Host = new HeadlessHost(new HeadlessOptions
         {
-            Scenes = [GameScene.Definition(content)],
+            Launch = new GameLaunch(new LaunchOptions { AdsMode = "off", DataFolder = dataFolder ?? "" }, content)
+            {
+                Entry = GameScene.Name,
+                BeforeStart = runtime =>
+                {
+                    // The store is prepared once, as an earlier install would have left it; restarts keep what was saved.
+                    if (!prepared)
+                    {
+                        prepared = true;
+                        prepare?.Invoke(runtime.Preferences);
+                    }
+                },
+            },
             FixedStep = Step,
             DataFolder = dataFolder,
-            BeforeFirstScene = runtime =>
-            {
-                // The store is prepared once, as an earlier install would have left it; restarts keep what was saved.
-                if (!prepared)
-                {
-                    prepared = true;
-                    prepare?.Invoke(runtime.Preferences);
-                }
-            },
         });
         Events = new EventLog();
     }

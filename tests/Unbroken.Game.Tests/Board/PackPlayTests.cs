@@ -12,13 +12,12 @@ public sealed class PackPlayTests
 {
     private static readonly LaunchOptions Launch = new();
 
-    private static HeadlessHost Host(Action<Runtime>? before = null, string? folder = null)
+    private static HeadlessHost Host(AdSettings? ads = null, string? folder = null)
     {
         var content = new GameContent(GameLaunch.Pack(Launch).Levels, TestSounds.Create());
         return new HeadlessHost(new HeadlessOptions
         {
-            Scenes = [GameScene.Definition(content)],
-            BeforeFirstScene = before,
+            Launch = new GameLaunch(Launch with { AdsMode = "off", DataFolder = folder ?? "" }, content) { Entry = GameScene.Name, Ads = ads },
             DataFolder = folder,
             RethrowHookFailures = true,
         });
@@ -57,7 +56,7 @@ public sealed class PackPlayTests
     public void The_board_s_level_events_reach_the_analytics_file()
     {
         var folder = Directory.CreateTempSubdirectory("unbroken-analytics-").FullName;
-        using var host = Host(runtime => AdServices.Install(runtime, AdSettings.Instant, folder), folder);
+        using var host = Host(AdSettings.Instant, folder);
         host.Runtime.Preferences.SetInt(GameManager.SelectedLevelKey, 2);
         host.Runtime.Scenes.LoadScene(GameScene.Name);
         host.Frames();

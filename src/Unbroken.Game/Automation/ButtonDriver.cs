@@ -1,0 +1,104 @@
+using System.Numerics;
+using Unbroken.Engine;
+
+namespace Unbroken.Game.Automation;
+
+/// <summary>
+/// Taps a named button of the screen on top once it has been there a moment, as a person would:
+/// a press in one frame, the release in the next, both on the button's centre. It waits while a
+/// loading screen is up and when something else covers the button.
+/// </summary>
+public sealed class ButtonDriver(params string[] names) : IAutoplayDriver
+{
+    /// <summary>Real seconds a button must be on screen before it is tapped.</summary>
+    public float Pause { get; init; } = 0.4f;
+
+    private Button? _seen;
+    private double _seenSince;
+    private bool _releaseNext;
+    private Vector2 _tapAt;
+
+    public bool Drive(Runtime runtime, InputFrame input)
+    {
+        if (_releaseNext)
+        {
+            _releaseNext = false;
+            input.PointerPosition = _tapAt;
+            input.Held[0] = false;
+            input.Released[0] = true;
+            return true;
+        }
+
+        var button = Find(runtime);
+        if (button is null)
+        {
+            _seen = null;
+            return false;
+        }
+
+        var now = runtime.Time.RealTime;
+        if (!ReferenceEquals(button, _seen))
+        {
+            _seen = button;
+            _seenSince = now;
+            return false;
+        }
+
+        if (now - _seenSince < Pause)
+        {
+            return false;
+        }
+
+        _tapAt = button.Object.RequireComponent<RectTransform>().ScreenRect.Centre;
+        input.PointerPosition = _tapAt;
+        input.Pressed[0] = true;
+        input.Held[0] = true;
+        _releaseNext = true;
+        _seen = null;
+        return true;
+    }
+
+    public void Yield() => _releaseNext = false;
+
+    private Button? Find(Runtime runtime)
+    {
+        if (runtime.FindObjectOfType<Loading>() is not null)
+        {
+            return null;
+        }
+
+        foreach (var name in names)
+        {
+            foreach (var obj in runtime.AllObjects)
+            {
+                if (obj.Name != name || obj.IsDestroyed || !obj.ActiveInHierarchy || obj.GetComponent<Button>() is not { Interactable: true } button)
+                {
+                    continue;
+                }
+
+                var centre = obj.RequireComponent<RectTransform>().ScreenRect.Centre;
+                var hit = runtime.Ui.HitWidget(centre);
+                if (hit is not null && IsOn(hit.Object, obj))
+                {
+                    return button;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // The button a tap at its centre would reach is the button itself, not a cover over it.
+    private static bool IsOn(SceneObject hit, SceneObject button)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Button>() is not null)
+            {
+                return ReferenceEquals(o, button);
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Unbroken.Engine;
+
+namespace Unbroken.Game.Content.Art;
+
+/// <summary>
+/// The figure picture of each level, drawn from the level record itself: its segments as pale line
+/// art with its points as dots, white so the level selection can tint it by state. Each record
+/// gets one picture per process, and its pixels are drawn only when it is first shown.
+/// </summary>
+public static class LevelPictures
+{
+    /// <summary>Canvas units of a picture on the level selection's tiles.</summary>
+    public const float CanvasSize = 170f;
+
+    /// <summary>Pixels of a picture: finer than the canvas, so it stays sharp on large windows.</summary>
+    public const int Pixels = 256;
+
+    private static readonly ConditionalWeakTable<Level, Sprite> s_pictures = [];
+
+    public static Sprite For(Level level, int index) =>
+        s_pictures.GetValue(level, l => new Sprite($"Level{index + 1}", Pixels, Pixels, () => Draw(l)) { PixelsPerUnit = Pixels / CanvasSize });
+
+    public static byte[] Draw(Level level)
+    {
+        var art = new LineArt(Pixels, Pixels);
+        if (level.Points.Count == 0)
+        {
+            return art.ToPixels();
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var positions = new Dictionary<int, Vector2>();
+        foreach (var point in level.Points)
+        {
+            var p = new Vector2(point.X, point.Y);
+            positions[(int)point.W] = p;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        // Fit the figure into the square with a margin, keeping its shape, y growing downwards.
+        var margin = Pixels * 0.12f;
+        var span = Math.Max(Math.Max(max.X - min.X, max.Y - min.Y), 1e-3f);
+        var scale = (Pixels - 2 * margin) / span;
+        var centre = (min + max) * 0.5f;
+        Vector2 ToPixel(Vector2 world) => new(Pixels * 0.5f + (world.X - centre.X) * scale, Pixels * 0.5f - (world.Y - centre.Y) * scale);
+
+        var width = Pixels * 0.035f;
+        foreach (var edge in level.Edges)
+        {
+            if (positions.TryGetValue(edge.x, out var a) && positions.TryGetValue(edge.y, out var b))
+            {
+                art.Line(ToPixel(a), ToPixel(b), width, Color.White.WithAlpha(0.9f));
+            }
+        }
+
+        foreach (var p in positions.Values)
+        {
+            art.Disc(ToPixel(p), width * 1.1f, Color.White);
+        }
+
+        return art.ToPixels();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Art;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// Builds a scene's loading screen on a canvas of its own above the scene's screens: the "FakeLoading"
+/// object with the game's title, a bar and its caption. It takes the pointer and the keyboard while up.
+/// </summary>
+public static class LoadingScreen
+{
+    public const string ObjectName = "FakeLoading";
+    public const int SortOrder = 500;
+
+    public static Loading Create(string target, float duration, bool showRectBanner, bool activeFromStart)
+    {
+        var canvas = UiBuilder.Canvas("LoadingCanvas", SortOrder);
+        var root = UiBuilder.Group(ObjectName, canvas.Object).Object;
+        root.SetActive(activeFromStart);
+        var popup = root.AddComponent<Popup>();
+        popup.Backdrop = UiBuilder.Stretched("LoadingBackdrop", root, Color.White, ArtBank.Get(ScreenArt.Dusk));
+        UiBuilder.Label("LoadingTitle", root, new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(1000, 180), "UNBROKEN", ScreenLook.TitleSize, ScreenLook.Ink, bold: true);
+        UiBuilder.Label("LoadingTagline", root, new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(1000, 70), "every line, one stroke", ScreenLook.BodySize, ScreenLook.MutedInk);
+        var bar = UiBuilder.FillBar("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0, 380), new Vector2(640, 36), ScreenLook.Track, ScreenLook.AccentEnd, ArtBank.Get(ScreenArt.Bar));
+        var caption = UiBuilder.Label("LoadingText", root, new Vector2(0.5f, 0.5f), new Vector2(0, 460), new Vector2(640, 70), "Loading 0%", ScreenLook.BodySize, ScreenLook.Ink);
+        var loading = root.AddComponent<Loading>();
+        loading.LoadingFill_UI = bar;
+        loading.TimeDuration = duration;
+        loading._textLoading = caption;
+        loading.showRectBanner = showRectBanner;
+        loading.SceneNameToLoad = target;
+        return loading;
+    }
+}

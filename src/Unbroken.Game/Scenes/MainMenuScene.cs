@@ -1,0 +1,160 @@
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Game.Content;
+using Unbroken.Game.Content.Art;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// The "MainMenu" scene: the menu with the game's title and its two modes, the level-selection
+/// panel with one tile per level in a scroll view, and the loading screen, which shows the
+/// rectangle banner.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+    public const string CareerButton = "CareerButton";
+    public const string ChallengeButton = "ChallengeButton";
+    public const string BackButton = "BackButton";
+    public const string LevelSelectionPanel = "LevelSelectionPanel";
+    public const string LockCover = "Lock";
+    public const float LoadingSeconds = 1.5f;
+
+    public static readonly Vector2 TileSize = new(225, 262);
+    public const float TileGap = 33f;
+    public const int Columns = 4;
+    public const float ViewportTop = 380f;
+    public const float ViewportBottom = 230f;
+
+    private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public static SceneDefinition Definition(GameContent content) => new(Name, runtime => Build(runtime, content));
+
+    private static void Build(Runtime runtime, GameContent content)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.Object.Position = new Vector3(0, 0, -10);
+        camera.Background = BoardLook.Background;
+        SceneBackground.Create();
+        SharedObjects.Ensure(runtime, content.Sounds);
+
+        var canvas = UiBuilder.Canvas("MenuCanvas");
+        var loading = LoadingScreen.Create("Game", LoadingSeconds, showRectBanner: true, activeFromStart: false);
+        var menuPanel = BuildMenu(canvas.Object, content);
+        var selectionPanel = BuildSelection(canvas.Object, content, loading.Object, menuPanel);
+
+        var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
+        menu.mainMenu = menuPanel;
+        menu.FakeLoading = loading.Object;
+        menu.LevelSelectionPanel = selectionPanel;
+        menuPanel.FindChild(CareerButton)!.RequireComponent<Button>().AddListener(menu.openCareerMode);
+        menuPanel.FindChild(ChallengeButton)!.RequireComponent<Button>().AddListener(menu.openChallengeMode);
+    }
+
+    private static SceneObject BuildMenu(SceneObject canvas, GameContent content)
+    {
+        var panel = UiBuilder.Group("MainMenuPanel", canvas).Object;
+        UiBuilder.Label("Title", panel, Top, new Vector2(0, 470), new Vector2(1040, 190), "UNBROKEN", ScreenLook.TitleSize, ScreenLook.Ink, bold: true);
+        UiBuilder.Label("Tagline", panel, Top, new Vector2(0, 670), new Vector2(1000, 70), "every line, one stroke", ScreenLook.BodySize, ScreenLook.MutedInk);
+
+        // The hero of the menu is a figure of the pack itself.
+        if (HeroLevel(content.Levels) is { } hero)
+        {
+            var picture = UiBuilder.Image("Hero", panel, Top, new Vector2(0, 790), new Vector2(440, 440), ScreenLook.AccentEnd.WithAlpha(0.8f), LevelPictures.For(hero.Level, hero.Index));
+            picture.Rect.Pivot = new Vector2(0.5f, 0f);
+            picture.RaycastTarget = false;
+        }
+
+        UiBuilder.Button(CareerButton, panel, Top, new Vector2(0, 1330), new Vector2(720, 160), Color.White, ArtBank.Get(ScreenArt.PrimaryButton),
+            "CAREER", ScreenLook.ButtonTextSize, Color.White);
+        UiBuilder.Button(ChallengeButton, panel, Top, new Vector2(0, 1520), new Vector2(720, 150), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),
+            "CHALLENGE", ScreenLook.ButtonTextSize, ScreenLook.Ink);
+        return panel;
+    }
+
+    private static (Level Level, int Index)? HeroLevel(IReadOnlyList<Level> levels)
+    {
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].Edges.Count >= 7)
+            {
+                return (levels[i], i);
+            }
+        }
+
+        return levels.Count > 0 ? (levels[0], 0) : null;
+    }
+
+    private static SceneObject BuildSelection(SceneObject canvas, GameContent content, SceneObject fakeLoading, SceneObject menuPanel)
+    {
+        var panel = UiBuilder.Group(LevelSelectionPanel, canvas).Object;
+        UiBuilder.Label("LevelsHeading", panel, Top, new Vector2(0, 195), new Vector2(600, 110), "LEVELS", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);
+        var back = UiBuilder.Button(BackButton, panel, new Vector2(0f, 0f), new Vector2(130, 250), new Vector2(150, 150), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Circle));
+        back.Object.RequireComponent<RectTransform>().Pivot = Middle;
+        var backIcon = UiBuilder.Image("BackIcon", back.Object, Middle, Vector2.Zero, new Vector2(96, 96), ScreenLook.Ink, ArtBank.Get(ScreenArt.Back));
+        backIcon.RaycastTarget = false;
+
+        var levels = content.Levels;
+        var rows = (levels.Count + Columns - 1) / Columns;
+        var contentHeight = rows * TileSize.Y + Math.Max(0, rows - 1) * TileGap + 2 * TileGap;
+        var scroll = UiBuilder.ScrollView("LevelScroll", panel, Top, new Vector2(0, ViewportTop), new Vector2(Columns * TileSize.X + (Columns - 1) * TileGap, 1920 - ViewportTop - ViewportBottom), contentHeight);
+        scroll.Object.RequireComponent<RectTransform>().Pivot = Top;
+
+        var selection = panel.AddComponent<LevelSelection>();
+        var tiles = new SceneObject[levels.Count];
+        var marks = new SceneObject[levels.Count];
+        var pictures = new Sprite[levels.Count];
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var (tile, mark) = Tile(scroll.Content!.Object, i, selection);
+            tiles[i] = tile;
+            marks[i] = mark;
+            pictures[i] = LevelPictures.For(levels[i], i);
+        }
+
+        var notice = UiBuilder.Image("NoInternet", panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(760, 120), ScreenLook.Notice, ArtBank.Get(ScreenArt.Pill));
+        notice.Rect.Pivot = new Vector2(0.5f, 1f);
+        UiBuilder.Label("NoInternetText", notice.Object, Middle, Vector2.Zero, new Vector2(760, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Ink).Rect.Stretch();
+        notice.Object.SetActive(false);
+
+        selection.Levels = tiles;
+        selection.CompletedMarks = marks;
+        selection.ShapesImages = pictures;
+        selection.FakeLoading = fakeLoading;
+        selection._panelNoInternet = notice.Object;
+
+        var way = panel.AddComponent<LevelSelectionBack>();
+        way.mainMenu = menuPanel;
+        back.AddListener(way.Back);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static (SceneObject Tile, SceneObject Mark) Tile(SceneObject content, int index, LevelSelection selection)
+    {
+        var column = index % Columns;
+        var row = index / Columns;
+        var position = new Vector2(column * (TileSize.X + TileGap), TileGap + row * (TileSize.Y + TileGap));
+        var button = UiBuilder.Button("LevelButton", content, Vector2.Zero, position, TileSize, ScreenLook.Tile, ArtBank.Get(ScreenArt.TilePanel));
+        var tile = button.Object;
+        button.AddListener(() => selection.SelectLevel(index));
+
+        var figure = UiBuilder.Image("Figure", tile, Middle, new Vector2(0, 22), new Vector2(LevelPictures.CanvasSize, LevelPictures.CanvasSize), Color.White);
+        figure.RaycastTarget = false;
+
+        var cover = UiBuilder.Button(LockCover, tile, Middle, Vector2.Zero, TileSize, ScreenLook.LockCover, ArtBank.Get(ScreenArt.TilePanel));
+        cover.Object.RequireComponent<RectTransform>().Stretch();
+        cover.AddListener(() => selection.UnlockLevelWithRewardAd(tile));
+        var lockIcon = UiBuilder.Image("LockIcon", cover.Object, Middle, new Vector2(0, 10), new Vector2(96, 96), ScreenLook.Ink, ArtBank.Get(ScreenArt.Lock));
+        lockIcon.RaycastTarget = false;
+        UiBuilder.Label("LockText", cover.Object, new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(220, 44), "watch ad", 32f, ScreenLook.MutedInk);
+
+        var number = UiBuilder.Label("Number", tile, Vector2.Zero, new Vector2(22, 12), new Vector2(120, 60), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 46f, ScreenLook.Ink, bold: true);
+        number.Align = TextAlign.Left;
+        var mark = UiBuilder.Image("Tick", tile, new Vector2(1f, 0f), new Vector2(-16, 14), new Vector2(64, 64), ScreenLook.Completed, ArtBank.Get(ScreenArt.Tick));
+        mark.RaycastTarget = false;
+        mark.Object.SetActive(false);
+        return (tile, mark.Object);
+    }
+}

@@ -1,0 +1,208 @@
+using Unbroken.Engine;
+using Unbroken.Engine.Ads;
+using Unbroken.Game.Scenes;
+
+namespace Unbroken.Game.Tests.Screens;
+
+[Collection("Runtime")]
+public sealed class LevelSelectionTests
+{
+    private const char Completed = 'C';
+    private const char Open = 'O';
+    private const char Locked = 'L';
+
+    private static Action<PreferenceStore> Store(int? level, string? completed, string? unlocked) => prefs =>
+    {
+        if (level is { } l)
+        {
+            prefs.SetInt(PrefConsts.LEVEL_KEY, l);
+        }
+
+        if (completed is not null)
+        {
+            prefs.SetString(PrefConsts.COMPLETED_LEVELS_KEY, completed);
+        }
+
+        if (unlocked is not null)
+        {
+            prefs.SetString(LevelSelection.UnlockedOnAdKey, unlocked);
+        }
+    };
+
+    private static bool RewardedLoaded(ScreensHarness game) =>
+        game.Runtime.Log.Lines.Any(l => l.Message.StartsWith("Rewarded ad loaded", StringComparison.Ordinal));
+
+    private static char StateOf(ScreensHarness game, int i)
+    {
+        var tint = game.Tint(i);
+        if (game.Ticked(i))
+        {
+            Assert.False(game.Locked(i));
+            Assert.Equal(LevelSelection.CompletedTint, tint);
+            return Completed;
+        }
+
+        Assert.Equal(LevelSelection.OtherTint, tint);
+        return game.Locked(i) ? Locked : Open;
+    }
+
+    [Theory]
+    [InlineData(null, null, null, "CLLLLL")]
+    [InlineData(3, "0,1,2", null, "CCCOLL")]
+    [InlineData(1, "0", "0,4", "COLLOL")]
+    [InlineData(1, "0,4", "0,4", "COLLCL")]
+    [InlineData(2, "x,,1", "2", "LCOLLL")]
+    public void Each_level_shows_completed_open_or_locked(int? level, string? completed, string? unlocked, string states)
+    {
+        using var game = new ScreensHarness(Store(level, completed, unlocked));
+        game.OpenChallenge();
+
+        var seen = new string([.. Enumerable.Range(0, states.Length).Select(i => StateOf(game, i))]);
+        Assert.Equal(states, seen);
+        Assert.All(Enumerable.Range(states.Length, game.Selection.Levels.Length - states.Length), i => Assert.True(game.Locked(i)));
+        Assert.Equal("1", game.Selection.Levels[0].Name);
+        Assert.Equal("7", game.Selection.Levels[6].Name);
+        Assert.Equal(GameLaunch.Pack(new LaunchOptions()).Levels.Count, game.Selection.Levels.Length);
+    }
+
+    [Fact]
+    public void The_first_visit_on_a_fresh_install_stores_level_one_as_completed_and_unlocked()
+    {
+        using var game = new ScreensHarness();
+        game.OpenChallenge();
+
+        Assert.Equal("0", game.Prefs.GetString(PrefConsts.COMPLETED_LEVELS_KEY));
+        Assert.Equal("0", game.Prefs.GetString(LevelSelection.UnlockedOnAdKey));
+        Assert.False(game.Prefs.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void Pressing_an_open_level_saves_it_as_selected_and_plays_it()
+    {
+        using var game = new ScreensHarness(Store(3, "0,1,2", null));
+        game.OpenChallenge();
+
+        game.TapTile(3);
+        Assert.Equal(3, game.Prefs.GetInt(GameManager.SelectedLevelKey, -1));
+        Assert.False(game.Prefs.HasUnsavedChanges);
+        Assert.True(game.Menu.FakeLoading!.ActiveInHierarchy);
+        game.ToGame();
+        Assert.Equal(3, game.Board.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_completed_rewarded_advertisement_opens_the_locked_level_for_good()
+    {
+        using var game = new ScreensHarness(Store(1, "0", "0"));
+        game.OpenChallenge();
+        Assert.True(game.Host.RunUntil(() => RewardedLoaded(game), 5f), "no rewarded advertisement loaded");
+
+        game.TapTile(6);
+        Assert.True(AdServices.Ads.IsOverlayUp, "the lock's press did not offer the advertisement");
+        Assert.True(game.Host.RunUntil(() => AdServices.Ads.RewardPaid, 5f));
+        game.Host.Tap(AdServices.Ads.CloseButton!.Object.RequireComponent<RectTransform>().ScreenRect.Centre);
+        game.Host.Frames(2);
+
+        Assert.False(game.Locked(6));
+        Assert.Equal("0,6", game.Prefs.GetString(LevelSelection.UnlockedOnAdKey));
+        Assert.Equal(MainMenuScene.Name, game.Scene);
+
+        game.Restart();
+        game.OpenChallenge();
+        Assert.False(game.Locked(6));
+        Assert.True(game.Locked(5));
+    }
+
+    [Theory]
+    [InlineData("fails")]
+    [InlineData("offline")]
+    public void A_lock_stays_when_the_advertisement_fails_or_the_network_is_down(string how)
+    {
+        using var game = new ScreensHarness(Store(1, "0", "0"), ads: how == "fails" ? ScreensHarness.QuickAds.WithMode(AdMode.NoFill) with { Consent = ConsentBehaviour.Grant } : null);
+        game.OpenChallenge();
+        game.Host.Frames(30);
+        if (how == "offline")
+        {
+            game.Host.Network.Online = false;
+        }
+
+        game.TapTile(6);
+        var notice = game.Selection._panelNoInternet!;
+
+        Assert.False(AdServices.Ads.IsOverlayUp);
+        Assert.True(game.Locked(6));
+        Assert.Equal("0", game.Prefs.GetString(LevelSelection.UnlockedOnAdKey));
+        if (how == "offline")
+        {
+            Assert.True(notice.ActiveInHierarchy, "no notice without a network");
+            game.Host.Advance(0.45f);
+            Assert.True(notice.ActiveInHierarchy);
+            game.Host.Advance(0.1f);
+            Assert.False(notice.ActiveInHierarchy);
+        }
+        else
+        {
+            Assert.False(notice.ActiveInHierarchy);
+        }
+
+        // The lock answers again.
+        game.TapTile(6);
+        Assert.True(game.Locked(6));
+    }
+
+    [Fact]
+    public void Unlocking_an_open_level_still_shows_the_advertisement_and_saves_the_same_list()
+    {
+        using var game = new ScreensHarness(Store(1, "0", "0,1"));
+        game.OpenChallenge();
+        Assert.True(game.Host.RunUntil(() => RewardedLoaded(game), 5f));
+        var saves = game.Prefs.SaveCount;
+
+        game.Selection.UnlockLevelWithRewardAd(game.Selection.Levels[1]);
+        game.Host.Frames(1);
+        Assert.True(AdServices.Ads.IsOverlayUp);
+        Assert.True(game.Host.RunUntil(() => AdServices.Ads.RewardPaid, 5f));
+        game.Host.Tap(AdServices.Ads.CloseButton!.Object.RequireComponent<RectTransform>().ScreenRect.Centre);
+        game.Host.Frames(2);
+
+        Assert.Equal("0,1", game.Prefs.GetString(LevelSelection.UnlockedOnAdKey));
+        Assert.True(game.Prefs.SaveCount > saves);
+        Assert.False(game.Locked(1));
+    }
+
+    [Theory]
+    [InlineData("7", 6)]
+    [InlineData("12", 11)]
+    [InlineData("lock", -1)]
+    [InlineData("", -1)]
+    public void A_level_object_s_name_gives_its_index(string name, int index)
+    {
+        using var game = new ScreensHarness();
+        game.OpenChallenge();
+        Assert.Equal(index, game.Selection.ExtractIntFromName(new SceneObject(name)));
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("back button")]
+    public void Escape_or_the_back_button_returns_to_the_menu(string how)
+    {
+        using var game = new ScreensHarness();
+        game.OpenChallenge();
+        var selection = game.Selection;
+
+        if (how == "escape")
+        {
+            game.Host.PressKey(Key.Escape);
+            game.Host.Frames(1);
+        }
+        else
+        {
+            game.Click(MainMenuScene.BackButton);
+        }
+
+        Assert.False(selection.Object.ActiveInHierarchy);
+        Assert.True(game.Menu.mainMenu!.ActiveInHierarchy);
+        Assert.Equal(MainMenuScene.Name, game.Scene);
+    }
+}

@@ -1,0 +1,76 @@
+using Unbroken.Engine;
+using Unbroken.Engine.Ads;
+using Unbroken.Game.Scenes;
+
+namespace Unbroken.Game.Tests.Screens;
+
+[Collection("Runtime")]
+public sealed class StartupTests
+{
+    [Fact]
+    public void A_first_start_asks_for_consent_over_the_start_up_screen_then_comes_to_the_menu()
+    {
+        using var game = new ScreensHarness(ads: ScreensHarness.QuickAds with { Consent = ConsentBehaviour.Ask });
+        Assert.Equal(BootScene.Name, game.Scene);
+        Assert.Equal(0, game.Runtime.Scenes.ActiveSceneBuildIndex);
+
+        Assert.True(game.Host.RunUntil(() => AdServices.Consent.IsDialogUp, 3f), "no consent dialog");
+        Assert.Equal(BootScene.Name, game.Scene);
+        Assert.True(game.Host.Find(LoadingScreen.ObjectName)!.ActiveInHierarchy, "the start-up screen is not up under the dialog");
+        Assert.Null(game.Runtime.FindObjectOfType<GameManager>());
+
+        game.Host.Tap(AdServices.Consent.AcceptButton!.Object.RequireComponent<RectTransform>().ScreenRect.Centre);
+        Assert.False(AdServices.Consent.IsDialogUp);
+        game.ToMenu();
+
+        Assert.True(AdServices.Consent.CanRequestAds);
+        Assert.True(game.Menu.mainMenu!.ActiveInHierarchy);
+        Assert.True(game.Prefs.HasKey(GameProgressManager.LAST_GAME_TIME_KEY));
+        Assert.NotNull(AudioController.Instance);
+        Assert.Same(AudioController.Instance!.Object.Scene, game.Runtime.Scenes.PersistentScene);
+    }
+
+    [Fact]
+    public void The_start_up_screen_leads_to_the_menu_whatever_target_it_was_given()
+    {
+        using var game = new ScreensHarness();
+        var loading = game.Host.Find(LoadingScreen.ObjectName)!.RequireComponent<Loading>();
+        loading.SceneNameToLoad = GameScene.Name;
+
+        game.Host.Frames(1);
+        Assert.Equal(Loading.MainMenuScene, loading.SceneNameToLoad);
+        Assert.True(game.Host.RunUntil(() => game.Scene != BootScene.Name, BootScene.LoadingSeconds + 1f));
+        Assert.Equal(MainMenuScene.Name, game.Scene);
+        Assert.Equal(60, game.Runtime.Time.TargetFrameRate);
+    }
+
+    [Fact]
+    public void A_level_from_the_command_line_opens_its_game_through_the_start_up_services()
+    {
+        using var game = new ScreensHarness(options: new LaunchOptions { Level = 7 });
+        game.ToGame();
+
+        Assert.Equal(6, game.Board.CurrentLevel);
+        Assert.True(game.Prefs.HasKey(GameProgressManager.LAST_GAME_TIME_KEY));
+        Assert.NotNull(AudioController.Instance);
+        Assert.NotNull(AdManager.instance);
+        Assert.Single(game.Runtime.AllObjects, o => o.GetComponent<AudioController>() is not null && !o.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_shared_objects_are_made_once_across_scene_changes()
+    {
+        using var game = new ScreensHarness();
+        game.ToMenu();
+        var audio = AudioController.Instance;
+        var ads = AdManager.instance;
+        game.Click(MainMenuScene.CareerButton);
+        game.ToGame();
+        game.Runtime.Scenes.LoadScene(MainMenuScene.Name);
+        game.ToMenu();
+
+        Assert.Same(audio, AudioController.Instance);
+        Assert.Same(ads, AdManager.instance);
+        Assert.Single(game.Runtime.AllObjects, o => o.GetComponent<AdManager>() is not null && !o.IsDestroyed);
+    }
+}
