@@ -12,7 +12,9 @@ namespace Unbroken.Game.Editor;
 /// </summary>
 public sealed class EditorAssistant : Behaviour
 {
-    public const string Help = "Click: select · right-click: join · Z: undo · O: one-stroke order · P: play\nCtrl+S: save · Ctrl+C / Ctrl+V: share code · Ctrl+O: open saved · Ctrl+N: new";
+    public const string Help = "Click: select · right-click: join · Z: undo · O: one-stroke order · P: play\nCtrl+S: save · Ctrl+C / Ctrl+V: share code · Ctrl+O: open saved · Ctrl+N: new · F1: hide";
+
+    public const string HelpHidden = "F1: show the keys";
 
     private LevelGenerator? _editor;
     private EditorMarks? _marks;
@@ -21,6 +23,7 @@ public sealed class EditorAssistant : Behaviour
     private Label? _status;
     private Label? _message;
     private Label? _code;
+    private Label? _help;
     private long _seenSignature = long.MinValue;
     private bool _confirmingDraft;
     private string _shareCode = "";
@@ -33,8 +36,9 @@ public sealed class EditorAssistant : Behaviour
 
     public bool IsConfirmingDraft => _confirmingDraft;
 
-    public void Configure(LevelGenerator editor, EditorMarks marks, EditorSession session, Label title, Label status, Label message, Label code)
+    public void Configure(LevelGenerator editor, EditorMarks marks, EditorSession session, Label title, Label status, Label message, Label code, Label help)
     {
+        _help = help;
         _editor = editor;
         _marks = marks;
         _session = session;
@@ -57,6 +61,7 @@ public sealed class EditorAssistant : Behaviour
             FigureLoader.Lay(Editor, figure);
         }
 
+        ShowHelp(Session.HelpShown);
         Say(Session.Message ?? (Session.Name is { } name ? $"Editing \"{name}\"" : "A new figure"));
         Session.Message = null;
         Refresh();
@@ -112,7 +117,12 @@ public sealed class EditorAssistant : Behaviour
             return;
         }
 
-        if (input.GetKeyDown(Key.O))
+        if (input.GetKeyDown(Key.F1))
+        {
+            Session.HelpShown = !Session.HelpShown;
+            ShowHelp(Session.HelpShown);
+        }
+        else if (input.GetKeyDown(Key.O))
         {
             Reorder();
         }
@@ -301,6 +311,14 @@ public sealed class EditorAssistant : Behaviour
         }
 
         return hash;
+    }
+
+    private void ShowHelp(bool shown)
+    {
+        if (_help is not null)
+        {
+            _help.Text = shown ? Help : HelpHidden;
+        }
     }
 
     private void Say(string text)

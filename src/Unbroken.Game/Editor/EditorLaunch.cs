@@ -68,6 +68,7 @@ public static class EditorLaunch
         {
             Dense = options.Dense,
             Name = options.LevelName,
+            HelpShown = !options.Dense,
         };
 
         if (options.Grid is { } grid)

@@ -22,7 +22,13 @@ public static class LevelEditorScene
         camera.Object.Position = new Vector3(0, 0, -10);
         camera.Background = BoardLook.Background;
 
-        SceneBackground.Create();
+        // The dense grid is for large figures: only what the author needs is drawn, since a
+        // software renderer's fill rate is what a frame of 3,600 points runs out of first.
+        var plain = session.Dense;
+        if (!plain)
+        {
+            SceneBackground.Create();
+        }
 
         var spacing = session.Dense ? 0.5f : 1f;
         var editor = new SceneObject("LevelGenerator").AddComponent<LevelGenerator>();
@@ -34,19 +40,23 @@ public static class LevelEditorScene
         var canvas = UiBuilder.Canvas("EditorCanvas");
         var top = UiBuilder.Image("TopPanel", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1040, 260), EditorLook.Panel, EditorSprites.Panel);
         top.RaycastTarget = false;
-        var title = Text("Title", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(980, 70), 52f, EditorLook.Text, bold: true);
+        top.Object.SetActive(!plain);
+        var title = Text("Title", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(980, 70), 46f, EditorLook.Text, bold: true);
         var status = Text("Status", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(980, 120), 40f, EditorLook.Text);
         var message = Text("Message", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(1000, 120), 38f, EditorLook.Warning);
         var bottom = UiBuilder.Image("BottomPanel", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1040, 220), EditorLook.Panel, EditorSprites.Panel);
         bottom.RaycastTarget = false;
+        bottom.Object.SetActive(!plain);
         var code = Text("ShareCode", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(980, 60), 36f, EditorLook.Text);
         var help = Text("Help", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1000, 100), 30f, EditorLook.QuietText);
-        help.Text = EditorAssistant.Help;
 
         var assistant = new SceneObject("EditorAssistant").AddComponent<EditorAssistant>();
-        assistant.Configure(editor, marks, session, title, status, message, code);
+        assistant.Configure(editor, marks, session, title, status, message, code, help);
 
-        EditorRibbon.Create();
+        if (!plain)
+        {
+            EditorRibbon.Create();
+        }
     }
 
     private static Label Text(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
