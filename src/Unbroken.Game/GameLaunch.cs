@@ -55,7 +55,7 @@ public sealed class GameLaunch : ILaunch
     public IReadOnlyList<SceneDefinition> Scenes()
     {
         var content = SceneContent;
-        return [BootScene.Definition(content, Options), MainMenuScene.Definition(content), GuestGameScene.Definition(content, Session), SampleScene.Definition,
+        return [BootScene.Definition(content, Options), MainMenuScene.Definition(content, Session), GuestGameScene.Definition(content, Session), SampleScene.Definition,
             LevelEditorScene.Definition(Session)];
     }
 

@@ -117,7 +117,11 @@ public sealed class EditorAssistant : Behaviour
             return;
         }
 
-        if (input.GetKeyDown(Key.F1))
+        if (input.GetKeyDown(Key.Escape) && Session.CameFromMenu && Runtime.Scenes.Contains(Scenes.MainMenuScene.Name))
+        {
+            Runtime.Scenes.LoadScene(Scenes.MainMenuScene.Name);
+        }
+        else if (input.GetKeyDown(Key.F1))
         {
             Session.HelpShown = !Session.HelpShown;
             ShowHelp(Session.HelpShown);

@@ -43,6 +43,9 @@ public sealed class EditorSession
     /// <summary>Where a guest game returns to on Escape or a win; none stays in the game.</summary>
     public string? GuestReturnScene { get; set; }
 
+    /// <summary>The editor was opened from the main menu, so Escape goes back there.</summary>
+    public bool CameFromMenu { get; set; }
+
     /// <summary>Whether the keys are listed; on the dense grid they start hidden, each line of text costing a frame there.</summary>
     public bool HelpShown { get; set; } = true;
 
