@@ -133,13 +133,34 @@ internal sealed class DesktopHost : IDisposable
         // No multisampling: lines and round sprites bring their own soft edges.
         // Always-run keeps raylib from blocking while minimised, so the host can pause the game itself
         // and still hear a close request.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.Size.Width, options.Size.Height, "Unbroken");
+        // The window opens hidden at the default size, so its real size can be fitted to the
+        // monitor first: raylib only knows the monitor once a window exists, and opening at a
+        // huge asked size would allocate its framebuffer before it could be bounded.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowSize.Default.Width, WindowSize.Default.Height, "Unbroken");
         if (!Raylib.IsWindowReady())
         {
             log.Error("No window could be opened.");
             return false;
         }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (size, note) = WindowPlacement.Fit(options.Size, monitorWidth, monitorHeight);
+        if (note is not null)
+        {
+            log.Warning(note);
+        }
+
+        Raylib.SetWindowSize(size.Width, size.Height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var corner = Raylib.GetMonitorPosition(monitor);
+            var (x, y) = WindowPlacement.Centre(size, (int)corner.X, (int)corner.Y, monitorWidth, monitorHeight);
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -297,13 +318,13 @@ internal sealed class DesktopHost : IDisposable
 
     private bool Capture(string path)
     {
-        if (Screenshot.Capture(path))
+        if (Screenshot.Capture(path) is not { } problem)
         {
             _log.Info($"Screenshot saved to {path}.");
             return true;
         }
 
-        _log.Error($"The screenshot could not be written to {path}.");
+        _log.Error($"The screenshot could not be written to {path}: {problem}");
         return false;
     }
 

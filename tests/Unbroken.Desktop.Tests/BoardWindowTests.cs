@@ -95,6 +95,8 @@ public sealed class BoardWindowTests(ITestOutputHelper output) : IDisposable
         ? (level.changeOrthoSize ? level.newOrthoSize : Math.Max(level.Row, level.Col) + 1.5f)
         : throw new InvalidOperationException();
 
+    private static int Brightness(EngineColor c) => (int)(255 * (c.r + c.g + c.b));
+
     private static RlColor At(ScreenshotImage image, Vector2 pixel) => image[(int)MathF.Round(pixel.X), (int)MathF.Round(pixel.Y)];
 
     [SkippableFact]
@@ -117,8 +119,11 @@ public sealed class BoardWindowTests(ITestOutputHelper output) : IDisposable
             }
             else if (!UnderStroke(frame.Stroke!, at))
             {
-                // Quiet: clearly darker than any filled colour.
-                Assert.True(pixel.R + pixel.G + pixel.B < 330, $"an unfilled segment is too bright: ({pixel.R}, {pixel.G}, {pixel.B})");
+                // Quiet: darker than the dimmest filled colour, yet well above the ground.
+                var dimmestFilled = Enumerable.Range(0, 11).Min(k => Brightness(BoardLook.Filled.Evaluate(k / 10f)));
+                var brightness = pixel.R + pixel.G + pixel.B;
+                Assert.True(brightness < dimmestFilled - 20, $"an unfilled segment is too bright: ({pixel.R}, {pixel.G}, {pixel.B})");
+                Assert.True(brightness > 300, $"an unfilled segment is too dark: ({pixel.R}, {pixel.G}, {pixel.B})");
             }
         }
 

@@ -49,7 +49,7 @@ public sealed class DesktopCommandTests
         Assert.NotNull(options);
         Assert.Null(options.Frames);
         Assert.Null(options.Screenshot);
-        Assert.Equal(new WindowSize(540, 960), options.Size);
+        Assert.Null(options.Size);
         Assert.Equal(new Game.LaunchOptions(), options.Launch);
     }
 
@@ -66,6 +66,8 @@ public sealed class DesktopCommandTests
     [InlineData("--reset-after", "-1", "--reset-after expects a number of seconds")]
     [InlineData("--reset-after", "soon", "--reset-after expects a number of seconds")]
     [InlineData("--unknown", "1", "--unknown")]
+    [InlineData("--data-dir", "", "--data-dir must name a folder, not an empty path.")]
+    [InlineData("--data-dir", "  ", "--data-dir must name a folder, not an empty path.")]
     public void A_bad_value_is_named_and_nothing_starts(string option, string value, string message)
     {
         var (code, options, output) = Invoke(option, value);
@@ -83,5 +85,28 @@ public sealed class DesktopCommandTests
     {
         Assert.True(WindowSize.TryParse(text, out var size));
         Assert.Equal(new WindowSize(width, height), size);
+    }
+
+    // Monitor 0x0 is one raylib could not measure.
+    [Theory]
+    [InlineData(null, 1920, 1080, "540x960", false)]
+    [InlineData(null, 1366, 768, "396x704", false)]
+    [InlineData(null, 1280, 1024, "540x960", false)]
+    [InlineData(null, 800, 480, "234x416", false)]
+    [InlineData(null, 0, 0, "540x960", false)]
+    [InlineData("720x1280", 1366, 768, "432x768", true)]
+    [InlineData("16384x16384", 1280, 1024, "1024x1024", true)]
+    [InlineData("800x600", 1366, 768, "800x600", false)]
+    [InlineData("1366x768", 1366, 768, "1366x768", false)]
+    public void The_window_fits_the_monitor_and_an_asked_size_wins_unless_it_is_larger_than_the_screen(string? asked, int width, int height, string expected, bool noted)
+    {
+        WindowSize? size = asked is null ? null : WindowSize.TryParse(asked, out var parsed) ? parsed : throw new ArgumentException(asked);
+
+        var (fitted, note) = WindowPlacement.Fit(size, width, height);
+
+        Assert.Equal(expected, fitted.ToString());
+        Assert.Equal(noted, note is not null);
+        var (x, y) = WindowPlacement.Centre(fitted, 0, 0, width, height);
+        Assert.True(x >= 0 && y >= 0 && (width == 0 || (x + fitted.Width <= width && y + fitted.Height <= height)));
     }
 }

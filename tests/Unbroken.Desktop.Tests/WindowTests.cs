@@ -104,5 +104,31 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(near, $"{where}: expected about {e}, found ({actual.R}, {actual.G}, {actual.B}).");
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_whole_is_an_error_with_a_non_zero_exit()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
+
+        // /dev/full takes the open and fails every write, as a full disk does.
+        var shot = Path.Combine(_folder, "full.png");
+        File.CreateSymbolicLink(shot, "/dev/full");
+        var result = DesktopProcess.Run(["--sample", "--frames", "3", "--screenshot", shot, "--data-dir", _folder], TimeSpan.FromMinutes(2));
+        output.WriteLine(result.Output);
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains($"The screenshot could not be written to {shot}: ", result.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Screenshot saved", result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Writing_a_screenshot_reports_a_full_disk_and_succeeds_elsewhere()
+    {
+        Assert.NotNull(Rendering.Screenshot.Write([1, 2, 3], "/dev/full"));
+        var path = Path.Combine(_folder, "ok.png");
+        Assert.Null(Rendering.Screenshot.Write([1, 2, 3], path));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

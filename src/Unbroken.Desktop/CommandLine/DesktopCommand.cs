@@ -35,7 +35,7 @@ internal sealed class DesktopCommand
     private readonly Option<WindowSize?> _size = new("--size")
     {
         HelpName = "WxH",
-        Description = "Window size in pixels (default 540x960).",
+        Description = "Window size in pixels (default 540x960, smaller when the screen is not that tall); a size larger than the screen is scaled down to fit.",
         CustomParser = ParseSize,
     };
 
@@ -94,6 +94,14 @@ internal sealed class DesktopCommand
     {
         _ads.AcceptOnlyFromAmong(AdsModes);
         _showAd.AcceptOnlyFromAmong(Unbroken.Game.Automation.AdPreview.Formats);
+        _dataDir.Validators.Add(result =>
+        {
+            // An empty path is a mistake (an unset variable in a script), not a wish for the default folder.
+            if (result.GetValueOrDefault<string?>() is { } folder && string.IsNullOrWhiteSpace(folder))
+            {
+                result.AddError("--data-dir must name a folder, not an empty path.");
+            }
+        });
         _screenshot.Validators.Add(result =>
         {
             var path = result.GetValueOrDefault<string?>();
@@ -144,7 +152,7 @@ internal sealed class DesktopCommand
         Screenshot = result.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         DataDir = result.GetValue(_dataDir),
         Seed = result.GetValue(_seed),
-        Size = result.GetValue(_size) ?? WindowSize.Default,
+        Size = result.GetValue(_size),
         Fullscreen = result.GetValue(_fullscreen),
         ExportAudio = result.GetValue(_exportAudio),
         Launch = new LaunchOptions

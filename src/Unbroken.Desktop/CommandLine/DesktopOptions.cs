@@ -17,7 +17,8 @@ internal sealed record DesktopOptions
 
     public int? Seed { get; init; }
 
-    public WindowSize Size { get; init; } = WindowSize.Default;
+    /// <summary>The asked window size; none opens the default portrait window, fitted to the monitor.</summary>
+    public WindowSize? Size { get; init; }
 
     public bool Fullscreen { get; init; }
 

@@ -69,6 +69,8 @@ public static class GameScene
         var edge = template.AddComponent<Edge>();
         edge._line = line;
         edge._startColor = BoardLook.Unfilled;
+        edge._startWidth = BoardLook.SegmentWidth;
+        edge._activeWidth = BoardLook.FilledWidth;
         edge._activeColor = BoardLook.Filled;
         edge._shakeColor = BoardLook.Shake;
         edge._winColor = BoardLook.Won;

@@ -14,7 +14,9 @@ public static class BoardLook
     public static readonly Color PointColor = Color.FromRgb(0xEEF1FF);
     public static readonly Color PointHalo = Color.FromRgb(0x8FA8FF, 0.18f);
 
-    public const float SegmentWidth = 0.16f;
+    // A filled segment is also wider than an open one, so the two read apart without colour.
+    public const float SegmentWidth = 0.13f;
+    public const float FilledWidth = 0.22f;
     public const float StrokeWidth = 0.11f;
     public const float HintWidth = 0.26f;
     public const float PointSize = 0.44f;
@@ -24,7 +26,8 @@ public static class BoardLook
     // spacing of the pack's points, and clear of points that only lie beside a segment.
     public const float PointReach = 0.3f;
 
-    public static Gradient Unfilled => Gradient.Of(Color.FromRgb(0x5C6688, 0.75f), Color.FromRgb(0x4E5A7E, 0.75f));
+    // Quiet, yet at least 3:1 against every shade of the ground.
+    public static Gradient Unfilled => Gradient.Of(Color.FromRgb(0x8390B8, 0.85f), Color.FromRgb(0x7583AC, 0.85f));
 
     public static Gradient Filled => Gradient.Of(Color.FromRgb(0xFF4F8B), Color.FromRgb(0x36D1FF));
 

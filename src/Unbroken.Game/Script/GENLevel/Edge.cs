@@ -15,6 +15,10 @@ public sealed class Edge : Behaviour
     public Gradient _activeColor = new();
     public Gradient _shakeColor = new();
     public Gradient _winColor = new();
+
+    /// <summary>Line widths open and filled; 0 leaves the line's own width.</summary>
+    public float _startWidth;
+    public float _activeWidth;
     public Vector3 _startPos;
     public Vector3 _endPos;
 
@@ -28,6 +32,7 @@ public sealed class Edge : Behaviour
         Line.SetPosition(0, start);
         Line.SetPosition(1, end);
         Line.ColorGradient = _startColor;
+        SetWidth(_startWidth);
         Filled = false;
     }
 
@@ -36,6 +41,7 @@ public sealed class Edge : Behaviour
         Filled = true;
         Line.ColorGradient = _activeColor;
         Line.SortingOrder = 1;
+        SetWidth(_activeWidth);
     }
 
     public void Win() => Line.ColorGradient = _winColor;
@@ -45,7 +51,16 @@ public sealed class Edge : Behaviour
         Filled = false;
         Line.ColorGradient = _startColor;
         Line.SortingOrder = 0;
+        SetWidth(_startWidth);
         GameManager.Instance.isTouch = true;
+    }
+
+    private void SetWidth(float width)
+    {
+        if (width > 0f)
+        {
+            Line.StartWidth = Line.EndWidth = width;
+        }
     }
 
     public void changeShakeColor() => Line.ColorGradient = _shakeColor;
