@@ -32,24 +32,33 @@ public static class LineSmoother
             curveZ.SmoothTangents(i, 0f);
         }
 
-        var output = new List<Vector3>(n);
+        // The spans are cut first, so the result is made once at its final length.
+        var segments = new int[Math.Max(0, n - 1)];
+        var length = n;
+        for (var i = 0; i + 1 < n; i++)
+        {
+            segments[i] = Segments(Vector3.Distance(inputPoints[i], inputPoints[i + 1]), segmentSize);
+            length += Math.Max(0, segments[i] - 1);
+        }
+
+        var output = new Vector3[length];
+        var at = 0;
         for (var i = 0; i < n; i++)
         {
-            output.Add(inputPoints[i]);
+            output[at++] = inputPoints[i];
             if (i + 1 >= n)
             {
                 continue;
             }
 
-            var segments = Segments(Vector3.Distance(inputPoints[i], inputPoints[i + 1]), segmentSize);
-            for (var s = 1; s < segments; s++)
+            for (var s = 1; s < segments[i]; s++)
             {
-                var t = (float)s / segments + i;
-                output.Add(new Vector3(curveX.EvaluateSpan(i, t), curveY.EvaluateSpan(i, t), curveZ.EvaluateSpan(i, t)));
+                var t = (float)s / segments[i] + i;
+                output[at++] = new Vector3(curveX.EvaluateSpan(i, t), curveY.EvaluateSpan(i, t), curveZ.EvaluateSpan(i, t));
             }
         }
 
-        return [.. output];
+        return output;
     }
 
     // A quotient that is not finite (a size of zero or below) gives no subdivision.
