@@ -13,7 +13,7 @@ public static class GameScene
 
     public static SceneDefinition Definition(GameContent content) => new(Name, runtime => Build(runtime, content));
 
-    private static void Build(Runtime runtime, GameContent content)
+    internal static void Build(Runtime runtime, GameContent content)
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Object.Position = new Vector3(0, 0, -10);
