@@ -69,7 +69,8 @@ internal sealed class DesktopHost : IDisposable
             return ExportAudio(exportFolder);
         }
 
-        if (GameLaunch.CheckLevel(options.Launch) is { } levelProblem)
+        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
+        if (GameLaunch.CheckLevel(options.Launch with { DataFolder = dataFolder }) is { } levelProblem)
         {
             Console.Error.WriteLine(levelProblem);
             return 2;
@@ -77,7 +78,6 @@ internal sealed class DesktopHost : IDisposable
 
         StartupClock.Mark("level check");
 
-        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -236,6 +236,7 @@ internal sealed class DesktopHost : IDisposable
 
             // A scripted run (tests, screenshots) never starts a browser.
             Links = options.Frames is not null ? new RecordingLinkOpener() : new SystemLinkOpener(log),
+            Clipboard = options.Frames is not null ? new RecordingClipboard() : new RaylibClipboard(),
             Network = new SystemNetwork(),
         });
         new GameLaunch(options.Launch with { DataFolder = dataFolder }).Start(runtime);

@@ -69,7 +69,7 @@ public static class ArtBank
         {
             try
             {
-                _ = Get(name).Pixels;
+                Get(name).Prepare();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

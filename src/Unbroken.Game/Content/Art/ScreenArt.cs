@@ -34,9 +34,12 @@ public static class ScreenArt
 
     public static void Register()
     {
-        ArtBank.Register(Dusk, () => Background(Dusk, DuskPaint));
-        ArtBank.Register(Constellation, () => new Sprite(Constellation, BackgroundWidth, BackgroundHeight, DrawConstellation));
-        ArtBank.Register(Tide, () => Background(Tide, TidePaint));
+        foreach (var name in Backgrounds)
+        {
+            // Drawn when first shown: a scene holds every background but shows one at a time.
+            ArtBank.Register(name, () => new Sprite(name, BackgroundWidth, BackgroundHeight, () => DrawBackground(name)));
+        }
+
         ArtBank.Register(Panel, () => SpriteShapes.RoundedPanel(Panel, 48));
         ArtBank.Register(Pill, () => SpriteShapes.RoundedPanel(Pill, 50));
         ArtBank.Register(TilePanel, () => SpriteShapes.RoundedPanel(TilePanel, 36));
@@ -69,9 +72,10 @@ public static class ScreenArt
         return new Sprite(name, IconPixels, IconPixels, art.ToPixels()) { PixelsPerUnit = 2f };
     }
 
-    // Drawn when first shown (or ahead, on a worker): a screen shows one background at a time.
-    private static Sprite Background(string name, Func<Vector2, Color> paint) =>
-        new(name, BackgroundWidth, BackgroundHeight, () => LineArt.Painted(BackgroundWidth, BackgroundHeight, paint));
+    internal static byte[] DrawBackground(string name) =>
+        name == Constellation
+            ? DrawConstellation()
+            : LineArt.Painted(BackgroundWidth, BackgroundHeight, name == Tide ? TidePaint : DuskPaint);
 
     private static Color Ground(float t) => Color.Lerp(BoardLook.BackgroundTop, BoardLook.BackgroundBottom, Math.Clamp(t, 0f, 1f));
 
