@@ -9,6 +9,7 @@ namespace Unbroken.Startup;
 internal static class Comparison
 {
     private const string PhasePrefix = "Start-up (ms):";
+    private const string JitPrefix = "Start-up JIT:";
 
     public static int Run(ComparisonOptions options)
     {
@@ -101,7 +102,16 @@ internal static class Comparison
                 continue;
             }
 
+            var jit = runs[game.Label].Select(r => r.Output.Split('\n').LastOrDefault(l => l.Contains(JitPrefix, StringComparison.Ordinal))).OfType<string>().ToList();
             Console.WriteLine();
+            if (jit.Count > 0)
+            {
+                // The middle run's line as it stands: a count of methods is not a thing to average.
+                var line = jit[jit.Count / 2];
+                Console.WriteLine($"{game.Label}, {line[line.IndexOf(JitPrefix, StringComparison.Ordinal)..].Trim()}");
+                Console.WriteLine();
+            }
+
             Console.WriteLine($"Phases of {game.Label}, main thread, ms (median of {phases.Count} runs):");
             Console.WriteLine();
             Console.WriteLine("| phase | ms |");

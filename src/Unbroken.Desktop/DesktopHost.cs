@@ -282,6 +282,7 @@ internal sealed class DesktopHost : IDisposable
             {
                 StartupClock.Mark("first frame");
                 _log.Info(StartupClock.Report());
+                _log.Info(StartupClock.JitReport());
             }
 
             WaitForNextFrame(startTime);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 
 namespace Unbroken.Desktop.Platform;
@@ -23,6 +24,13 @@ internal static class StartupClock
             Marks[s_count++] = (name, Stopwatch.GetTimestamp());
         }
     }
+
+    public const string JitPrefix = "Start-up JIT:";
+
+    /// <summary>How much the JIT has compiled so far, on every thread and on this one.</summary>
+    public static string JitReport() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{JitPrefix} {JitInfo.GetCompiledMethodCount(currentThread: false)} methods in {JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds:0.0} ms on all threads, {JitInfo.GetCompiledMethodCount(currentThread: true)} in {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0.0} ms on the main thread.");
 
     /// <summary>The phases so far, the first one timed from the start of the process; then forgets them.</summary>
     public static string Report()
