@@ -102,6 +102,16 @@ internal sealed class DesktopHost : IDisposable
             log.Warning($"The log file cannot be written ({e.Message}); logging to the console only.");
         }
 
+        // Without a display nothing else is worth starting. The probe's connection stays open
+        // until the window is up (see DisplayCheck).
+        var display = DisplayCheck.Probe();
+        if (display.Problem is { } problem)
+        {
+            display.Dispose();
+            log.Error($"{problem} The game needs a window; without a screen, run it under a virtual display: xvfb-run -a dotnet run --project src/Unbroken.Desktop");
+            return 1;
+        }
+
         // What the first frame needs besides the window is made while the window opens: the
         // faces, the sound device (raylib keeps it apart from the window), and the run with its
         // first scene, which touch no part of raylib.
@@ -112,10 +122,11 @@ internal sealed class DesktopHost : IDisposable
         var run = Task.Run(() => StartRun(options, dataFolder, log));
         CodeWarmer.Start(typeof(DesktopHost).Assembly, typeof(Runtime).Assembly);
         StartupClock.Mark("log");
-        if (!OpenWindow(options, log))
+        var opened = OpenWindow(options, log);
+        display.Dispose();
+        if (!opened)
         {
-            EndUnshown(run, log);
-            audio.GetAwaiter().GetResult().Dispose();
+            EndUnshown(run, audio, log);
             return 1;
         }
 
@@ -139,12 +150,14 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    // The run began beside a window that never came; it ends the way a closed window ends it.
-    private static void EndUnshown(Task<Runtime> run, Log log)
+    // The run and the sound device began beside a window that never came; they end the way a
+    // closed window ends them.
+    private static void EndUnshown(Task<Runtime> run, Task<RaylibAudioOutput> audio, Log log)
     {
         try
         {
             run.GetAwaiter().GetResult().End();
+            audio.GetAwaiter().GetResult().Dispose();
         }
         catch (Exception e)
         {
@@ -154,13 +167,6 @@ internal sealed class DesktopHost : IDisposable
 
     private static bool OpenWindow(DesktopOptions options, Log log)
     {
-        using var display = DisplayCheck.Probe();
-        if (display.Problem is { } problem)
-        {
-            log.Error($"{problem} The game needs a window; without a screen, run it under a virtual display: xvfb-run -a dotnet run --project src/Unbroken.Desktop");
-            return false;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // No multisampling: lines and round sprites bring their own soft edges.
