@@ -15,4 +15,8 @@ public class SoundBankBenchmarks
 
     [Benchmark]
     public float[] Music2() => ScoreRenderer.Render(LanternTrack.Compose(new Random(1)), new Random(2));
+
+    /// <summary>The first track as the game makes it: straight to 16-bit, a quarter of it at a time.</summary>
+    [Benchmark]
+    public short[] Music1InParts() => ScoreRenderer.RenderPcm(DaybreakTrack.Compose(new Random(1)), new Random(2), 4);
 }

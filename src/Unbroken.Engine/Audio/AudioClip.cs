@@ -71,6 +71,15 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>Gives a pending clip 16-bit samples made elsewhere, once; the clip keeps the array.</summary>
+    public void Fill(short[] pcm)
+    {
+        if (Interlocked.CompareExchange(ref _pcm, pcm, null) is not null)
+        {
+            throw new InvalidOperationException($"The clip {Name} already has its samples.");
+        }
+    }
+
     /// <summary>The samples as -1..1 floats, in a new array: for tools and checks, not for playing.</summary>
     public float[] ReadSamples()
     {

@@ -65,6 +65,13 @@ public sealed class PendingClipTests
         Assert.True(clip.IsReady);
         Assert.Equal(new short[] { 8192, -32767, 0 }, clip.Pcm.ToArray());
         Assert.Throws<InvalidOperationException>(() => clip.Fill([0f]));
+
+        // Samples made as 16-bit elsewhere are kept as they are.
+        var made = AudioClip.Pending("Made");
+        short[] pcm = [1, -2, 3];
+        made.Fill(pcm);
+        Assert.Equal(pcm, made.Pcm.ToArray());
+        Assert.Throws<InvalidOperationException>(() => made.Fill(pcm));
     }
 
     [Fact]

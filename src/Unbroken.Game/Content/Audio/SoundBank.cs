@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Unbroken.Engine;
 
 namespace Unbroken.Game.Content.Audio;
@@ -7,12 +6,16 @@ namespace Unbroken.Game.Content.Audio;
 /// Every sound of the game, synthesised from a seed: the same seed gives the same samples, so a
 /// run sounds the same every time. <see cref="Start"/> hands out the clips at once and makes them
 /// on a background thread: the effects straight away (they are short and heard first), each
-/// background track only when it is first played, one at a time. A track is most of the bank,
-/// and a session often plays only one of them.
+/// background track only when it is first played, one at a time, mixed part by part. A track is
+/// most of the bank, and a session often plays only one of them.
 /// </summary>
-public sealed unsafe class SoundBank
+public sealed class SoundBank
 {
     public const int DefaultSeed = 1223;
+
+    // A track is mixed a quarter at a time: a quarter of its length in floats is all the mixing
+    // needs, for about twice the work, on a background thread.
+    private const int TrackParts = 4;
 
     private readonly object _gate = new();
     private readonly int _seed;
@@ -154,20 +157,7 @@ public sealed unsafe class SoundBank
         // Composing and playing draw from separate generators, so a change to how notes are
         // played never rewrites the tune.
         var score = track == 0 ? DaybreakTrack.Compose(Seeded(_seed, 1)) : LanternTrack.Compose(Seeded(_seed, 2));
-
-        // Outside the managed heap, so its pages go back to the system the moment it is freed
-        // rather than whenever the collector next runs.
-        var mix = (float*)NativeMemory.Alloc((nuint)score.Length, sizeof(float));
-        try
-        {
-            var samples = new Span<float>(mix, score.Length);
-            ScoreRenderer.Render(score, Seeded(_seed, track + 101), samples);
-            Music[track].Fill(samples);
-        }
-        finally
-        {
-            NativeMemory.Free(mix);
-        }
+        Music[track].Fill(ScoreRenderer.RenderPcm(score, Seeded(_seed, track + 101), TrackParts));
     }
 
     private void Guarded(Action make)
