@@ -108,14 +108,15 @@ public sealed class GameLaunch : ILaunch
     }
 
     /// <summary>
-    /// Starts drawing the backgrounds on a worker, the start-up screen's first, so neither the
-    /// first frame nor a later change of background stops to paint one.
+    /// Starts drawing, on a worker, the background the start-up screen opens on, so the first
+    /// frame does not stop to paint it. The others wait until they are shown: drawn ahead they
+    /// would only add to the memory the start takes.
     /// </summary>
     public static void MakeArtAhead(LaunchOptions options)
     {
         if (!options.Sample)
         {
-            ArtBank.DrawAhead(ScreenArt.Backgrounds);
+            ArtBank.DrawAhead([ScreenArt.Dusk]);
         }
     }
 
