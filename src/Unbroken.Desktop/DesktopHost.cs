@@ -92,6 +92,8 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        StartupProfile.Start(dataFolder);
+
         using var log = new Log();
         try
         {
@@ -120,7 +122,6 @@ internal sealed class DesktopHost : IDisposable
         GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
         GameLaunch.MakeArtAhead(options.Launch);
         var run = Task.Run(() => StartRun(options, dataFolder, log));
-        CodeWarmer.Start(typeof(DesktopHost).Assembly, typeof(Runtime).Assembly);
         StartupClock.Mark("log");
         var opened = OpenWindow(options, log);
         display.Dispose();

@@ -81,6 +81,26 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("xvfb-run", result.Output, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_start_logs_its_phases_in_order_and_leaves_the_next_start_its_profile()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
+
+        for (var start = 1; start <= 2; start++)
+        {
+            var result = DesktopProcess.Run(["--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1));
+            output.WriteLine(result.Output);
+            Assert.Equal(0, result.ExitCode);
+            Assert.True(File.Exists(Path.Combine(_folder, "startup.jitprofile")), $"no profile after start {start}");
+
+            var line = result.Output.Split('\n').Single(l => l.Contains("Start-up (ms):", StringComparison.Ordinal));
+            var phases = line[(line.IndexOf(':', line.IndexOf("Start-up", StringComparison.Ordinal)) + 1)..].Split('|').Select(p => p.Trim()[..p.Trim().LastIndexOf(' ')]).ToArray();
+            Assert.Equal(["runtime", "command line", "level check", "log", "window", "fonts", "audio device", "first scene", "first frame", "total"], phases);
+            Assert.Contains("Start-up JIT:", result.Output, StringComparison.Ordinal);
+        }
+    }
+
     private static RlColor PixelAt(ScreenshotImage image, Vector2 pixel) => image[(int)pixel.X, (int)pixel.Y];
 
     /// <summary>Screen pixels just inside the discs on the line's ends, the gradient's position there, and the title's rectangle.</summary>
