@@ -181,9 +181,12 @@ public static class LevelTool
             return Faulty;
         }
 
-        output.WriteLine($"{full}: {LevelChecks.Plural(tiles.Count, "level", "levels")} of {pack.Levels.Count} (levels {string.Join(", ", tiles.Select(t => t.Item2))}), {canvas.Width}×{canvas.Height} pixels");
+        output.WriteLine($"{full}: {LevelChecks.Plural(tiles.Count, "level", "levels")} of {pack.Levels.Count} (levels {Numbers(tiles.Select(t => t.Item2).ToList())}), {canvas.Width}×{canvas.Height} pixels");
         return pack.Faults.Count == 0 ? Clean : Faulty;
     }
+
+    static string Numbers(List<int> numbers) =>
+        numbers.Count <= 16 ? string.Join(", ", numbers) : $"{string.Join(", ", numbers.Take(3))}, …, {numbers[^1]}";
 
     static bool Exists(string path, TextWriter output)
     {

@@ -22,10 +22,13 @@ public static class PatternFigures
         Sierpinski("Sierpinski triangle", 2),
         Gear("Gear", 8, 2.2f, 12, 8, 3),
         Gear("Cog", 6, 2.2f, 15, 9, 2),
+        Gear("Sprocket", 7, 2.1f, 13, 8, 3),
         Firework(),
+        Dandelion(),
         Necklace(),
         Lattice("Lattice window", 4, 4),
         Lattice("Trellis", 6, 4),
+        Lattice("Chain-link fence", 6, 2),
         Dreamcatcher(),
         Sun(),
         Snowflake(),
@@ -141,6 +144,35 @@ public static class PatternFigures
             sketch.Segment(centre, a);
             sketch.Segment(a, b);
             sketch.Segment(b, centre);
+        }
+
+        return sketch;
+    }
+
+    /// <summary>A seed head of ten narrow rays on a stem with two leaves.</summary>
+    static FigureSketch Dandelion()
+    {
+        var sketch = new FigureSketch("Dandelion");
+        var head = sketch.Point(0, 1);
+        for (var i = 0; i < 10; i++)
+        {
+            var a = sketch.At(Polar(2.6f, 108 + 36f * i - 8, 0, 1));
+            var b = sketch.At(Polar(2.6f, 108 + 36f * i + 8, 0, 1));
+            sketch.Segment(head, a);
+            sketch.Segment(a, b);
+            sketch.Segment(b, head);
+        }
+
+        var node = sketch.Point(0, -3);
+        sketch.Segment(head, node);
+        sketch.Segment(node, sketch.Point(0, -5));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var tip = sketch.Point(1.8f * side, -2);
+            var under = sketch.Point(1.3f * side, -3.6f);
+            sketch.Segment(node, tip);
+            sketch.Segment(tip, under);
+            sketch.Segment(under, node);
         }
 
         return sketch;
