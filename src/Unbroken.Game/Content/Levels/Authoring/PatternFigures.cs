@@ -25,6 +25,7 @@ public static class PatternFigures
         Gear("Sprocket", 7, 2.1f, 13, 8, 3),
         Firework(),
         Dandelion(),
+        Mandala(),
         Necklace(),
         Lattice("Lattice window", 4, 4),
         Lattice("Trellis", 6, 4),
@@ -144,6 +145,27 @@ public static class PatternFigures
             sketch.Segment(centre, a);
             sketch.Segment(a, b);
             sketch.Segment(b, centre);
+        }
+
+        return sketch;
+    }
+
+    /// <summary>Eight pointed petals standing on the corners of an octagon.</summary>
+    static FigureSketch Mandala()
+    {
+        var sketch = new FigureSketch("Mandala");
+        var inner = Enumerable.Range(0, 8).Select(i => sketch.At(Polar(1.4f, 90 + 45f * i))).ToList();
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = 90 + 45f * i;
+            var a = sketch.At(Polar(2.2f, angle - 11));
+            var tip = sketch.At(Polar(3.2f, angle));
+            var b = sketch.At(Polar(2.2f, angle + 11));
+            sketch.Segment(inner[i], inner[(i + 1) % 8]);
+            sketch.Segment(inner[i], a);
+            sketch.Segment(a, tip);
+            sketch.Segment(tip, b);
+            sketch.Segment(b, inner[i]);
         }
 
         return sketch;
