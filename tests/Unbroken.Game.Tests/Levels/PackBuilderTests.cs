@@ -49,6 +49,8 @@ public class PackBuilderTests
     [InlineData(41, 7, 7, Symmetry.Mirror)]
     [InlineData(14, 5, 5, Symmetry.HalfTurn)]
     [InlineData(44, 7, 7, Symmetry.HalfTurn)]
+    [InlineData(16, 5, 5, Symmetry.QuarterTurn)]
+    [InlineData(44, 7, 7, Symmetry.QuarterTurn)]
     public void GeneratedFiguresAreValidAndFillTheirGrid(int segments, int rows, int cols, Symmetry symmetry)
     {
         var level = new FigureGenerator(7).Generate(segments, rows, cols, symmetry).ToLevel();
@@ -59,7 +61,12 @@ public class PackBuilderTests
         Assert.Equal(0, FigureGeometry.PassOvers(level));
 
         // Every point has its image, and every segment too.
-        (float, float) Image((float X, float Y) p) => symmetry == Symmetry.HalfTurn ? (-p.X, -p.Y) : (-p.X, p.Y);
+        (float, float) Image((float X, float Y) p) => symmetry switch
+        {
+            Symmetry.HalfTurn => (-p.X, -p.Y),
+            Symmetry.QuarterTurn => (-p.Y, p.X),
+            _ => (-p.X, p.Y),
+        };
         var at = level.Points.ToDictionary(p => LevelChecks.IdOf(p.W), p => (p.X, p.Y));
         var segmentsAt = level.Edges.Select(e => Key(at[e.x], at[e.y])).ToHashSet();
         if (symmetry != Symmetry.None)
