@@ -43,7 +43,7 @@ public class LevelToolTests
             ],
             lines[..2]);
         Assert.StartsWith("file b.json: not valid JSON", lines[2]);
-        Assert.Equal("3 faults: 1 of 2 levels in 2 files valid", lines[3]);
+        Assert.Equal("3 faults: 1 level plays of 2 records read in 2 files; 1 record was left out; 1 file was not read at all, so its levels are not counted", lines[3]);
     }
 
     // An arrow: a shaft and a head, the head's two corners and the shaft's end placed apart.
@@ -67,7 +67,7 @@ public class LevelToolTests
 
         Assert.Equal(LevelTool.Faulty, code);
         Assert.Equal(
-            ["level 3 (file b.json #1): shows the same figure as level 1 (file a.json #1), turned, mirrored, moved or resized", "1 fault: 3 of 3 levels in 2 files valid"],
+            ["level 3 (file b.json #1): shows the same figure as level 1 (file a.json #1), turned, mirrored, moved or resized", "3 levels in 2 files: all valid; 1 level repeats a figure shown before"],
             output.ToString().TrimEnd().Split('\n'));
     }
 
@@ -151,7 +151,7 @@ public class LevelToolTests
         using var folder = new TempFolder();
         const string noStroke = """{"Row": 3, "Col": 3, "Points": [[0, 0, 0, 1], [1, 0, 0, 2], [0, 1, 0, 5], [-1, 0, 0, 6]], "Edges": [[1, 2], [1, 5], [1, 6]]}""";
         const string scrambled = """{"name": "Path", "Row": 1, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2]], "Edges": [[2, 1], [0, 1]]}""";
-        const string split = """{"Row": 1, "Col": 4, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""";
+        const string split = """{"Row": 1, "Col": 5, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""";
         var file = folder.Write("a.json", $"[{scrambled}, {noStroke}, {split}]");
         var output = new StringWriter();
 

@@ -31,6 +31,7 @@ public static class LevelChecks
             issues.Add(new(LevelFaultKind.BadCameraSize, $"changeOrthoSize is set but newOrthoSize {level.newOrthoSize} is not a positive size"));
         }
 
+        issues.AddRange(LevelLimits.Check(level));
         var ids = CheckPoints(level, issues, out var badIds);
         if (!CheckEdges(level, ids, badIds, issues))
         {

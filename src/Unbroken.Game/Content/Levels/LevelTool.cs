@@ -35,16 +35,10 @@ public static class LevelTool
             output.WriteLine(fault.Message);
         }
 
-        var files = LevelChecks.Plural(pack.FileCount, "file", "files");
-        if (pack.Faults.Count == 0 && repeats.Count == 0)
-        {
-            output.WriteLine($"{pack.Levels.Count} levels in {files}: all valid");
-            return Clean;
-        }
-
-        var count = pack.Faults.Count + repeats.Count;
-        output.WriteLine($"{LevelChecks.Plural(count, "fault", "faults")}: {pack.Levels.Count} of {pack.RecordCount} levels in {files} valid");
-        return Faulty;
+        output.WriteLine(repeats.Count == 0
+            ? pack.Summary
+            : $"{pack.Summary}; {LevelChecks.Plural(repeats.Count, "level repeats", "levels repeat")} a figure shown before");
+        return pack.Faults.Count == 0 && repeats.Count == 0 ? Clean : Faulty;
     }
 
     /// <summary>
