@@ -148,7 +148,10 @@ public sealed class EditorAssistant : Behaviour
 
         if (!TrailOrder.TryOrder(level.Edges, out var trail, out var reason))
         {
-            Say($"No one stroke draws this figure: {reason}.");
+            // The pieces on the grid are the segments as drawn; the cut figure is stored when saved.
+            Say(FigureStatus.Of(level).Drawable
+                ? "One stroke draws this figure once its segments are cut at the points they run over; saving cuts them and stores that stroke."
+                : $"No one stroke draws this figure: {reason}.");
             return false;
         }
 
@@ -190,10 +193,13 @@ public sealed class EditorAssistant : Behaviour
         }
 
         var reordered = status.Drawable && !status.StoredAsTrail && Reorder(quiet: true);
+        var record = Playable(Editor._level, out var cut);
         var saved = Session.SavedLevels(out _);
         Session.Name ??= SavedLevels.FreeName(saved);
-        var ok = SavedLevels.Save(Session.SavePath, Session.Name, Editor._level.Clone(), status.Drawable, out var message);
-        Say(ok && reordered ? message + " Its segments were put in one-stroke order first." : message);
+        var ok = SavedLevels.Save(Session.SavePath, Session.Name, record, status.Drawable, out var message);
+        var notes = (reordered ? " Its segments were put in one-stroke order first." : "")
+            + (cut ? " Segments that run over a point were cut there, so the point is a junction in play." : "");
+        Say(ok ? message + notes : message);
         (ok ? (Action<string>)Runtime.Log.Info : Runtime.Log.Error)(message);
     }
 
@@ -253,15 +259,30 @@ public sealed class EditorAssistant : Behaviour
             return;
         }
 
-        var played = level.Clone();
-        TrailOrder.TryOrder(played.Edges, out var trail, out _);
-        played.Edges = trail;
-        Session.Guest = played;
+        Session.Guest = Playable(level, out _);
         Session.GuestReturnScene = Scenes.LevelEditorScene.Name;
         var name = Session.Name;
         Session.Open(level, name);
         Session.Name = name;
         Runtime.Scenes.LoadScene(Scenes.GuestGameScene.Name);
+    }
+
+    /// <summary>
+    /// The record as the game will play it: a copy cut at every point a segment runs over (the
+    /// game refuses a point lying on a segment it does not end at) and, when one stroke draws it,
+    /// stored as that stroke.
+    /// </summary>
+    private static Level Playable(Level level, out bool cut)
+    {
+        var split = PointsOnSegments.Split(level);
+        cut = !ReferenceEquals(split, level);
+        var record = cut ? split : level.Clone();
+        if (!LevelChecks.IsTrail(record.Edges) && TrailOrder.TryOrder(record.Edges, out var trail, out _))
+        {
+            record.Edges = trail;
+        }
+
+        return record;
     }
 
     private void Restart(Level? figure, string? name, string message)
