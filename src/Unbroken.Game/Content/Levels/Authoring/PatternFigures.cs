@@ -16,6 +16,8 @@ public static class PatternFigures
         Star("Compass rose", 8, 3, withRim: true),
         Star("Decagon star", 10, 3, withRim: true),
         Star("Rose window", 12, 5, withRim: true),
+        Rosette("Nine-point rosette", 9, 2),
+        Rosette("Seven-point rosette", 7, 2),
         MysticRose("Mystic rose", 7),
         MysticRose("String art", 9),
         Sierpinski(FigureCatalogue.FirstJunctions, 1),
@@ -63,6 +65,43 @@ public static class PatternFigures
         }
 
         return sketch;
+    }
+
+    /// <summary>The star {n/k} in its rim with a junction wherever two of its lines cross, so the stroke may turn there.</summary>
+    static FigureSketch Rosette(string name, int n, int k)
+    {
+        var sketch = Star(name, n, k, withRim: true);
+        JoinCrossings(sketch);
+        return sketch;
+    }
+
+    /// <summary>Adds a point wherever two segments cross; the sketch then cuts both there.</summary>
+    static void JoinCrossings(FigureSketch sketch)
+    {
+        var segments = sketch.Segments.ToList();
+        for (var i = 0; i < segments.Count; i++)
+        {
+            for (var j = i + 1; j < segments.Count; j++)
+            {
+                var (a, b) = (sketch.Points[segments[i].x], sketch.Points[segments[i].y]);
+                var (c, d) = (sketch.Points[segments[j].x], sketch.Points[segments[j].y]);
+                var r = b - a;
+                var q = d - c;
+                var across = r.X * q.Y - r.Y * q.X;
+                if (MathF.Abs(across) < 1e-6f)
+                {
+                    continue;
+                }
+
+                var t = ((c.X - a.X) * q.Y - (c.Y - a.Y) * q.X) / across;
+                var u = ((c.X - a.X) * r.Y - (c.Y - a.Y) * r.X) / across;
+                if (t > 1e-3f && t < 1 - 1e-3f && u > 1e-3f && u < 1 - 1e-3f)
+                {
+                    var p = a + r * t;
+                    sketch.Point(MathF.Round(p.X * 1000) / 1000, MathF.Round(p.Y * 1000) / 1000);
+                }
+            }
+        }
     }
 
     /// <summary>Every pair of n points on a circle joined; n odd, so every point has an even count.</summary>
