@@ -117,7 +117,7 @@ public static class LivingFigures
         var bases = Enumerable.Range(0, 7).Select(k => Back(sketch, 1, 170 - 25f * k)).ToList();
         for (var k = 0; k < bases.Count - 1; k++)
         {
-            var spike = Back(sketch, 1.4f, 157.5f - 25f * k);
+            var spike = Back(sketch, 1.6f, 157.5f - 25f * k);
             sketch.Segment(bases[k], spike);
             sketch.Segment(spike, bases[k + 1]);
             sketch.Segment(bases[k], bases[k + 1]);
