@@ -305,6 +305,9 @@ internal sealed class DesktopHost : IDisposable
         var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
         _audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
         _input.ClearEvents();
+
+        // One more look between the step and the drawing, which takes the longest part of a busy frame.
+        _pollAndSample();
         Raylib.BeginDrawing();
         Draw(screen);
         return stepBytes;
