@@ -30,8 +30,8 @@ internal sealed class DesktopCommand
     };
 
     private readonly Option<int?> _seed = WholeNumber("--seed", "N", "Seed the game's random numbers, for a repeatable run.", minimum: int.MinValue);
-    private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N (1 is the first).", minimum: 1);
-    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself from each level's stored solution." };
+    private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N's game at once, past the menu (1 is the first).", minimum: 1);
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself as a player would: through the menu, the dialogs and each level's stored solution." };
     private readonly Option<string?> _ads = new("--ads")
     {
         HelpName = "MODE",
@@ -55,6 +55,12 @@ internal sealed class DesktopCommand
         Description = "For developers: ask for an advertisement once one of the format has loaded, waiting up to 20 s and saying why when none can be shown (rewarded, interstitial or banners).",
     };
 
+    private readonly Option<string?> _showPopup = new("--show-popup")
+    {
+        HelpName = "POPUP",
+        Description = "For developers: open a popup of the game once the board is up (settings).",
+    };
+
     private readonly Option<double?> _resetAfter = new("--reset-after")
     {
         HelpName = "SECONDS",
@@ -68,10 +74,39 @@ internal sealed class DesktopCommand
         Description = "Write every sound of the game as a WAV file into DIR, then exit.",
     };
 
+    private readonly Option<bool> _editor = new("--editor") { Description = "Open the level editor." };
+    private readonly Option<(int Rows, int Cols)?> _grid = new("--grid")
+    {
+        HelpName = "RxC",
+        Description = "The editor's grid, rows by columns, each 1 to 60 (default 5x5).",
+        CustomParser = ParseGrid,
+    };
+
+    private readonly Option<bool> _dense = new("--dense") { Description = "The editor's dense 60 by 60 grid of half spacing." };
+    private readonly Option<string?> _pack = new("--pack")
+    {
+        HelpName = "FILE",
+        Description = "For authors: the pack file the editor saves into and opens from (default: your own levels in the data folder).",
+    };
+
+    private readonly Option<int?> _edit = WholeNumber("--edit", "N", "Open saved level N in the editor (1 is the first).", minimum: 1);
+    private readonly Option<string?> _name = new("--name")
+    {
+        HelpName = "NAME",
+        Description = "The name the editor saves the figure under; a saved level of that name is replaced.",
+    };
+
+    private readonly Option<string?> _levelCode = new("--level-code")
+    {
+        HelpName = "CODE",
+        Description = "Play the figure of a share code (with --editor, edit it).",
+    };
+
     private DesktopCommand()
     {
         _ads.AcceptOnlyFromAmong(AdsModes);
         _showAd.AcceptOnlyFromAmong(Unbroken.Game.Automation.AdPreview.Formats);
+        _showPopup.AcceptOnlyFromAmong(Unbroken.Game.Automation.PopupPreview.Popups);
         _dataDir.Validators.Add(result =>
         {
             // An empty path is a mistake (an unset variable in a script), not a wish for the default folder.
@@ -117,8 +152,17 @@ internal sealed class DesktopCommand
             command._sample,
             command._exportAudio,
             command._showAd,
+            command._showPopup,
+            command._editor,
+            command._grid,
+            command._dense,
+            command._pack,
+            command._edit,
+            command._name,
+            command._levelCode,
             command._resetAfter,
             AuthoringCommands.Levels(),
+            SoakCommand.Create(),
         };
 
         root.SetAction(result => play(command.ToOptions(result)));
@@ -142,8 +186,16 @@ internal sealed class DesktopCommand
             Sample = result.GetValue(_sample),
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
+            ShowPopup = result.GetValue(_showPopup),
             Seed = result.GetValue(_seed),
             LevelsFolder = result.GetValue(_levels) is { } levels ? Path.GetFullPath(levels) : null,
+            Editor = result.GetValue(_editor),
+            Grid = result.GetValue(_grid),
+            Dense = result.GetValue(_dense),
+            PackFile = result.GetValue(_pack),
+            EditLevel = result.GetValue(_edit),
+            LevelName = result.GetValue(_name),
+            LevelCode = result.GetValue(_levelCode),
             ResetAfterSeconds = result.GetValue(_resetAfter),
         },
     };
@@ -171,6 +223,22 @@ internal sealed class DesktopCommand
         }
 
         return value;
+    }
+
+    private static (int Rows, int Cols)? ParseGrid(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var rows)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var cols)
+            && rows is >= 1 and <= 60 && cols is >= 1 and <= 60)
+        {
+            return (rows, cols);
+        }
+
+        result.AddError($"--grid expects ROWSxCOLS, each 1 to 60 (for example 5x7), not \"{text}\".");
+        return null;
     }
 
     private static double? ParseSeconds(ArgumentResult result)

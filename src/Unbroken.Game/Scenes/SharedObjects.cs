@@ -4,9 +4,9 @@ using Unbroken.Game.Content;
 namespace Unbroken.Game.Scenes;
 
 /// <summary>
-/// The objects every scene shares and that live across scene loads: the audio controller and the
-/// ad facade with its back end, and the notice that progress could not be saved. Whichever scene
-/// starts first makes them; later scenes find them.
+/// The objects every scene shares and that live across scene loads: the audio controller, the
+/// ad facade with its back end, and the notice of a failed save. Whichever scene starts first
+/// makes them; later scenes find them.
 /// </summary>
 public static class SharedObjects
 {

@@ -27,7 +27,7 @@ public class LevelPackLoadTests
         { """{"Row": 2, "Col": 2, "Points": [[1e39, 0, 0, 0], [1, 0, 0, 1]], "Edges": [[0, 1]]}""", NonFiniteCoordinate, "point #1 has 1e39, which is too large" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]], "changeOrthoSize": true, "newOrthoSize": 0}""", BadCameraSize, "changeOrthoSize is set but newOrthoSize 0 is not a positive size" },
         { """{"Row": 2, "Col": 2, "Points": [[1e30, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "1 point lies outside the 2 by 2 grid (x within ±1.5, y within ±1.5, z within ±10), the first point #1 at (1E+30, -0.5, 0)" },
-        { """{"Row": 2, "Col": 2, "Points": [[-0.5, -3000, 0, 0], [0.5, 3000, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "2 points lie outside the 2 by 2 grid" },
+        { """{"Row": 2, "Col": 2, "Points": [[-0.5, -3000, 0, 0], [0.5, 3000, 0, 1], [0.5, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "2 points lie outside the 2 by 2 grid" },
         { """{"Row": 2, "Col": 2, "Points": [[-0.5, -0.5, 50, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "the first point #1 at (-0.5, -0.5, 50)" },
         { """{"Row": 65, "Col": 2, "Points": [[-0.5, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", GridTooLarge, "Row 65 and Col 2 must both be at most 64" },
         { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, -2], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2], [2, -2]]}""", BadId, "point #1 has id -2; ids must be whole numbers from 0 up" },
@@ -39,6 +39,7 @@ public class LevelPackLoadTests
         { """{"Row": 5, "Col": 5, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [3, 3, 0, 5]], "Edges": [[0, 1]]}""", LonePoint, "1 point is on no segment (ids 5)" },
         { """{"Row": 2, "Col": 5, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""", Disconnected, "the segments fall into 2 separate parts" },
         { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [0, 1, 0, 2], [-1, 0, 0, 3]], "Edges": [[0, 1], [0, 2], [0, 3]]}""", NoTrail, "4 points have an odd number of segments (ids 0, 1, 2, 3); a one-stroke figure has 0 or 2" },
+        { """{"Row": 2, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2], [0, 1, 0, 3]], "Edges": [[0, 2], [2, 3], [3, 1]]}""", PointOnSegment, "point 1 at (0, 0) lies on segment #1 [0, 2] without being one of its ends" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [2, 0]]}""", BrokenTrail, "segment #2 [2, 0] starts at 2, but segment #1 [0, 1] ends at 1" },
     };
 

@@ -5,7 +5,7 @@ namespace Unbroken.Game.Content.Levels;
 /// <summary>
 /// The rules a level record must keep for the board to play it: unique non-negative ids, segments
 /// between two different listed points, no pair joined twice, every point on a segment, one
-/// connected figure, and segments stored as one stroke.
+/// connected figure, no point lying on a segment it does not end at, and segments stored as one stroke.
 /// </summary>
 public static class LevelChecks
 {
@@ -38,6 +38,7 @@ public static class LevelChecks
             return issues;
         }
 
+        PointsOnSegments.Check(level, ids, issues);
         CheckFigure(level, ids, issues, requireTrail);
         return issues;
     }

@@ -62,4 +62,10 @@ public enum LevelFaultKind
 
     /// <summary>The figure has more segments than plays smoothly.</summary>
     TooManySegments,
+
+    /// <summary>A point lies on a segment between that segment's ends, so it looks like a junction the stroke cannot stop at.</summary>
+    PointOnSegment,
+
+    /// <summary>Two levels of the pack show the same figure, turned, mirrored, moved or resized.</summary>
+    LookAlike,
 }
