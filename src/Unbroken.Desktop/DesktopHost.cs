@@ -23,7 +23,6 @@ internal sealed class DesktopHost : IDisposable
     // Frames after which a fixed-step run counts its allocations: the first ones make textures and text.
     private const int WarmUpFrames = 10;
 
-
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly InputFrame _input = new();
