@@ -65,13 +65,13 @@ internal sealed class DesktopHost : IDisposable
             return ExportAudio(exportFolder);
         }
 
-        if (GameLaunch.CheckLevel(options.Launch) is { } levelProblem)
+        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
+        if (GameLaunch.CheckLevel(options.Launch with { DataFolder = dataFolder }) is { } levelProblem)
         {
             Console.Error.WriteLine(levelProblem);
             return 2;
         }
 
-        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -202,6 +202,7 @@ internal sealed class DesktopHost : IDisposable
 
             // A scripted run (tests, screenshots) never starts a browser.
             Links = FixedStep ? new RecordingLinkOpener() : new SystemLinkOpener(_log),
+            Clipboard = FixedStep ? new RecordingClipboard() : new RaylibClipboard(),
             Network = new SystemNetwork(),
         });
         new GameLaunch(_options.Launch with { DataFolder = dataFolder }).Start(runtime);

@@ -4,13 +4,14 @@ using Unbroken.Game.Automation;
 using Unbroken.Game.Content;
 using Unbroken.Game.Content.Audio;
 using Unbroken.Game.Content.Levels;
+using Unbroken.Game.Editor;
 using Unbroken.Game.Scenes;
 
 namespace Unbroken.Game;
 
 /// <summary>
 /// How a run of the game is put together, for every host: the build list (0 the start-up scene,
-/// 1 "MainMenu", 2 "Game", then the drawing sample outside the player's flow), the run's set-up
+/// 1 "MainMenu", 2 "Game", then the drawing sample and the level editor outside the player's flow), the run's set-up
 /// before the first scene, and the entry scene. Players enter at the start-up scene; with a level
 /// asked for, the start-up scene's services run and open that level's game at once. The audio
 /// controller and the ad facade are made once, by whichever scene starts first.
@@ -27,9 +28,13 @@ public sealed class GameLaunch : ILaunch
     {
         Options = options;
         _content = content;
+        Session = EditorLaunch.Session(options);
     }
 
     public LaunchOptions Options { get; }
+
+    /// <summary>What the editor keeps across its scene loads, and the guest figure the "Game" scene plays, if any.</summary>
+    public EditorSession Session { get; }
 
     /// <summary>The scene a run opens first; by default the sample for --sample, else the start-up scene.</summary>
     public string? Entry { get; init; }
@@ -40,14 +45,18 @@ public sealed class GameLaunch : ILaunch
     /// <summary>Advertising settings to install in place of the data folder's file and the command line's mode (tests).</summary>
     public AdSettings? Ads { get; init; }
 
-    public string EntryScene => Entry ?? (Options.Sample ? SampleScene.Name : BootScene.Name);
+    public string EntryScene => Entry ?? (Options.Sample ? SampleScene.Name
+        : EditorLaunch.WantsEditor(Options) ? LevelEditorScene.Name
+        : Session.Guest is not null ? GameScene.Name
+        : BootScene.Name);
 
     public GameContent SceneContent => _content ?? Content(Options);
 
     public IReadOnlyList<SceneDefinition> Scenes()
     {
         var content = SceneContent;
-        return [BootScene.Definition(content, Options), MainMenuScene.Definition(content), GameScene.Definition(content), SampleScene.Definition];
+        return [BootScene.Definition(content, Options), MainMenuScene.Definition(content, Session), GuestGameScene.Definition(content, Session), SampleScene.Definition,
+            LevelEditorScene.Definition(Session)];
     }
 
     public void Start(Runtime runtime)
@@ -95,13 +104,30 @@ public sealed class GameLaunch : ILaunch
     /// <summary>A message when the command line asks for a level the pack does not have.</summary>
     public static string? CheckLevel(LaunchOptions options)
     {
-        if (options.Sample || options.Level is not { } level)
+        if (options.Sample)
+        {
+            return null;
+        }
+
+        if (EditorLaunch.Check(options) is { } problem)
+        {
+            return problem;
+        }
+
+        if (options.Level is not { } level)
         {
             return null;
         }
 
         var count = Pack(options).Levels.Count;
-        return level >= 1 && level <= count ? null : $"There is no level {level}: the pack has levels 1 to {count}.";
+        return level >= 1 && level <= count
+            ? null
+            : count switch
+            {
+                0 => $"There is no level {level}: the pack has no playable level.",
+                1 => $"There is no level {level}: the pack has only level 1.",
+                _ => $"There is no level {level}: the pack has levels 1 to {count}.",
+            };
     }
 
     private void BeforeFirstScene(Runtime runtime)
@@ -112,6 +138,11 @@ public sealed class GameLaunch : ILaunch
             foreach (var fault in pack.Faults)
             {
                 runtime.Log.Error(fault.Message);
+            }
+
+            if (pack.Faults.Count > 0)
+            {
+                runtime.Log.Warning(pack.Summary);
             }
         }
 

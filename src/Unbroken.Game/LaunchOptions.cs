@@ -33,4 +33,25 @@ public sealed record LaunchOptions
 
     /// <summary>Folder of the level pack; none looks for levels/ beside the program and up from the working folder.</summary>
     public string? LevelsFolder { get; init; }
+
+    /// <summary>Opens the level editor instead of the game.</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>The editor's grid, rows by columns; none keeps the editor's own size.</summary>
+    public (int Rows, int Cols)? Grid { get; init; }
+
+    /// <summary>The editor's dense 60 by 60 grid of half spacing.</summary>
+    public bool Dense { get; init; }
+
+    /// <summary>A pack file the editor saves into and opens from, in place of the player's own levels.</summary>
+    public string? PackFile { get; init; }
+
+    /// <summary>A saved level (1-based) to reopen in the editor.</summary>
+    public int? EditLevel { get; init; }
+
+    /// <summary>The name the editor saves the figure under.</summary>
+    public string? LevelName { get; init; }
+
+    /// <summary>A share code whose figure the game plays.</summary>
+    public string? LevelCode { get; init; }
 }

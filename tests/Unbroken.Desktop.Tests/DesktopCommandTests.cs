@@ -23,7 +23,7 @@ public sealed class DesktopCommandTests
     {
         var (code, options, _) = Invoke(
             "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/ub", "--seed", "-3", "--level", "4",
-            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners", "--reset-after", "2.5", "--show-popup", "settings");
+            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners", "--levels", "packs/mine", "--reset-after", "2.5", "--show-popup", "settings");
 
         Assert.Equal(7, code);
         Assert.NotNull(options);
@@ -38,6 +38,7 @@ public sealed class DesktopCommandTests
         Assert.Equal("nofill", options.Launch.AdsMode);
         Assert.True(options.Launch.Autoplay && options.Launch.Sample);
         Assert.Equal("banners", options.Launch.ShowAd);
+        Assert.Equal(Path.GetFullPath("packs/mine"), options.Launch.LevelsFolder);
         Assert.Equal(2.5, options.Launch.ResetAfterSeconds);
         Assert.Equal("settings", options.Launch.ShowPopup);
     }
@@ -70,6 +71,7 @@ public sealed class DesktopCommandTests
     [InlineData("--show-popup", "win", "win")]
     [InlineData("--data-dir", "", "--data-dir must name a folder, not an empty path.")]
     [InlineData("--data-dir", "  ", "--data-dir must name a folder, not an empty path.")]
+    [InlineData("--levels", "", "--levels must name a folder or a file, not an empty path.")]
     public void A_bad_value_is_named_and_nothing_starts(string option, string value, string message)
     {
         var (code, options, output) = Invoke(option, value);

@@ -23,6 +23,12 @@ internal sealed class DesktopCommand
         Description = "Keep preferences and the log in DIR (default: $UNBROKEN_DATA_DIR, else $XDG_CONFIG_HOME/unbroken, else ~/.config/unbroken).",
     };
 
+    private readonly Option<string?> _levels = new("--levels")
+    {
+        HelpName = "DIR",
+        Description = "Play the level pack in DIR, a folder of .json level files or one such file (default: levels/ beside the program, else the first found above the working folder).",
+    };
+
     private readonly Option<int?> _seed = WholeNumber("--seed", "N", "Seed the game's random numbers, for a repeatable run.", minimum: int.MinValue);
     private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N (1 is the first).", minimum: 1);
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself from each level's stored solution." };
@@ -68,6 +74,34 @@ internal sealed class DesktopCommand
         Description = "Write every sound of the game as a WAV file into DIR, then exit.",
     };
 
+    private readonly Option<bool> _editor = new("--editor") { Description = "Open the level editor." };
+    private readonly Option<(int Rows, int Cols)?> _grid = new("--grid")
+    {
+        HelpName = "RxC",
+        Description = "The editor's grid, rows by columns, each 1 to 60 (default 5x5).",
+        CustomParser = ParseGrid,
+    };
+
+    private readonly Option<bool> _dense = new("--dense") { Description = "The editor's dense 60 by 60 grid of half spacing." };
+    private readonly Option<string?> _pack = new("--pack")
+    {
+        HelpName = "FILE",
+        Description = "For authors: the pack file the editor saves into and opens from (default: your own levels in the data folder).",
+    };
+
+    private readonly Option<int?> _edit = WholeNumber("--edit", "N", "Open saved level N in the editor (1 is the first).", minimum: 1);
+    private readonly Option<string?> _name = new("--name")
+    {
+        HelpName = "NAME",
+        Description = "The name the editor saves the figure under; a saved level of that name is replaced.",
+    };
+
+    private readonly Option<string?> _levelCode = new("--level-code")
+    {
+        HelpName = "CODE",
+        Description = "Play the figure of a share code (with --editor, edit it).",
+    };
+
     private DesktopCommand()
     {
         _ads.AcceptOnlyFromAmong(AdsModes);
@@ -79,6 +113,13 @@ internal sealed class DesktopCommand
             if (result.GetValueOrDefault<string?>() is { } folder && string.IsNullOrWhiteSpace(folder))
             {
                 result.AddError("--data-dir must name a folder, not an empty path.");
+            }
+        });
+        _levels.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } folder && string.IsNullOrWhiteSpace(folder))
+            {
+                result.AddError("--levels must name a folder or a file, not an empty path.");
             }
         });
         _screenshot.Validators.Add(result =>
@@ -100,6 +141,7 @@ internal sealed class DesktopCommand
             command._frames,
             command._screenshot,
             command._dataDir,
+            command._levels,
             command._seed,
             command._level,
             command._autoplay,
@@ -111,6 +153,13 @@ internal sealed class DesktopCommand
             command._exportAudio,
             command._showAd,
             command._showPopup,
+            command._editor,
+            command._grid,
+            command._dense,
+            command._pack,
+            command._edit,
+            command._name,
+            command._levelCode,
             command._resetAfter,
             AuthoringCommands.Levels(),
             SoakCommand.Create(),
@@ -139,6 +188,14 @@ internal sealed class DesktopCommand
             ShowAd = result.GetValue(_showAd),
             ShowPopup = result.GetValue(_showPopup),
             Seed = result.GetValue(_seed),
+            LevelsFolder = result.GetValue(_levels) is { } levels ? Path.GetFullPath(levels) : null,
+            Editor = result.GetValue(_editor),
+            Grid = result.GetValue(_grid),
+            Dense = result.GetValue(_dense),
+            PackFile = result.GetValue(_pack),
+            EditLevel = result.GetValue(_edit),
+            LevelName = result.GetValue(_name),
+            LevelCode = result.GetValue(_levelCode),
             ResetAfterSeconds = result.GetValue(_resetAfter),
         },
     };
@@ -166,6 +223,22 @@ internal sealed class DesktopCommand
         }
 
         return value;
+    }
+
+    private static (int Rows, int Cols)? ParseGrid(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var rows)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var cols)
+            && rows is >= 1 and <= 60 && cols is >= 1 and <= 60)
+        {
+            return (rows, cols);
+        }
+
+        result.AddError($"--grid expects ROWSxCOLS, each 1 to 60 (for example 5x7), not \"{text}\".");
+        return null;
     }
 
     private static double? ParseSeconds(ArgumentResult result)

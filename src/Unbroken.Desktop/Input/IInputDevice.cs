@@ -20,4 +20,7 @@ internal interface IInputDevice
 
     /// <summary>The wheel's movement since the last poll.</summary>
     float WheelMove { get; }
+
+    /// <summary>Either Control key is down.</summary>
+    bool ControlHeld { get; }
 }

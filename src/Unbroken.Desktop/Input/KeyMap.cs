@@ -27,6 +27,12 @@ internal static class KeyMap
         KeyboardKey.S => Key.S,
         KeyboardKey.M => Key.M,
         KeyboardKey.F1 => Key.F1,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.V => Key.V,
+        KeyboardKey.O => Key.O,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.Y => Key.Y,
+        KeyboardKey.N => Key.N,
         _ => Key.None,
     };
 }

@@ -32,4 +32,6 @@ internal sealed class RaylibDevice : IInputDevice
     }
 
     public float WheelMove => Raylib.GetMouseWheelMove();
+
+    public bool ControlHeld => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
 }

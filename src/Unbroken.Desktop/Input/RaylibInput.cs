@@ -56,6 +56,7 @@ internal sealed class RaylibInput(IInputDevice device)
         }
 
         frame.Wheel += device.WheelMove;
+        frame.ControlHeld = device.ControlHeld;
     }
 
     /// <summary>Takes the last sample of the frame; the next sample starts a new frame.</summary>

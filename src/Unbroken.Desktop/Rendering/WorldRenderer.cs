@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Unbroken.Engine;
 
@@ -9,6 +10,11 @@ internal sealed class WorldRenderer(TextureCache textures)
 {
     private readonly PolylineMesh _mesh = new();
 
+    // Weak keys: a destroyed line's triangles go with it.
+    private readonly ConditionalWeakTable<PolylineRenderer, LineMeshCache> _meshes = [];
+    private Sprite? _lastSprite;
+    private Texture2D _lastTexture;
+
     public void Draw(Runtime runtime, Vector2 screenSize)
     {
         if (runtime.MainCamera is not { } camera)
@@ -17,20 +23,39 @@ internal sealed class WorldRenderer(TextureCache textures)
         }
 
         var map = ScreenMapping.Of(camera, screenSize);
+
+        // Looked up once per frame at least, so the texture cache sees every sprite in use.
+        _lastSprite = null;
         var drawables = runtime.World.InDrawOrder();
         for (var i = 0; i < drawables.Count; i++)
         {
             switch (drawables[i])
             {
                 case PolylineRenderer line:
-                    _mesh.Build(line, map);
-                    Submit(_mesh.Vertices);
+                    Submit(Mesh(line, map));
                     break;
                 case SpriteRenderer { Sprite: { } sprite } renderer:
                     DrawSprite(renderer, sprite, map);
                     break;
             }
         }
+    }
+
+    private ReadOnlySpan<LineVertex> Mesh(PolylineRenderer line, ScreenMapping map)
+    {
+        if (!_meshes.TryGetValue(line, out var cache))
+        {
+            cache = new LineMeshCache();
+            _meshes.Add(line, cache);
+        }
+
+        if (!cache.Matches(line, map))
+        {
+            _mesh.Build(line, map);
+            cache.Store(line, map, _mesh.Vertices);
+        }
+
+        return cache.Vertices;
     }
 
     private static void Submit(ReadOnlySpan<LineVertex> vertices)
@@ -43,9 +68,18 @@ internal sealed class WorldRenderer(TextureCache textures)
         // rlgl starts a new batch by itself when this one fills, at a whole triangle.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+
+        // The colour is state: it is set again only where it changes.
+        var color = vertices[0].Color;
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         foreach (var v in vertices)
         {
-            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            if (v.Color.R != color.R || v.Color.G != color.G || v.Color.B != color.B || v.Color.A != color.A)
+            {
+                color = v.Color;
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            }
+
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }
 
@@ -64,7 +98,13 @@ internal sealed class WorldRenderer(TextureCache textures)
         }
 
         var centre = map.ToScreen(renderer.Object.Position);
-        var texture = textures.Get(sprite);
+        if (!ReferenceEquals(sprite, _lastSprite))
+        {
+            _lastSprite = sprite;
+            _lastTexture = textures.Get(sprite);
+        }
+
+        var texture = _lastTexture;
 
         // A negative scale mirrors the image, as it would the object.
         var source = new Rectangle(0, 0, width < 0 ? -texture.Width : texture.Width, height < 0 ? -texture.Height : texture.Height);

@@ -27,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
         Clock = new ManualClock(options.StartTime);
         Network = new NetworkSwitch();
         Links = new RecordingLinkOpener();
+        Clipboard = new RecordingClipboard();
         Runtime = StartRun();
     }
 
@@ -40,6 +41,9 @@ public sealed class HeadlessHost : IDisposable
     public NetworkSwitch Network { get; }
 
     public RecordingLinkOpener Links { get; }
+
+    /// <summary>The clipboard of every run of this host, as a desktop's outlives the game.</summary>
+    public RecordingClipboard Clipboard { get; }
 
     public float FixedStep => _options.FixedStep;
 
@@ -63,6 +67,7 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Network = Network,
             Links = Links,
+            Clipboard = Clipboard,
             Log = log,
             Seed = _options.Seed,
             ScreenSize = ScreenSize,
@@ -179,6 +184,15 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void PressKey(Key key) => _input.KeysPressed.Add(key);
+
+    /// <summary>Presses a key with Control held, in the next frame only.</summary>
+    public void PressControlKey(Key key)
+    {
+        _input.ControlHeld = true;
+        _input.KeysPressed.Add(key);
+        Frames();
+        _input.ControlHeld = false;
+    }
 
     public void SetTouches(params Touch[] touches)
     {

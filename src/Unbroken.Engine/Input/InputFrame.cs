@@ -21,6 +21,9 @@ public sealed class InputFrame
     public readonly List<Key> KeysPressed = [];
     public float Wheel;
 
+    /// <summary>Either Control key is held (the editor's Ctrl+S, Ctrl+C, Ctrl+V).</summary>
+    public bool ControlHeld;
+
     /// <summary>Clears this frame's events; held buttons and the pointer position stay.</summary>
     public void ClearEvents()
     {
@@ -41,6 +44,7 @@ public sealed class InputFrame
         other.KeysPressed.Clear();
         other.KeysPressed.AddRange(KeysPressed);
         other.Wheel = Wheel;
+        other.ControlHeld = ControlHeld;
     }
 
     public void Clear()
@@ -48,5 +52,6 @@ public sealed class InputFrame
         ClearEvents();
         Array.Clear(Held);
         Touches.Clear();
+        ControlHeld = false;
     }
 }

@@ -27,6 +27,8 @@ public sealed class InputState
 
     public float Wheel => _frame.Wheel;
 
+    public bool ControlHeld => _frame.ControlHeld;
+
     internal InputFrame Frame => _frame;
 
     internal void Load(InputFrame source, bool blocked)

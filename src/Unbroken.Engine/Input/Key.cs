@@ -13,6 +13,12 @@ public enum Key
     S,
     M,
     F1,
+    C,
+    V,
+    O,
+    P,
+    Y,
+    N,
     Tab,
 
     /// <summary>Tab with Shift held: focus moves backwards.</summary>

@@ -105,8 +105,17 @@ public sealed class Curve
             i++;
         }
 
-        var a = _keys[i];
-        var b = _keys[i + 1];
+        return EvaluateSpan(i, time);
+    }
+
+    /// <summary>
+    /// The curve at <paramref name="time"/> between keys <paramref name="index"/> and the next one,
+    /// for callers that walk the keys in order and need no search.
+    /// </summary>
+    public float EvaluateSpan(int index, float time)
+    {
+        var a = _keys[index];
+        var b = _keys[index + 1];
         var span = b.time - a.time;
         if (span <= 0f)
         {

@@ -33,7 +33,11 @@ public sealed class Gradient
 
         _colorKeys = [.. colorKeys.OrderBy(k => k.time)];
         _alphaKeys = [.. alphaKeys.OrderBy(k => k.time)];
+        Version++;
     }
+
+    /// <summary>Grows whenever the keys change, so a host can keep colours it worked out until then.</summary>
+    public long Version { get; private set; }
 
     public Color Evaluate(float time)
     {

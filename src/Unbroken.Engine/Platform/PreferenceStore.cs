@@ -44,6 +44,9 @@ public sealed class PreferenceStore
 
     public int SaveCount { get; private set; }
 
+    /// <summary>Grows with every write, so a watcher can tell cheaply that something changed.</summary>
+    public long Version { get; private set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key) => GetInt(key, 0);
@@ -57,27 +60,48 @@ public sealed class PreferenceStore
     public void SetInt(string key, int value)
     {
         _values[key] = value;
-        HasUnsavedChanges = true;
+        Changed();
     }
 
     public void SetString(string key, string value)
     {
         _values[key] = value ?? "";
-        HasUnsavedChanges = true;
+        Changed();
     }
 
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
         {
-            HasUnsavedChanges = true;
+            Changed();
         }
     }
 
     public void DeleteAll()
     {
         _values.Clear();
+        Changed();
+    }
+
+    /// <summary>A copy of every key and value, for <see cref="Restore"/>.</summary>
+    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values, StringComparer.Ordinal);
+
+    /// <summary>Puts back exactly the keys and values of a snapshot; unsaved until the next save.</summary>
+    public void Restore(IReadOnlyDictionary<string, object> snapshot)
+    {
+        _values.Clear();
+        foreach (var (key, value) in snapshot)
+        {
+            _values[key] = value;
+        }
+
+        Changed();
+    }
+
+    private void Changed()
+    {
         HasUnsavedChanges = true;
+        Version++;
     }
 
     public IReadOnlyCollection<string> Keys => _values.Keys;

@@ -10,12 +10,42 @@ namespace Unbroken.Engine;
 public sealed class PolylineRenderer : WorldDrawable
 {
     private List<Vector3> _positions = [];
+    private Gradient _gradient = new();
+    private float _startWidth = 0.1f;
+    private float _endWidth = 0.1f;
 
-    public Gradient ColorGradient { get; set; } = new();
+    /// <summary>Grows whenever the line's shape or look changes, so a host can keep its triangles until then.</summary>
+    public long Version { get; private set; }
 
-    public float StartWidth { get; set; } = 0.1f;
+    public Gradient ColorGradient
+    {
+        get => _gradient;
+        set
+        {
+            _gradient = value;
+            Version++;
+        }
+    }
 
-    public float EndWidth { get; set; } = 0.1f;
+    public float StartWidth
+    {
+        get => _startWidth;
+        set
+        {
+            _startWidth = value;
+            Version++;
+        }
+    }
+
+    public float EndWidth
+    {
+        get => _endWidth;
+        set
+        {
+            _endWidth = value;
+            Version++;
+        }
+    }
 
     public int PositionCount
     {
@@ -23,6 +53,11 @@ public sealed class PolylineRenderer : WorldDrawable
         set
         {
             var count = Math.Max(0, value);
+            if (count != _positions.Count)
+            {
+                Version++;
+            }
+
             while (_positions.Count > count)
             {
                 _positions.RemoveAt(_positions.Count - 1);
@@ -37,7 +72,14 @@ public sealed class PolylineRenderer : WorldDrawable
 
     public Vector3 GetPosition(int index) => _positions[index];
 
-    public void SetPosition(int index, Vector3 position) => _positions[index] = position;
+    public void SetPosition(int index, Vector3 position)
+    {
+        if (_positions[index] != position)
+        {
+            _positions[index] = position;
+            Version++;
+        }
+    }
 
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
@@ -46,6 +88,8 @@ public sealed class PolylineRenderer : WorldDrawable
         {
             _positions[i] = positions[i];
         }
+
+        Version++;
     }
 
     public ReadOnlySpan<Vector3> Positions => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions);
@@ -73,6 +117,7 @@ public sealed class PolylineRenderer : WorldDrawable
     {
         base.ResetCopiedState();
         _positions = [.. _positions];
-        ColorGradient = ColorGradient.Clone();
+        _gradient = _gradient.Clone();
+        Version++;
     }
 }

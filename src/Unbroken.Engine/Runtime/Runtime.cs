@@ -32,6 +32,7 @@ public sealed class Runtime
         Clock = options.Clock ?? new SystemClock();
         Network = options.Network ?? new NetworkSwitch();
         Links = options.Links ?? new RecordingLinkOpener();
+        Clipboard = options.Clipboard ?? new RecordingClipboard();
         Random = new RandomSource(options.Seed);
         ScreenSize = options.ScreenSize;
         RethrowHookFailures = options.RethrowHookFailures;
@@ -77,6 +78,8 @@ public sealed class Runtime
     public INetwork Network { get; }
 
     public ILinkOpener Links { get; }
+
+    public IClipboard Clipboard { get; }
 
     public RandomSource Random { get; }
 

@@ -15,6 +15,8 @@ public sealed class RuntimeOptions
 
     public Log? Log { get; init; }
 
+    public IClipboard? Clipboard { get; init; }
+
     public int? Seed { get; init; }
 
     public Vector2 ScreenSize { get; init; } = new(540, 960);

@@ -13,7 +13,7 @@ public static class GameScene
 
     public static SceneDefinition Definition(GameContent content) => new(Name, runtime => Build(runtime, content));
 
-    private static void Build(Runtime runtime, GameContent content)
+    internal static void Build(Runtime runtime, GameContent content)
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Object.Position = new Vector3(0, 0, -10);
@@ -21,8 +21,6 @@ public static class GameScene
 
         SceneBackground.Create();
         SharedObjects.Ensure(runtime, content.Sounds);
-
-        SaveNotice.Ensure(runtime);
 
         // Inactive until a screen of the scene changes scene through it.
         var loading = LoadingScreen.Create(Name, LoadingSeconds, showRectBanner: false, activeFromStart: false);

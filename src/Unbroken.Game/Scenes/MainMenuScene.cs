@@ -2,6 +2,7 @@ using System.Numerics;
 using Unbroken.Engine;
 using Unbroken.Game.Content;
 using Unbroken.Game.Content.Art;
+using Unbroken.Game.Editor;
 
 namespace Unbroken.Game.Scenes;
 
@@ -15,6 +16,7 @@ public static class MainMenuScene
     public const string Name = "MainMenu";
     public const string CareerButton = "CareerButton";
     public const string ChallengeButton = "ChallengeButton";
+    public const string CreateButton = "CreateButton";
     public const string BackButton = "BackButton";
     public const string LevelSelectionPanel = "LevelSelectionPanel";
     public const string LockCover = "Lock";
@@ -29,9 +31,10 @@ public static class MainMenuScene
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    public static SceneDefinition Definition(GameContent content) => new(Name, runtime => Build(runtime, content));
+    /// <param name="session">The run's editor session: with one, the menu offers "Create" and the selection lists the player's own levels.</param>
+    public static SceneDefinition Definition(GameContent content, EditorSession? session = null) => new(Name, runtime => Build(runtime, content, session));
 
-    private static void Build(Runtime runtime, GameContent content)
+    private static void Build(Runtime runtime, GameContent content, EditorSession? session)
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Object.Position = new Vector3(0, 0, -10);
@@ -42,7 +45,7 @@ public static class MainMenuScene
         var canvas = UiBuilder.Canvas("MenuCanvas");
         var loading = LoadingScreen.Create("Game", LoadingSeconds, showRectBanner: true, activeFromStart: false);
         var menuPanel = BuildMenu(canvas.Object, content);
-        var selectionPanel = BuildSelection(canvas.Object, content, loading.Object, menuPanel);
+        var selectionPanel = BuildSelection(canvas.Object, content, loading.Object, menuPanel, session);
 
         var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
         menu.mainMenu = menuPanel;
@@ -50,6 +53,22 @@ public static class MainMenuScene
         menu.LevelSelectionPanel = selectionPanel;
         menuPanel.FindChild(CareerButton)!.RequireComponent<Button>().AddListener(menu.openCareerMode);
         menuPanel.FindChild(ChallengeButton)!.RequireComponent<Button>().AddListener(menu.openChallengeMode);
+        if (session is not null)
+        {
+            var create = UiBuilder.Button(CreateButton, menuPanel, Top, new Vector2(0, 1655), new Vector2(560, 110), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),
+                "CREATE", ScreenLook.BodySize, ScreenLook.Ink);
+            create.AddListener(() =>
+            {
+                menu.playClickSound();
+                session.CameFromMenu = true;
+                if (loading.Object.GetComponent<Loading>() is { } screen)
+                {
+                    screen.SceneNameToLoad = LevelEditorScene.Name;
+                }
+
+                loading.Object.SetActive(true);
+            });
+        }
     }
 
     private static SceneObject BuildMenu(SceneObject canvas, GameContent content)
@@ -86,7 +105,7 @@ public static class MainMenuScene
         return levels.Count > 0 ? (levels[0], 0) : null;
     }
 
-    private static SceneObject BuildSelection(SceneObject canvas, GameContent content, SceneObject fakeLoading, SceneObject menuPanel)
+    private static SceneObject BuildSelection(SceneObject canvas, GameContent content, SceneObject fakeLoading, SceneObject menuPanel, EditorSession? session)
     {
         var panel = UiBuilder.Group(LevelSelectionPanel, canvas).Object;
         UiBuilder.Label("LevelsHeading", panel, Top, new Vector2(0, 195), new Vector2(600, 110), "LEVELS", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);
@@ -97,7 +116,9 @@ public static class MainMenuScene
 
         var levels = content.Levels;
         var rows = (levels.Count + Columns - 1) / Columns;
-        var contentHeight = rows * TileSize.Y + Math.Max(0, rows - 1) * TileGap + 2 * TileGap;
+        var packHeight = rows * TileSize.Y + Math.Max(0, rows - 1) * TileGap + 2 * TileGap;
+        var own = session is null ? [] : PlayerLevelTiles.Playable(session);
+        var contentHeight = packHeight + PlayerLevelTiles.Height(own.Count, TileSize, TileGap, Columns);
         var scroll = UiBuilder.ScrollView("LevelScroll", panel, Top, new Vector2(0, ViewportTop), new Vector2(Columns * TileSize.X + (Columns - 1) * TileGap, 1920 - ViewportTop - ViewportBottom), contentHeight);
         scroll.Object.RequireComponent<RectTransform>().Pivot = Top;
 
@@ -113,11 +134,17 @@ public static class MainMenuScene
             pictures[i] = LevelPictures.For(levels[i], i);
         }
 
+        if (session is not null)
+        {
+            PlayerLevelTiles.Add(scroll.Content!.Object, packHeight, own, session, fakeLoading, TileSize, TileGap, Columns, levels.Count);
+        }
+
         var notice = UiBuilder.Image("NoInternet", panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(760, 120), ScreenLook.Notice, ArtBank.Get(ScreenArt.Pill));
         notice.Rect.Pivot = new Vector2(0.5f, 1f);
         UiBuilder.Label("NoInternetText", notice.Object, Middle, Vector2.Zero, new Vector2(760, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Ink).Rect.Stretch();
         notice.Object.SetActive(false);
 
+        LevelPictures.DrawAhead(pictures);
         selection.Levels = tiles;
         selection.CompletedMarks = marks;
         selection.ShapesImages = pictures;
@@ -126,6 +153,7 @@ public static class MainMenuScene
 
         var way = panel.AddComponent<LevelSelectionBack>();
         way.mainMenu = menuPanel;
+        way.FakeLoading = fakeLoading;
         back.AddListener(way.Back);
         panel.SetActive(false);
         return panel;

@@ -14,6 +14,8 @@ internal sealed class ScriptedDevice : IInputDevice
 
     public float WheelMove { get; set; }
 
+    public bool ControlHeld { get; set; }
+
     public List<Touch> Touches { get; } = [];
 
     public int TouchCount => Touches.Count;

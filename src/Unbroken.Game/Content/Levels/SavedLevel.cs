@@ -1,0 +1,10 @@
+namespace Unbroken.Game.Content.Levels;
+
+/// <summary>
+/// A level in a player's (or an author's) own file: its name, its record, and why it cannot be
+/// played when it cannot (a figure saved as a draft that no one stroke draws, or a broken record).
+/// </summary>
+public sealed record SavedLevel(string Name, Level Level, bool Drawable, string? Problem)
+{
+    public bool Playable => Problem is null;
+}

@@ -1,0 +1,172 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Unbroken.Game.Content.Levels;
+
+/// <summary>
+/// One JSON file of level records in the pack's format, each with its name: the player's own
+/// levels in the data folder, or a pack file an author names. A level is added, or replaced when
+/// one of the same name is there; the file is rewritten atomically and its other records, fields
+/// included, stay exactly as they were. A figure that no one stroke draws is kept only as a draft,
+/// marked <c>"drawable": false</c>, and is not offered for play.
+/// </summary>
+public static class SavedLevels
+{
+    public const string PlayerFileName = "my-levels.json";
+    public const string DrawableField = "drawable";
+
+    public static string PlayerFile(string dataFolder) => Path.Combine(dataFolder, PlayerFileName);
+
+    /// <summary>The file's levels in their order; a missing file has none, an unreadable one says why.</summary>
+    public static List<SavedLevel> Load(string path, out string? problem)
+    {
+        problem = null;
+        var levels = new List<SavedLevel>();
+        if (!File.Exists(path))
+        {
+            return levels;
+        }
+
+        var faults = new List<LevelFault>();
+        using var document = LevelPack.ReadDocument(path, Path.GetFileName(path), faults);
+        if (document is null)
+        {
+            problem = faults.Count > 0 ? faults[0].Message : $"{path} cannot be read";
+            return levels;
+        }
+
+        var entry = 0;
+        foreach (var record in document.RootElement.EnumerateArray())
+        {
+            entry++;
+            var issues = new List<LevelIssue>();
+            var level = LevelReader.Read(record, issues, out var name);
+            var drawable = !(record.ValueKind == JsonValueKind.Object && record.TryGetProperty(DrawableField, out var d) && d.ValueKind == JsonValueKind.False);
+            if (level is not null)
+            {
+                issues.AddRange(LevelChecks.Check(level));
+            }
+
+            string? why = null;
+            if (!drawable)
+            {
+                why = "saved as a draft: no one stroke draws it";
+            }
+            else if (issues.Count > 0)
+            {
+                why = issues[0].Detail;
+            }
+
+            levels.Add(new SavedLevel(string.IsNullOrWhiteSpace(name) ? $"Level {entry}" : name!, level ?? new Level(), drawable, why));
+        }
+
+        return levels;
+    }
+
+    /// <summary>
+    /// Adds or replaces the level called <paramref name="name"/>; true with a message for the
+    /// author, or false with the reason nothing was written. An unreadable file is kept aside, never
+    /// overwritten.
+    /// </summary>
+    public static bool Save(string path, string name, Level level, bool drawable, out string message)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var root = new JsonArray();
+            var keptAside = "";
+            if (File.Exists(full))
+            {
+                if (ReadList(full) is { } list)
+                {
+                    root = list;
+                }
+                else
+                {
+                    var aside = AsideName(full);
+                    File.Move(full, aside);
+                    keptAside = $" The old file could not be read and was kept as {Path.GetFileName(aside)}.";
+                }
+            }
+
+            var record = PackJson.ToNode(level, name);
+            if (!drawable)
+            {
+                record[DrawableField] = false;
+            }
+
+            var at = IndexOfName(root, name);
+            var verb = at >= 0 ? "replaced" : "added";
+            if (at >= 0)
+            {
+                root[at] = record;
+            }
+            else
+            {
+                root.Add(record);
+                at = root.Count - 1;
+            }
+
+            PackJson.WriteAtomically(full, PackJson.Format(root));
+            message = $"Saved \"{name}\" as level {at + 1} of {Path.GetFileName(full)} ({verb}{(drawable ? "" : ", as a draft that cannot be played")}).{keptAside}";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            message = $"Could not save \"{name}\" into {path}: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>"My level N" with the first N that the file does not use yet.</summary>
+    public static string FreeName(IReadOnlyList<SavedLevel> levels, string stem = "My level")
+    {
+        for (var n = levels.Count + 1; ; n++)
+        {
+            var name = $"{stem} {n}";
+            if (!levels.Any(l => l.Name == name))
+            {
+                return name;
+            }
+        }
+    }
+
+    private static JsonArray? ReadList(string path)
+    {
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path), documentOptions: LevelPack.JsonOptions) as JsonArray;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static int IndexOfName(JsonArray root, string name)
+    {
+        for (var i = 0; i < root.Count; i++)
+        {
+            if (root[i] is JsonObject obj && obj.TryGetPropertyValue("name", out var n) && n is JsonValue v
+                && v.TryGetValue<string>(out var s) && s == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static string AsideName(string full)
+    {
+        for (var n = 1; ; n++)
+        {
+            var aside = $"{full}.unreadable{(n == 1 ? "" : "-" + n)}";
+            if (!File.Exists(aside))
+            {
+                return aside;
+            }
+        }
+    }
+}

@@ -1,0 +1,338 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
+
+namespace Unbroken.Game.Content.Sharing;
+
+/// <summary>
+/// A level record as a short text a player can pass on: "UNB-" and the record in URL-safe base64.
+/// The bytes are a version, the record (grid, camera size, points, segments, in compact whole
+/// numbers where the positions allow), and a CRC-32 of all that. Reading never trusts the text:
+/// every length is checked against what is left before anything is allocated for it.
+/// </summary>
+public static class ShareCode
+{
+    public const string Prefix = "UNB-";
+    public const int Version = 1;
+
+    /// <summary>Longer texts are refused before they are decoded; a full 60 by 60 figure stays well below.</summary>
+    public const int MaxLength = 64 * 1024;
+
+    public const int MaxPoints = 4096;
+    public const int MaxEdges = 16384;
+
+    private const int FlagCameraSize = 1;
+    private const int FlagQuarters = 2;
+    private const int FlagDepth = 4;
+    private const int KnownFlags = FlagCameraSize | FlagQuarters | FlagDepth;
+
+    // Quarter units hold every grid position the editor makes (spacing 1 or 0.5, centred).
+    private const float Quarter = 4f;
+    private const float QuarterLimit = 1 << 24;
+
+    public static string Write(Level level)
+    {
+        var bytes = new List<byte> { Version };
+        var quarters = level.Points.All(p => IsQuarter(p.X) && IsQuarter(p.Y) && IsQuarter(p.Z));
+        var depth = level.Points.Any(p => p.Z != 0f);
+        var flags = (level.changeOrthoSize ? FlagCameraSize : 0) | (quarters ? FlagQuarters : 0) | (depth ? FlagDepth : 0);
+        bytes.Add((byte)flags);
+        WriteSigned(bytes, level.Row);
+        WriteSigned(bytes, level.Col);
+        if (level.changeOrthoSize)
+        {
+            WriteFloat(bytes, level.newOrthoSize);
+        }
+
+        WriteUnsigned(bytes, (uint)level.Points.Count);
+        foreach (var p in level.Points)
+        {
+            WriteUnsigned(bytes, (uint)Math.Max(0, LevelChecks.IdOf(p.W)));
+            WriteCoordinate(bytes, p.X, quarters);
+            WriteCoordinate(bytes, p.Y, quarters);
+            if (depth)
+            {
+                WriteCoordinate(bytes, p.Z, quarters);
+            }
+        }
+
+        WriteUnsigned(bytes, (uint)level.Edges.Count);
+        foreach (var e in level.Edges)
+        {
+            WriteUnsigned(bytes, (uint)Math.Max(0, e.x));
+            WriteUnsigned(bytes, (uint)Math.Max(0, e.y));
+        }
+
+        var body = bytes.ToArray();
+        var all = new byte[body.Length + 4];
+        body.CopyTo(all, 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.Of(body));
+        return Prefix + Convert.ToBase64String(all).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    }
+
+    /// <summary>The level a code holds, or a message saying plainly why there is none.</summary>
+    public static bool TryRead(string? text, out Level level, out string error)
+    {
+        level = new Level();
+        error = "";
+        var code = (text ?? "").Trim();
+        if (code.Length == 0)
+        {
+            error = "The level code is empty.";
+            return false;
+        }
+
+        if (code.Length > MaxLength)
+        {
+            error = $"That text is too long to be a level code ({code.Length} characters; a code has at most {MaxLength}).";
+            return false;
+        }
+
+        if (!code.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            error = $"That is not a level code: a level code starts with \"{Prefix}\".";
+            return false;
+        }
+
+        var bytes = Decode(code.AsSpan(Prefix.Length), out error);
+        if (bytes is null)
+        {
+            return false;
+        }
+
+        if (bytes.Length < 1 + 4)
+        {
+            error = "The level code is cut short.";
+            return false;
+        }
+
+        var body = bytes.AsSpan(0, bytes.Length - 4);
+        if (BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) != Crc32.Of(body))
+        {
+            error = "The level code is damaged: its check does not match, so a character was changed, lost or added.";
+            return false;
+        }
+
+        if (body[0] != Version)
+        {
+            error = body[0] > Version
+                ? $"The level code was made by a newer version of the game (code version {body[0]}); this one reads version {Version}."
+                : "The level code is damaged: it has no version.";
+            return false;
+        }
+
+        var reader = new CodeReader(body[1..].ToArray());
+        if (!ReadBody(ref reader, level, out error))
+        {
+            return false;
+        }
+
+        var problem = LevelChecks.Check(level, requireTrail: false).FirstOrDefault(i => IsStructural(i.Kind));
+        if (problem.Detail is not null)
+        {
+            error = $"The level code holds a broken figure: {problem.Detail}.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool ReadBody(ref CodeReader reader, Level level, out string error)
+    {
+        error = "The level code is cut short.";
+        if (!reader.Byte(out var flags) || !reader.Signed(out level.Row) || !reader.Signed(out level.Col))
+        {
+            return false;
+        }
+
+        if ((flags & ~KnownFlags) != 0)
+        {
+            error = "The level code is damaged: it asks for features this game does not know.";
+            return false;
+        }
+
+        level.changeOrthoSize = (flags & FlagCameraSize) != 0;
+        if (level.changeOrthoSize && !reader.Float(out level.newOrthoSize))
+        {
+            return false;
+        }
+
+        var quarters = (flags & FlagQuarters) != 0;
+        var depth = (flags & FlagDepth) != 0;
+        if (!reader.Unsigned(out var pointCount))
+        {
+            return false;
+        }
+
+        // Each point takes at least an id and two coordinates of a byte each.
+        if (pointCount > MaxPoints || pointCount * 3L > reader.Remaining)
+        {
+            error = pointCount > MaxPoints
+                ? $"The level code is damaged: it claims {pointCount} points, more than any figure has (at most {MaxPoints})."
+                : "The level code is cut short: it claims more points than it holds.";
+            return false;
+        }
+
+        level.Points = new List<Vector4>((int)pointCount);
+        for (var i = 0; i < pointCount; i++)
+        {
+            var z = 0f;
+            if (!reader.Unsigned(out var id) || !Coordinate(ref reader, quarters, out var x) || !Coordinate(ref reader, quarters, out var y)
+                || (depth && !Coordinate(ref reader, quarters, out z)))
+            {
+                return false;
+            }
+
+            if (id > int.MaxValue)
+            {
+                error = "The level code is damaged: a point id is out of range.";
+                return false;
+            }
+
+            level.Points.Add(new Vector4(x, y, z, id));
+        }
+
+        if (!reader.Unsigned(out var edgeCount))
+        {
+            return false;
+        }
+
+        if (edgeCount > MaxEdges || edgeCount * 2L > reader.Remaining)
+        {
+            error = edgeCount > MaxEdges
+                ? $"The level code is damaged: it claims {edgeCount} segments, more than any figure has (at most {MaxEdges})."
+                : "The level code is cut short: it claims more segments than it holds.";
+            return false;
+        }
+
+        level.Edges = new List<Int2>((int)edgeCount);
+        for (var i = 0; i < edgeCount; i++)
+        {
+            if (!reader.Unsigned(out var a) || !reader.Unsigned(out var b))
+            {
+                return false;
+            }
+
+            if (a > int.MaxValue || b > int.MaxValue)
+            {
+                error = "The level code is damaged: a segment names a point id out of range.";
+                return false;
+            }
+
+            level.Edges.Add(new Int2((int)a, (int)b));
+        }
+
+        if (reader.Remaining != 0)
+        {
+            error = "The level code is damaged: it goes on past the end of its figure.";
+            return false;
+        }
+
+        error = "";
+        return true;
+    }
+
+    private static bool IsStructural(LevelFaultKind kind) => kind is LevelFaultKind.Malformed or LevelFaultKind.BadGrid
+        or LevelFaultKind.NonFiniteCoordinate or LevelFaultKind.BadCameraSize or LevelFaultKind.BadId or LevelFaultKind.DuplicateId
+        or LevelFaultKind.UnknownPoint or LevelFaultKind.SelfSegment or LevelFaultKind.RepeatedSegment;
+
+    private static byte[]? Decode(ReadOnlySpan<char> text, out string error)
+    {
+        error = "";
+        if (text.Length % 4 == 1)
+        {
+            error = "The level code is cut short or has a character too many.";
+            return null;
+        }
+
+        var padded = new char[(text.Length + 3) / 4 * 4];
+        for (var i = 0; i < padded.Length; i++)
+        {
+            if (i >= text.Length)
+            {
+                padded[i] = '=';
+                continue;
+            }
+
+            var c = text[i];
+            if (!(c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_'))
+            {
+                error = $"The level code has a character that does not belong in a code ({Show(c)} at position {Prefix.Length + i + 1}).";
+                return null;
+            }
+
+            padded[i] = c == '-' ? '+' : c == '_' ? '/' : c;
+        }
+
+        try
+        {
+            return Convert.FromBase64CharArray(padded, 0, padded.Length);
+        }
+        catch (FormatException)
+        {
+            error = "The level code is damaged: its last characters do not make whole bytes.";
+            return null;
+        }
+    }
+
+    private static string Show(char c) => char.IsControl(c) || char.IsWhiteSpace(c) || char.IsSurrogate(c) ? $"U+{(int)c:X4}" : $"'{c}'";
+
+    private static bool IsQuarter(float value)
+    {
+        var scaled = value * Quarter;
+        return float.IsFinite(scaled) && MathF.Abs(scaled) < QuarterLimit && scaled == MathF.Round(scaled);
+    }
+
+    private static void WriteCoordinate(List<byte> bytes, float value, bool quarters)
+    {
+        if (quarters)
+        {
+            WriteSigned(bytes, (int)(value * Quarter));
+        }
+        else
+        {
+            WriteFloat(bytes, value);
+        }
+    }
+
+    private static bool Coordinate(ref CodeReader reader, bool quarters, out float value)
+    {
+        value = 0f;
+        if (quarters)
+        {
+            if (!reader.Signed(out var q))
+            {
+                return false;
+            }
+
+            value = q / Quarter;
+            return true;
+        }
+
+        return reader.Float(out value);
+    }
+
+    private static void WriteFloat(List<byte> bytes, float value)
+    {
+        Span<byte> four = stackalloc byte[4];
+        BinaryPrimitives.WriteSingleLittleEndian(four, value);
+        foreach (var b in four)
+        {
+            bytes.Add(b);
+        }
+    }
+
+    private static void WriteSigned(List<byte> bytes, int value) => WriteUnsigned(bytes, (uint)((value << 1) ^ (value >> 31)));
+
+    private static void WriteUnsigned(List<byte> bytes, uint value)
+    {
+        while (value >= 0x80)
+        {
+            bytes.Add((byte)(value | 0x80));
+            value >>= 7;
+        }
+
+        bytes.Add((byte)value);
+    }
+}

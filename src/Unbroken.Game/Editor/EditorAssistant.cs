@@ -1,0 +1,339 @@
+using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
+using Unbroken.Game.Content.Sharing;
+
+namespace Unbroken.Game.Editor;
+
+/// <summary>
+/// Everything the editor offers beside drawing: the status line and the odd-point marks kept up
+/// to date, the one-stroke reorder (O), saving (Ctrl+S, with a confirmation for a figure no stroke
+/// draws), share codes (Ctrl+C, Ctrl+V), opening saved levels (Ctrl+O), a new figure (Ctrl+N) and
+/// the play-test (P). It runs after the editor in the frame, so it sees each change the frame made.
+/// </summary>
+public sealed class EditorAssistant : Behaviour
+{
+    public const string Help = "Click: select · right-click: join · Z: undo · O: one-stroke order · P: play\nCtrl+S: save · Ctrl+C / Ctrl+V: share code · Ctrl+O: open saved · Ctrl+N: new · F1: hide";
+
+    public const string HelpHidden = "F1: show the keys";
+
+    private LevelGenerator? _editor;
+    private EditorMarks? _marks;
+    private EditorSession? _session;
+    private Label? _title;
+    private Label? _status;
+    private Label? _message;
+    private Label? _code;
+    private Label? _help;
+    private long _seenSignature = long.MinValue;
+    private bool _confirmingDraft;
+    private string _shareCode = "";
+
+    public FigureStatus Status { get; private set; } = new(0, 0, [], true);
+
+    public string ShareCodeText => _shareCode;
+
+    public string Message => _message?.Text ?? "";
+
+    public bool IsConfirmingDraft => _confirmingDraft;
+
+    public void Configure(LevelGenerator editor, EditorMarks marks, EditorSession session, Label title, Label status, Label message, Label code, Label help)
+    {
+        _help = help;
+        _editor = editor;
+        _marks = marks;
+        _session = session;
+        _title = title;
+        _status = status;
+        _message = message;
+        _code = code;
+    }
+
+    private LevelGenerator Editor => _editor ?? throw new InvalidOperationException("The assistant has no editor.");
+
+    private EditorSession Session => _session ?? throw new InvalidOperationException("The assistant has no session.");
+
+    // Runs after the editor's own start, which has just emptied the record: the figure to reopen goes on now.
+    protected override void OnCreate()
+    {
+        if (Session.Pending is { } figure)
+        {
+            Session.Pending = null;
+            FigureLoader.Lay(Editor, figure);
+        }
+
+        ShowHelp(Session.HelpShown);
+        Say(Session.Message ?? (Session.Name is { } name ? $"Editing \"{name}\"" : "A new figure"));
+        Session.Message = null;
+        Refresh();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Signature() != _seenSignature)
+        {
+            Refresh();
+        }
+
+        var input = Runtime.Input;
+        if (_confirmingDraft)
+        {
+            if (input.GetKeyDown(Key.Y))
+            {
+                _confirmingDraft = false;
+                Save(confirmedDraft: true);
+            }
+            else if (input.GetKeyDown(Key.N) || input.GetKeyDown(Key.Escape))
+            {
+                _confirmingDraft = false;
+                Say("Not saved.");
+            }
+
+            return;
+        }
+
+        if (input.ControlHeld)
+        {
+            if (input.GetKeyDown(Key.S))
+            {
+                Save(confirmedDraft: false);
+            }
+            else if (input.GetKeyDown(Key.C))
+            {
+                Copy();
+            }
+            else if (input.GetKeyDown(Key.V))
+            {
+                Paste();
+            }
+            else if (input.GetKeyDown(Key.O))
+            {
+                OpenNextSaved();
+            }
+            else if (input.GetKeyDown(Key.N))
+            {
+                Restart(null, null, "A new figure");
+            }
+
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Escape) && Session.CameFromMenu && Runtime.Scenes.Contains(Scenes.MainMenuScene.Name))
+        {
+            Runtime.Scenes.LoadScene(Scenes.MainMenuScene.Name);
+        }
+        else if (input.GetKeyDown(Key.F1))
+        {
+            Session.HelpShown = !Session.HelpShown;
+            ShowHelp(Session.HelpShown);
+        }
+        else if (input.GetKeyDown(Key.O))
+        {
+            Reorder();
+        }
+        else if (input.GetKeyDown(Key.P))
+        {
+            PlayTest();
+        }
+    }
+
+    /// <summary>Puts the record's segments in one-stroke order, keeping pieces, points and undo in step with it.</summary>
+    public bool Reorder(bool quiet = false)
+    {
+        var level = Editor._level;
+        if (level.Edges.Count == 0)
+        {
+            Say("There is nothing to reorder yet.");
+            return false;
+        }
+
+        if (!TrailOrder.TryOrder(level.Edges, out var trail, out var reason))
+        {
+            Say($"No one stroke draws this figure: {reason}.");
+            return false;
+        }
+
+        if (LevelChecks.IsTrail(level.Edges) && trail.SequenceEqual(level.Edges))
+        {
+            if (!quiet)
+            {
+                Say("The segments are already stored as one stroke.");
+            }
+
+            return true;
+        }
+
+        EditorOrder.Apply(Editor, trail);
+        Refresh();
+        if (!quiet)
+        {
+            Say($"Segments put in one-stroke order, from point {trail[0].x} to point {trail[^1].y}.");
+        }
+
+        return true;
+    }
+
+    public void Save(bool confirmedDraft)
+    {
+        var status = FigureStatus.Of(Editor._level);
+        if (status.Segments == 0)
+        {
+            Say("Nothing to save yet: the figure has no segments.");
+            return;
+        }
+
+        if (!status.Drawable && !confirmedDraft)
+        {
+            TrailOrder.TryOrder(Editor._level.Edges, out _, out var reason);
+            _confirmingDraft = true;
+            Say($"No one stroke draws this figure ({reason}). Save it anyway as a draft that cannot be played? Y saves, N cancels.");
+            return;
+        }
+
+        var reordered = status.Drawable && !status.StoredAsTrail && Reorder(quiet: true);
+        var saved = Session.SavedLevels(out _);
+        Session.Name ??= SavedLevels.FreeName(saved);
+        var ok = SavedLevels.Save(Session.SavePath, Session.Name, Editor._level.Clone(), status.Drawable, out var message);
+        Say(ok && reordered ? message + " Its segments were put in one-stroke order first." : message);
+        (ok ? (Action<string>)Runtime.Log.Info : Runtime.Log.Error)(message);
+    }
+
+    public void Copy()
+    {
+        Runtime.Clipboard.SetText(_shareCode);
+        Say(Editor._level.Edges.Count == 0 ? "Copied the code of an empty figure." : "Share code copied to the clipboard.");
+    }
+
+    public void Paste()
+    {
+        var text = Runtime.Clipboard.GetText();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Say("The clipboard holds no level code.");
+            return;
+        }
+
+        if (!ShareCode.TryRead(text, out var level, out var error))
+        {
+            Say(error);
+            return;
+        }
+
+        Restart(level, null, $"Pasted a figure of {Plural(level.Edges.Count, "segment")} from a share code.");
+    }
+
+    public void OpenNextSaved()
+    {
+        var saved = Session.SavedLevels(out var problem);
+        if (problem is not null)
+        {
+            Say(problem);
+            return;
+        }
+
+        if (saved.Count == 0)
+        {
+            Say($"No saved levels yet in {Path.GetFileName(Session.SavePath)}.");
+            return;
+        }
+
+        var index = (Session.OpenedIndex + 1) % saved.Count;
+        Session.OpenedIndex = index;
+        var entry = saved[index];
+        Restart(entry.Level, entry.Name, $"Opened \"{entry.Name}\" (level {index + 1} of {saved.Count}).");
+    }
+
+    public void PlayTest()
+    {
+        var level = Editor._level;
+        var status = FigureStatus.Of(level);
+        if (!status.Drawable)
+        {
+            TrailOrder.TryOrder(level.Edges, out _, out var reason);
+            Say(status.Segments == 0 ? "Draw a figure first: there is nothing to play." : $"No one stroke draws this figure, so it cannot be played: {reason}.");
+            return;
+        }
+
+        var played = level.Clone();
+        TrailOrder.TryOrder(played.Edges, out var trail, out _);
+        played.Edges = trail;
+        Session.Guest = played;
+        Session.GuestReturnScene = Scenes.LevelEditorScene.Name;
+        var name = Session.Name;
+        Session.Open(level, name);
+        Session.Name = name;
+        Runtime.Scenes.LoadScene(Scenes.GuestGameScene.Name);
+    }
+
+    private void Restart(Level? figure, string? name, string message)
+    {
+        if (figure is null)
+        {
+            Session.Pending = null;
+            Session.Name = null;
+        }
+        else
+        {
+            Session.Open(figure, name);
+        }
+
+        Session.Message = message;
+        Runtime.Scenes.LoadScene(Scenes.LevelEditorScene.Name);
+    }
+
+    private void Refresh()
+    {
+        var level = Editor._level;
+        _seenSignature = Signature();
+        Status = FigureStatus.Of(level);
+        _shareCode = ShareCode.Write(level);
+        _marks?.ShowOddPoints(Status.OddPoints);
+        if (_status is not null)
+        {
+            _status.Text = Status.Describe();
+        }
+
+        if (_code is not null)
+        {
+            _code.Text = "Share code: " + Shorten(_shareCode);
+        }
+
+        if (_title is not null)
+        {
+            var grid = Editor.isRound ? "dense 60 × 60" : $"{Editor._row} × {Editor._col}";
+            _title.Text = Session.Name is { } n ? $"Level editor · {grid} · \"{n}\"" : $"Level editor · {grid}";
+        }
+    }
+
+    // A cheap fingerprint of the segment list, checked every frame without allocating.
+    private long Signature()
+    {
+        var edges = Editor._level.Edges;
+        long hash = edges.Count;
+        for (var i = 0; i < edges.Count; i++)
+        {
+            hash = hash * 1_000_003 + edges[i].x * 65_537L + edges[i].y;
+        }
+
+        return hash;
+    }
+
+    private void ShowHelp(bool shown)
+    {
+        if (_help is not null)
+        {
+            _help.Text = shown ? Help : HelpHidden;
+        }
+    }
+
+    private void Say(string text)
+    {
+        if (_message is not null)
+        {
+            _message.Text = text;
+        }
+    }
+
+    private static string Shorten(string code) => code.Length <= 32 ? code : code[..22] + "…" + code[^8..];
+
+    private static string Plural(int n, string word) => n == 1 ? $"1 {word}" : $"{n} {word}s";
+}

@@ -1,0 +1,34 @@
+using Unbroken.Game.Content.Levels;
+
+namespace Unbroken.Game.Editor;
+
+/// <summary>What the author needs to know about the figure at a glance, worked out from its record.</summary>
+public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> OddPoints, bool StoredAsTrail)
+{
+    public bool Connected => Parts <= 1;
+
+    /// <summary>One stroke can draw it: one piece, with 0 or 2 points where an odd number of segments meet.</summary>
+    public bool Drawable => Segments > 0 && Connected && OddPoints.Count is 0 or 2;
+
+    public static FigureStatus Of(Level level) => new(
+        level.Edges.Count,
+        TrailOrder.CountParts(level.Edges),
+        TrailOrder.OddPoints(level.Edges),
+        LevelChecks.IsTrail(level.Edges));
+
+    /// <summary>The status line: every fact in words, so none is told by colour alone.</summary>
+    public string Describe()
+    {
+        if (Segments == 0)
+        {
+            return "No segments yet: click two points, then right-click to join them";
+        }
+
+        var segments = Segments == 1 ? "1 segment" : $"{Segments} segments";
+        var connected = Connected ? "connected" : $"in {Parts} parts";
+        var odd = OddPoints.Count == 1 ? "1 odd point" : $"{OddPoints.Count} odd points";
+        var drawable = Drawable ? "one stroke draws it" : "no one stroke draws it";
+        var order = StoredAsTrail ? "stored as a stroke" : "not stored as a stroke (O reorders)";
+        return $"{segments} · {connected} · {odd} · {drawable} · {order}";
+    }
+}

@@ -1,0 +1,99 @@
+using Unbroken.Engine;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// Rides along in the "Game" scene when it plays a figure that is not one of the pack's (a
+/// play-test, a shared code), so that the player's progress stays as it was: whatever the board
+/// writes to the store is put back, and the file too if the board saved it. During a play-test,
+/// Escape or a win returns to the editor.
+/// </summary>
+public sealed class GuestPlay : Behaviour
+{
+    // Long enough to see the win look after the board's 0.5 s hand-over.
+    public const float ReturnAfterWin = 1.5f;
+
+    private IReadOnlyDictionary<string, object>? _snapshot;
+    private long _version;
+    private int _saves;
+    private string? _returnScene;
+    private Action<string>? _report;
+    private GameManager? _board;
+    private float _wonFor;
+    private bool _leaving;
+
+    public void Configure(string? returnScene, Action<string>? report)
+    {
+        _returnScene = returnScene;
+        _report = report;
+    }
+
+    // Made before the board in the scene, so this runs before the board's own start writes anything.
+    protected override void OnCreate()
+    {
+        var prefs = Runtime.Preferences;
+        _snapshot = prefs.Snapshot();
+        _version = prefs.Version;
+        _saves = prefs.SaveCount;
+    }
+
+    protected override void OnFrame()
+    {
+        Guard();
+        if (_returnScene is null || _leaving)
+        {
+            return;
+        }
+
+        if (Runtime.Input.GetKeyDown(Key.Escape))
+        {
+            Leave("Back from the play-test.");
+            return;
+        }
+
+        _board ??= Runtime.FindObjectOfType<GameManager>();
+        if (_board is { hasGameFinished: true })
+        {
+            _wonFor += Runtime.Time.DeltaTime;
+            if (_wonFor >= ReturnAfterWin)
+            {
+                Leave("Play-test won: the figure can be drawn in one stroke.");
+            }
+        }
+    }
+
+    protected override void OnDestroy() => Guard();
+
+    private void Leave(string message)
+    {
+        _leaving = true;
+        _report?.Invoke(message);
+        Runtime.Scenes.LoadScene(_returnScene!);
+    }
+
+    private void Guard()
+    {
+        var prefs = Runtime.Preferences;
+        if (_snapshot is null || prefs.Version == _version)
+        {
+            return;
+        }
+
+        var saved = prefs.SaveCount != _saves;
+        prefs.Restore(_snapshot);
+        if (saved)
+        {
+            try
+            {
+                prefs.Save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Runtime.Log.Error($"Could not put the saved progress back after a guest level: {e.Message}");
+            }
+        }
+
+        _version = prefs.Version;
+        _saves = prefs.SaveCount;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Art;
+using Unbroken.Game.Editor;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// The "LevelEditor" scene: the camera, the board's ground, the editor with its grid templates,
+/// the marks and the assistant, and a canvas with the title, the status line, the last message,
+/// the share code and the keys.
+/// </summary>
+public static class LevelEditorScene
+{
+    public const string Name = "LevelEditor";
+
+    public static SceneDefinition Definition(EditorSession session) => new(Name, runtime => Build(session));
+
+    private static void Build(EditorSession session)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.Object.Position = new Vector3(0, 0, -10);
+        camera.Background = BoardLook.Background;
+
+        // The dense grid is for large figures: only what the author needs is drawn, since a
+        // software renderer's fill rate is what a frame of 3,600 points runs out of first.
+        var plain = session.Dense;
+        if (!plain)
+        {
+            SceneBackground.Create();
+        }
+
+        var spacing = session.Dense ? 0.5f : 1f;
+        var editor = new SceneObject("LevelGenerator").AddComponent<LevelGenerator>();
+        editor.Configure(session.Rows, session.Cols, session.Dense, new Level(), EdgeTemplate(spacing), PointTemplate(spacing));
+
+        var marks = new SceneObject("EditorMarks").AddComponent<EditorMarks>();
+        marks.Configure(editor);
+
+        var canvas = UiBuilder.Canvas("EditorCanvas");
+        var top = UiBuilder.Image("TopPanel", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1040, 260), EditorLook.Panel, EditorSprites.Panel);
+        top.RaycastTarget = false;
+        top.Object.SetActive(!plain);
+        var title = Text("Title", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(980, 70), 46f, EditorLook.Text, bold: true);
+        var status = Text("Status", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(980, 120), 40f, EditorLook.Text);
+        var message = Text("Message", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(1000, 120), 38f, EditorLook.Warning);
+        var bottom = UiBuilder.Image("BottomPanel", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1040, 220), EditorLook.Panel, EditorSprites.Panel);
+        bottom.RaycastTarget = false;
+        bottom.Object.SetActive(!plain);
+        var code = Text("ShareCode", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(980, 60), 36f, EditorLook.Text);
+        var help = Text("Help", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1000, 100), 30f, EditorLook.QuietText);
+
+        var assistant = new SceneObject("EditorAssistant").AddComponent<EditorAssistant>();
+        assistant.Configure(editor, marks, session, title, status, message, code, help);
+
+        if (!plain)
+        {
+            EditorRibbon.Create();
+        }
+    }
+
+    private static Label Text(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
+    {
+        var label = UiBuilder.Label(name, parent, anchor, position, size, "", fontSize, color);
+        label.Bold = bold;
+        return label;
+    }
+
+    private static Point PointTemplate(float spacing)
+    {
+        var template = SceneObject.CreateTemplate("GridPoint");
+        var dot = template.AddComponent<SpriteRenderer>();
+        dot.Sprite = EditorSprites.Dot;
+        dot.Tint = EditorLook.GridPoint;
+        dot.Size = new Vector2(0.26f * spacing, 0.26f * spacing);
+        dot.SortingOrder = 5;
+
+        // Reach most of the way to the neighbours, so a click between points still picks the nearer one.
+        template.AddComponent<CircleCollider>().Radius = 0.45f * spacing;
+        return template.AddComponent<Point>();
+    }
+
+    private static Edge EdgeTemplate(float spacing)
+    {
+        var template = SceneObject.CreateTemplate("Segment");
+        var line = template.AddComponent<PolylineRenderer>();
+        line.StartWidth = line.EndWidth = spacing < 1f ? 0.09f : BoardLook.SegmentWidth;
+        line.SortingOrder = 1;
+        var edge = template.AddComponent<Edge>();
+        edge._line = line;
+        edge._startColor = EditorLook.Segment;
+        edge._activeColor = EditorLook.Segment;
+        edge._shakeColor = BoardLook.Shake;
+        edge._winColor = BoardLook.Won;
+        return edge;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Art;
+using Unbroken.Game.Content.Levels;
+using Unbroken.Game.Editor;
+
+namespace Unbroken.Game.Scenes;
+
+/// <summary>
+/// The player's own levels in the level selection, after the pack's: a "YOUR LEVELS" heading and
+/// one tile per playable level, each with its figure, its name and a "yours" badge so
+/// it reads as theirs without colour. They are always open, and play as guests: the pack's
+/// progress is never touched by them. Drafts no stroke draws stay in the editor.
+/// </summary>
+public static class PlayerLevelTiles
+{
+    public const string Heading = "YourLevelsHeading";
+    public const string TileName = "YourLevel";
+    public const float HeadingHeight = 120f;
+
+    /// <summary>The playable levels of the player's own file, in their order.</summary>
+    public static List<SavedLevel> Playable(EditorSession session) =>
+        [.. session.SavedLevels(out _).Where(l => l.Playable)];
+
+    /// <summary>The height the section adds to the scroll content.</summary>
+    public static float Height(int count, Vector2 tileSize, float gap, int columns) =>
+        count == 0 ? 0f : HeadingHeight + (count + columns - 1) / columns * (tileSize.Y + gap);
+
+    public static void Add(SceneObject content, float top, IReadOnlyList<SavedLevel> levels, EditorSession session, SceneObject loading,
+        Vector2 tileSize, float gap, int columns, int firstPictureIndex)
+    {
+        if (levels.Count == 0)
+        {
+            return;
+        }
+
+        var width = columns * tileSize.X + (columns - 1) * gap;
+        var heading = UiBuilder.Label(Heading, content, Vector2.Zero, new Vector2(width * 0.5f, top + 20), new Vector2(width, 80), "YOUR LEVELS", 52f, ScreenLook.Ink, bold: true);
+        heading.Rect.Pivot = new Vector2(0.5f, 0f);
+        for (var k = 0; k < levels.Count; k++)
+        {
+            var entry = levels[k];
+            var position = new Vector2(k % columns * (tileSize.X + gap), top + HeadingHeight + k / columns * (tileSize.Y + gap));
+            var button = UiBuilder.Button(TileName, content, Vector2.Zero, position, tileSize, ScreenLook.Tile, ArtBank.Get(ScreenArt.TilePanel));
+            var figure = UiBuilder.Image("Figure", button.Object, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(LevelPictures.CanvasSize, LevelPictures.CanvasSize),
+                ScreenLook.AccentEnd.WithAlpha(0.9f), LevelPictures.For(entry.Level, firstPictureIndex + k));
+            figure.RaycastTarget = false;
+            var badge = UiBuilder.Label("Yours", button.Object, Vector2.Zero, new Vector2(18, 10), new Vector2(200, 44), "yours", 30f, ScreenLook.MutedInk, bold: true);
+            badge.Align = TextAlign.Left;
+            var name = UiBuilder.Label("Name", button.Object, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(tileSize.X - 16, 44), Clip(entry.Name), 28f, ScreenLook.Ink);
+            name.Rect.Pivot = new Vector2(0.5f, 0.5f);
+            button.AddListener(() => Play(entry, session, loading));
+        }
+    }
+
+    private static void Play(SavedLevel entry, EditorSession session, SceneObject loading)
+    {
+        AudioController.Instance?.PlaySound(AudioController.Instance.Chose);
+        if (!EditorLaunch.TryPlayable(entry.Level, out var playable, out var reason))
+        {
+            Runtime.Current.Log.Warning($"\"{entry.Name}\" cannot be played: {reason}");
+            return;
+        }
+
+        session.Guest = playable;
+        session.GuestReturnScene = MainMenuScene.Name;
+        if (loading.GetComponent<Loading>() is { } screen)
+        {
+            screen.SceneNameToLoad = GameScene.Name;
+        }
+
+        loading.SetActive(true);
+    }
+
+    private static string Clip(string name) => name.Length <= 14 ? name : name[..13] + "…";
+}

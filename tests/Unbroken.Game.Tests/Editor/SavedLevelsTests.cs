@@ -1,0 +1,96 @@
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
+using Unbroken.Game.Tests.Levels;
+
+namespace Unbroken.Game.Tests.Editor;
+
+public sealed class SavedLevelsTests
+{
+    private static Level Line(params int[] ids) => new()
+    {
+        Row = 1,
+        Col = ids.Length,
+        Points = [.. ids.Select((id, k) => new Vector4(k - (ids.Length - 1) * 0.5f, 0, 0, id))],
+        Edges = [.. ids.Zip(ids.Skip(1), (a, b) => new Int2(a, b))],
+    };
+
+    [Fact]
+    public void Saving_adds_or_replaces_by_name_and_keeps_every_other_record_as_it_was()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Write("pack.json", """
+            [
+              { "name": "Kept", "Row": 1, "Col": 2, "Points": [[-0.5, 0, 0, 0], [0.5, 0, 0, 1]], "Edges": [[0, 1]], "author": "Ada" },
+              { "name": "Mine", "Row": 1, "Col": 2, "Points": [[-0.5, 0, 0, 0], [0.5, 0, 0, 1]], "Edges": [[0, 1]] }
+            ]
+            """);
+
+        Assert.True(SavedLevels.Save(file, "Mine", Line(0, 1, 2), drawable: true, out var replaced));
+        Assert.True(SavedLevels.Save(file, "New", Line(5, 6), drawable: true, out var added));
+
+        Assert.Contains("level 2 of pack.json (replaced)", replaced, StringComparison.Ordinal);
+        Assert.Contains("level 3 of pack.json (added)", added, StringComparison.Ordinal);
+        var levels = SavedLevels.Load(file, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(["Kept", "Mine", "New"], levels.Select(l => l.Name));
+        Assert.Equal(Line(0, 1, 2).Edges, levels[1].Level.Edges);
+        Assert.All(levels, l => Assert.True(l.Playable));
+        Assert.Contains("\"author\": \"Ada\"", File.ReadAllText(file), StringComparison.Ordinal);
+
+        // The file stays a pack the game loads.
+        Assert.Empty(LevelPack.Load(file).Faults);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_kept_aside_rather_than_overwritten()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Write("my-levels.json", "[ { \"name\": \"half");
+
+        Assert.Empty(SavedLevels.Load(file, out var problem));
+        Assert.Contains("not valid JSON", problem, StringComparison.Ordinal);
+        Assert.True(SavedLevels.Save(file, "Fresh", Line(0, 1), drawable: true, out var message));
+
+        Assert.Contains("kept as my-levels.json.unreadable", message, StringComparison.Ordinal);
+        Assert.Equal("[ { \"name\": \"half", File.ReadAllText(file + ".unreadable"));
+        Assert.Equal(["Fresh"], SavedLevels.Load(file, out _).Select(l => l.Name));
+    }
+
+    [Fact]
+    public void Drafts_and_broken_records_are_listed_but_not_playable()
+    {
+        using var folder = new TempFolder();
+        var file = SavedLevels.PlayerFile(folder.Path);
+        var disconnected = new Level
+        {
+            Row = 1,
+            Col = 4,
+            Points = [new(-1.5f, 0, 0, 0), new(-0.5f, 0, 0, 1), new(0.5f, 0, 0, 2), new(1.5f, 0, 0, 3)],
+            Edges = [new(0, 1), new(2, 3)],
+        };
+        SavedLevels.Save(file, "Draft", disconnected, drawable: false, out _);
+        SavedLevels.Save(file, "Fine", Line(0, 1), drawable: true, out _);
+        var broken = Line(0, 1);
+        broken.Edges.Add(new Int2(1, 9));
+        SavedLevels.Save(file, "Broken", broken, drawable: true, out _);
+
+        var levels = SavedLevels.Load(file, out _);
+
+        Assert.Equal([false, true, false], levels.Select(l => l.Playable));
+        Assert.Contains("draft", levels[0].Problem, StringComparison.Ordinal);
+        Assert.Contains("point 9", levels[2].Problem, StringComparison.Ordinal);
+        Assert.Equal("My level 4", SavedLevels.FreeName(levels));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_named_and_nothing_is_claimed()
+    {
+        using var folder = new TempFolder();
+        var blocker = folder.Write("not-a-folder", "");
+
+        Assert.False(SavedLevels.Save(Path.Combine(blocker, "pack.json"), "X", Line(0, 1), drawable: true, out var message));
+        Assert.StartsWith("Could not save \"X\"", message, StringComparison.Ordinal);
+    }
+}

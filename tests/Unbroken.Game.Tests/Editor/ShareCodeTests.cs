@@ -1,0 +1,185 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
+using Unbroken.Game.Content.Sharing;
+
+namespace Unbroken.Game.Tests.Editor;
+
+public sealed class ShareCodeTests
+{
+    private static readonly Level House = new()
+    {
+        Row = 3,
+        Col = 3,
+        Points = [new(-1, -1, 0, 0), new(1, -1, 0, 1), new(1, 0, 0, 2), new(0, 1, 0, 3), new(-1, 0, 0, 4)],
+        Edges = [new(0, 1), new(1, 2), new(2, 3), new(3, 4), new(4, 0), new(0, 2)],
+    };
+
+    [Fact]
+    public void Every_level_of_the_shipped_pack_comes_back_from_its_code_exactly()
+    {
+        var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
+        Assert.NotEmpty(levels);
+        foreach (var level in levels)
+        {
+            var code = ShareCode.Write(level);
+            Assert.True(ShareCode.TryRead(code, out var back, out var error), error);
+            AssertSame(level, back);
+            Assert.True(code.Length < 40 + 8 * level.Edges.Count, $"{code.Length} characters for {level.Edges.Count} segments");
+        }
+    }
+
+    public static TheoryData<Level> Unusual => new()
+    {
+        new Level { Row = 2, Col = 2, Points = [new(0.1f, -3.3f, 0, 0), new(1e6f, 2, 0, 1)], Edges = [new(0, 1)] },
+        new Level { Row = 4, Col = 4, Points = [new(0, 0, 1.5f, 10), new(1, 1, -2, 250000)], Edges = [new(250000, 10)], changeOrthoSize = true, newOrthoSize = 6.5f },
+        new Level { Row = 5, Col = 5, Points = [], Edges = [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusual))]
+    public void Odd_positions_depth_large_ids_a_camera_size_and_empty_figures_survive_the_trip(Level level)
+    {
+        Assert.True(ShareCode.TryRead(ShareCode.Write(level), out var back, out var error), error);
+        AssertSame(level, back);
+    }
+
+    [Fact]
+    public void Whitespace_around_a_code_is_forgiven()
+    {
+        Assert.True(ShareCode.TryRead("  \n" + ShareCode.Write(House) + "\r\n", out var back, out _));
+        AssertSame(House, back);
+    }
+
+    public static TheoryData<string, string> Damaged
+    {
+        get
+        {
+            var code = ShareCode.Write(House);
+            var flipped = code[..10] + (code[10] == 'A' ? 'B' : 'A') + code[11..];
+            return new()
+            {
+                { "", "empty" },
+                { "   ", "empty" },
+                { "hello there", "starts with \"UNB-\"" },
+                { "UNB-", "cut short" },
+                { "UNB-AQ", "cut short" },
+                { code[..^6], "" },
+                { code[..^1], "" },
+                { flipped, "damaged" },
+                { code + "AAAA", "damaged" },
+                { code.Insert(8, "*"), "character that does not belong" },
+                { code.Insert(8, "\u0000"), "U+0000" },
+                { "UNB-" + new string('A', ShareCode.MaxLength), "too long" },
+                { Encode([2, 0, 0]), "newer version" },
+                { Encode([0, 0, 0]), "no version" },
+                { Encode([1, 0x80, 2, 2, 0, 0]), "features" },
+                { Encode([1, 0, 6, 6, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]), "claims 4294967295 points" },
+                { Encode([1, 0, 6, 6, 100, 0, 0, 0]), "claims more points than it holds" },
+                { Encode([1, 0, 6, 6, 0, 0xC0, 0xC4, 0x07]), "claims 123456 segments" },
+                { Encode([1, 0, 6, 6, 0, 0, 9]), "past the end" },
+                { Encode([1, 2, 6, 6, 1, 0, 0, 0, 1, 0, 0]), "segment #1 [0, 0] joins point 0 to itself" },
+                { Encode([1, 2, 6, 6, 2, 0, 0, 0, 0, 2, 2, 0]), "both have id 0" },
+                { Encode([1, 2, 6, 6, 1, 0, 0, 0, 1, 0, 5]), "names point 5" },
+                { Encode([1, 2, 0, 0, 0, 0]), "Row 0 and Col 0" },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_code_is_refused_with_a_message_that_says_why(string code, string expected)
+    {
+        Assert.False(ShareCode.TryRead(code, out _, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.EndsWith(".", error.TrimEnd(' '));
+    }
+
+    [Fact]
+    public void Random_and_mutated_codes_each_give_a_sound_level_or_a_message()
+    {
+        var random = new Random(20261224);
+        var seeds = GameLaunch.Pack(new LaunchOptions()).Levels.Take(40).Select(ShareCode.Write).Append(ShareCode.Write(House)).ToList();
+        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_=+/ *\n";
+        var accepted = 0;
+        for (var n = 0; n < 20000; n++)
+        {
+            var code = seeds[random.Next(seeds.Count)];
+            code = (n % 5) switch
+            {
+                0 => code[..random.Next(code.Length)],
+                1 => Replace(code, random.Next(4, code.Length), alphabet[random.Next(alphabet.Length)]),
+                2 => code.Insert(random.Next(4, code.Length), alphabet[random.Next(alphabet.Length)].ToString()),
+                3 => Encode(RandomBody(random)),
+                _ => "UNB-" + new string([.. Enumerable.Range(0, random.Next(0, 60)).Select(_ => alphabet[random.Next(alphabet.Length)])]),
+            };
+
+            var ok = ShareCode.TryRead(code, out var level, out var error);
+            if (ok)
+            {
+                accepted++;
+                Assert.Empty(error);
+                Assert.DoesNotContain(LevelChecks.Check(level, requireTrail: false), i => i.Kind is LevelFaultKind.UnknownPoint or LevelFaultKind.DuplicateId or LevelFaultKind.RepeatedSegment or LevelFaultKind.SelfSegment);
+            }
+            else
+            {
+                Assert.False(string.IsNullOrWhiteSpace(error), $"no message for {code}");
+            }
+        }
+
+        // The untouched prefixes of whole codes and the valid random bodies come through.
+        Assert.InRange(accepted, 1, 20000 - 1);
+    }
+
+    [Fact]
+    public void A_level_of_the_pack_prints_as_its_code_and_a_missing_one_is_named()
+    {
+        var folder = LevelPack.FindFolder()!;
+        var writer = new StringWriter();
+        Assert.Equal(LevelTool.Clean, CodeTool.Code(folder, 3, writer));
+        Assert.True(ShareCode.TryRead(writer.ToString(), out var level, out _));
+        AssertSame(GameLaunch.Pack(new LaunchOptions()).Levels[2], level);
+
+        var missing = new StringWriter();
+        Assert.Equal(LevelTool.Faulty, CodeTool.Code(folder, 100000, missing));
+        Assert.Contains("no level 100000", missing.ToString(), StringComparison.Ordinal);
+        Assert.Equal(LevelTool.Missing, CodeTool.Code(Path.Combine(folder, "nothing-here"), 1, new StringWriter()));
+    }
+
+    private static string Replace(string s, int at, char c) => s[..at] + c + s[(at + 1)..];
+
+    private static byte[] RandomBody(Random random)
+    {
+        var body = new byte[random.Next(1, 40)];
+        random.NextBytes(body);
+        body[0] = 1;
+        if (body.Length > 1)
+        {
+            body[1] &= 7;
+        }
+
+        return body;
+    }
+
+    /// <summary>A code around hand-made bytes, with a correct check, so the reader's later tests are reached.</summary>
+    private static string Encode(byte[] body)
+    {
+        var all = new byte[body.Length + 4];
+        body.CopyTo(all, 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.Of(body));
+        return ShareCode.Prefix + Convert.ToBase64String(all).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    }
+
+    private static void AssertSame(Level expected, Level actual)
+    {
+        Assert.Equal((expected.Row, expected.Col, expected.changeOrthoSize), (actual.Row, actual.Col, actual.changeOrthoSize));
+        if (expected.changeOrthoSize)
+        {
+            Assert.Equal(expected.newOrthoSize, actual.newOrthoSize);
+        }
+
+        Assert.Equal(expected.Points.Select(p => new Vector4(p.X, p.Y, p.Z, MathF.Truncate(p.W))), actual.Points);
+        Assert.Equal<Int2>(expected.Edges, actual.Edges);
+    }
+}
