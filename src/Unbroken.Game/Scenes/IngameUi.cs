@@ -7,8 +7,8 @@ namespace Unbroken.Game.Scenes;
 
 /// <summary>
 /// The screens of the "Game" scene, made and wired as an editor would: the bar with its notices,
-/// the win popup with its effect, the settings popup and the loading screen, each canvas above
-/// the one before.
+/// the win popup with its effect and the settings popup, each canvas above the one before, all
+/// leading elsewhere through the scene's loading screen.
 /// </summary>
 public static class IngameUi
 {
@@ -35,13 +35,13 @@ public static class IngameUi
 
     public static void Build(SceneObject loading)
     {
-        var settingsPanel = BuildSettings(out var setting);
-        var bar = BuildBar(setting, settingsPanel, loading);
+        var settingsPanel = BuildSettings(out var settings);
+        var bar = BuildBar(settingsPanel, loading);
         BuildWin(loading);
-        settingsPanel.GetComponent<SettingPopUp>()!._Setting = bar._Setting!.Object;
+        settings._Setting = bar._Setting!.Object;
     }
 
-    private static PopUpIngame BuildBar(SettingPopUp settings, SceneObject settingsPanel, SceneObject loading)
+    private static PopUpIngame BuildBar(SceneObject settingsPanel, SceneObject loading)
     {
         var canvas = UiBuilder.Canvas("IngameCanvas", BarOrder).Object;
         var view = new SceneObject("PopUpIngame", canvas).AddComponent<PopUpIngame>();
@@ -57,11 +57,12 @@ public static class IngameUi
         ScreenParts.AdBadge(hint);
         ScreenParts.AdBadge(skip);
 
-        var noInternet = ScreenParts.Layer("NoInternet", area, active: false);
+        var noInternet = UiBuilder.Group("NoInternet", area).Object;
         var notice = UiBuilder.Image("NoInternetPanel", noInternet, new Vector2(0.5f, 1f), new Vector2(0, -BarInset - BarButton - 24), new Vector2(820, 150), ScreenLook.Panel, ArtBank.Get(ScreenArt.Pill));
         notice.RaycastTarget = false;
         ScreenParts.Icon("NoInternetIcon", notice.Object, IconArt.NoInternet, new Vector2(0f, 0.5f), new Vector2(40, 0), 90, ScreenLook.Warning);
         ScreenParts.Text("NoInternetText", notice.Object, Centre, new Vector2(50, 0), new Vector2(640, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Ink);
+        noInternet.SetActive(false);
 
         // A warm chip under the caption: a broken line and the word, so it reads without its colour.
         var chip = UiBuilder.Image("Vibirate", area, TopCentre, new Vector2(0, BarInset + BarButton + 12), new Vector2(500, 92), ScreenLook.Warning.WithAlpha(0.16f), ArtBank.Get(ScreenArt.Pill));

@@ -4,7 +4,7 @@ using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Game.Scenes;
 
-/// <summary>The pieces the game's popups and bar are made of: icon buttons, pills, panels, a dimming backdrop.</summary>
+/// <summary>The pieces the game's popups and bar are made of: icons, icon buttons, pills with a word, tags, texts.</summary>
 public static class ScreenParts
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -61,14 +61,5 @@ public static class ScreenParts
         var label = UiBuilder.Label(name, parent, anchor, position, size, text, fontSize, color);
         label.Bold = bold;
         return label;
-    }
-
-    /// <summary>A stretched, empty holder that groups a popup's parts and is switched on and off as one.</summary>
-    public static SceneObject Layer(string name, SceneObject parent, bool active)
-    {
-        var rect = UiBuilder.Rect(name, parent, Centre, Vector2.Zero, Vector2.Zero);
-        rect.Stretch();
-        rect.Object.SetActive(active);
-        return rect.Object;
     }
 }
