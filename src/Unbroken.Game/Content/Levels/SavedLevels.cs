@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Unbroken.Engine;
 
 namespace Unbroken.Game.Content.Levels;
 
@@ -136,9 +137,9 @@ public static class SavedLevels
     {
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: LevelPack.JsonOptions) as JsonArray;
+            return JsonNode.Parse(RegularFile.Read(path, LevelPack.MaxFileBytes), documentOptions: LevelPack.JsonOptions) as JsonArray;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             return null;
         }
