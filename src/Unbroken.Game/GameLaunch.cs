@@ -120,7 +120,14 @@ public sealed class GameLaunch : ILaunch
         }
 
         var count = Pack(options).Levels.Count;
-        return level >= 1 && level <= count ? null : $"There is no level {level}: the pack has levels 1 to {count}.";
+        return level >= 1 && level <= count
+            ? null
+            : count switch
+            {
+                0 => $"There is no level {level}: the pack has no playable level.",
+                1 => $"There is no level {level}: the pack has only level 1.",
+                _ => $"There is no level {level}: the pack has levels 1 to {count}.",
+            };
     }
 
     private void BeforeFirstScene(Runtime runtime)
@@ -131,6 +138,11 @@ public sealed class GameLaunch : ILaunch
             foreach (var fault in pack.Faults)
             {
                 runtime.Log.Error(fault.Message);
+            }
+
+            if (pack.Faults.Count > 0)
+            {
+                runtime.Log.Warning(pack.Summary);
             }
         }
 
@@ -157,6 +169,11 @@ public sealed class GameLaunch : ILaunch
         if (Options.ShowAd is { } format)
         {
             AdPreview.Create(format);
+        }
+
+        if (Options.ShowPopup is not null)
+        {
+            PopupPreview.Create();
         }
     }
 }

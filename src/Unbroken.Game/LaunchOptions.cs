@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     /// <summary>A developer's look at an advertisement format: rewarded, interstitial or banners.</summary>
     public string? ShowAd { get; init; }
 
+    /// <summary>A developer's look at a popup of the game: settings.</summary>
+    public string? ShowPopup { get; init; }
+
     /// <summary>Seed of the run's random numbers, when the command line fixed one.</summary>
     public int? Seed { get; init; }
 

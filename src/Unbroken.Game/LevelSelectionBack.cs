@@ -7,9 +7,12 @@ public sealed class LevelSelectionBack : Behaviour
 {
     public SceneObject? mainMenu;
 
+    /// <summary>While the loading screen is up the level is chosen: Escape no longer goes back.</summary>
+    public SceneObject? FakeLoading;
+
     protected override void OnFrame()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape))
+        if (Runtime.Input.GetKeyDown(Key.Escape) && FakeLoading is not { ActiveInHierarchy: true })
         {
             Back();
         }

@@ -141,8 +141,9 @@ public sealed class BoardWindowTests(ITestOutputHelper output) : IDisposable
         int? wonAt = null;
         var frame = Replay((board, number) =>
         {
+            // Before the win popup's burst and icon come over the figure, half a second after the win.
             wonAt ??= board.hasGameFinished ? number : null;
-            return wonAt is { } won && number >= won + 30;
+            return wonAt is { } won && number >= won + 15;
         });
         var data = Path.Combine(_folder, "won");
         using var image = Shoot(frame, "won.png", data);

@@ -23,7 +23,7 @@ public sealed class DesktopCommandTests
     {
         var (code, options, _) = Invoke(
             "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/ub", "--seed", "-3", "--level", "4",
-            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners", "--reset-after", "2.5");
+            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners", "--levels", "packs/mine", "--reset-after", "2.5", "--show-popup", "settings");
 
         Assert.Equal(7, code);
         Assert.NotNull(options);
@@ -38,7 +38,9 @@ public sealed class DesktopCommandTests
         Assert.Equal("nofill", options.Launch.AdsMode);
         Assert.True(options.Launch.Autoplay && options.Launch.Sample);
         Assert.Equal("banners", options.Launch.ShowAd);
+        Assert.Equal(Path.GetFullPath("packs/mine"), options.Launch.LevelsFolder);
         Assert.Equal(2.5, options.Launch.ResetAfterSeconds);
+        Assert.Equal("settings", options.Launch.ShowPopup);
     }
 
     [Fact]
@@ -66,11 +68,25 @@ public sealed class DesktopCommandTests
     [InlineData("--reset-after", "-1", "--reset-after expects a number of seconds")]
     [InlineData("--reset-after", "soon", "--reset-after expects a number of seconds")]
     [InlineData("--unknown", "1", "--unknown")]
+    [InlineData("--show-popup", "win", "win")]
     [InlineData("--data-dir", "", "--data-dir must name a folder, not an empty path.")]
     [InlineData("--data-dir", "  ", "--data-dir must name a folder, not an empty path.")]
+    [InlineData("--levels", "", "--levels must name a folder or a file, not an empty path.")]
     public void A_bad_value_is_named_and_nothing_starts(string option, string value, string message)
     {
         var (code, options, output) = Invoke(option, value);
+
+        Assert.NotEqual(0, code);
+        Assert.Null(options);
+        Assert.Contains(message, output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("0", "--frames must be 1 or more, not 0.")]
+    [InlineData("many", "--frames expects a whole number, not \"many\".")]
+    public void The_soak_takes_a_number_of_frames(string frames, string message)
+    {
+        var (code, options, output) = Invoke("soak", "--frames", frames);
 
         Assert.NotEqual(0, code);
         Assert.Null(options);

@@ -48,9 +48,15 @@ public sealed class ScreenWindowTests(ITestOutputHelper output) : IDisposable
     private ScreenshotImage Shoot(string name, string dataFolder, Vector2 size, int frames, params string[] extra)
     {
         var shot = Path.Combine(_folder, name + ".png");
+
+        // The game fits its window to its screen; a window taller than the run's display gets a screen of its own.
+        var (display, problem) = size.Y > 960 ? VirtualDisplay.Start((int)size.X + 200, (int)size.Y + 200) : (null, null);
+        using var _ = display;
+        Skip.If(size.Y > 960 && display is null, problem ?? "No screen for the large window.");
+        var environment = display is not null ? new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = null } : null;
         var result = DesktopProcess.Run(
             [.. extra, "--size", $"{size.X}x{size.Y}", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", dataFolder],
-            TimeSpan.FromMinutes(2));
+            TimeSpan.FromMinutes(2), environment);
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
         var image = new ScreenshotImage(shot);

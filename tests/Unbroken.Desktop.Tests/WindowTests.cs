@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine;
 using Unbroken.Engine.Headless;
+using Unbroken.Game;
 using Unbroken.Game.Scenes;
 using Xunit.Abstractions;
 using EngineColor = Unbroken.Engine.Color;
@@ -86,7 +87,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     private static (Vector2 NearStart, Vector2 NearEnd, float T, Rect Title) Layout(Vector2 window)
     {
         const float inset = 0.6f;
-        using var host = new HeadlessHost(new HeadlessOptions { Scenes = [SampleScene.Definition], ScreenSize = window });
+        using var host = new HeadlessHost(new HeadlessOptions { Launch = new GameLaunch(new LaunchOptions { Sample = true }), ScreenSize = window });
         host.Frames(1);
         var line = host.Find("Gradient Line")!.RequireComponent<PolylineRenderer>();
         var start = line.GetPosition(0);

@@ -4,7 +4,7 @@ using Unbroken.Game.Content.Sharing;
 
 namespace Unbroken.Desktop.CommandLine;
 
-/// <summary>The authors' subcommands: <c>levels check PATH</c>, <c>levels order PATH</c> and <c>levels code PATH N</c>. They need no window.</summary>
+/// <summary>The authors' subcommands: <c>levels check PATH</c>, <c>levels order PATH</c>, <c>levels sheet PATH OUT</c> and <c>levels code PATH N</c>. They need no window.</summary>
 internal static class AuthoringCommands
 {
     public static Command Levels()
@@ -12,8 +12,24 @@ internal static class AuthoringCommands
         var levels = new Command("levels", "Tools for level authors.");
         levels.Subcommands.Add(Tool("check", "Print every fault of a level pack (a folder or one file); exits non-zero on any.", LevelTool.Check));
         levels.Subcommands.Add(Tool("order", "Rewrite each level's segments into one stroke, refusing figures that have none.", LevelTool.Order));
+        levels.Subcommands.Add(Sheet());
         levels.Subcommands.Add(CodeCommand());
         return levels;
+    }
+
+    private static Command Sheet()
+    {
+        var path = new Argument<string>("PATH") { Description = "A levels folder or a level file." };
+        var png = new Argument<string>("OUT") { Description = "The PNG file to write." };
+        var every = new Option<int>("--every")
+        {
+            HelpName = "N",
+            Description = "Draw every Nth level, starting with the first (default 25).",
+            DefaultValueFactory = _ => 25,
+        };
+        var command = new Command("sheet", "Write a contact sheet PNG of every Nth level, as a portrait window frames it.") { path, png, every };
+        command.SetAction(result => LevelTool.Sheet(result.GetValue(path)!, result.GetValue(png)!, result.GetValue(every), Console.Out));
+        return command;
     }
 
     private static Command CodeCommand()

@@ -23,6 +23,12 @@ internal sealed class DesktopCommand
         Description = "Keep preferences and the log in DIR (default: $UNBROKEN_DATA_DIR, else $XDG_CONFIG_HOME/unbroken, else ~/.config/unbroken).",
     };
 
+    private readonly Option<string?> _levels = new("--levels")
+    {
+        HelpName = "DIR",
+        Description = "Play the level pack in DIR, a folder of .json level files or one such file (default: levels/ beside the program, else the first found above the working folder).",
+    };
+
     private readonly Option<int?> _seed = WholeNumber("--seed", "N", "Seed the game's random numbers, for a repeatable run.", minimum: int.MinValue);
     private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N (1 is the first).", minimum: 1);
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself from each level's stored solution." };
@@ -47,6 +53,12 @@ internal sealed class DesktopCommand
     {
         HelpName = "FORMAT",
         Description = "For developers: ask for an advertisement once one of the format has loaded, waiting up to 20 s and saying why when none can be shown (rewarded, interstitial or banners).",
+    };
+
+    private readonly Option<string?> _showPopup = new("--show-popup")
+    {
+        HelpName = "POPUP",
+        Description = "For developers: open a popup of the game once the board is up (settings).",
     };
 
     private readonly Option<double?> _resetAfter = new("--reset-after")
@@ -94,12 +106,20 @@ internal sealed class DesktopCommand
     {
         _ads.AcceptOnlyFromAmong(AdsModes);
         _showAd.AcceptOnlyFromAmong(Unbroken.Game.Automation.AdPreview.Formats);
+        _showPopup.AcceptOnlyFromAmong(Unbroken.Game.Automation.PopupPreview.Popups);
         _dataDir.Validators.Add(result =>
         {
             // An empty path is a mistake (an unset variable in a script), not a wish for the default folder.
             if (result.GetValueOrDefault<string?>() is { } folder && string.IsNullOrWhiteSpace(folder))
             {
                 result.AddError("--data-dir must name a folder, not an empty path.");
+            }
+        });
+        _levels.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } folder && string.IsNullOrWhiteSpace(folder))
+            {
+                result.AddError("--levels must name a folder or a file, not an empty path.");
             }
         });
         _screenshot.Validators.Add(result =>
@@ -121,6 +141,7 @@ internal sealed class DesktopCommand
             command._frames,
             command._screenshot,
             command._dataDir,
+            command._levels,
             command._seed,
             command._level,
             command._autoplay,
@@ -138,8 +159,10 @@ internal sealed class DesktopCommand
             command._edit,
             command._name,
             command._levelCode,
+            command._showPopup,
             command._resetAfter,
             AuthoringCommands.Levels(),
+            SoakCommand.Create(),
         };
 
         root.SetAction(result => play(command.ToOptions(result)));
@@ -163,6 +186,7 @@ internal sealed class DesktopCommand
             Sample = result.GetValue(_sample),
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
+            ShowPopup = result.GetValue(_showPopup),
             Seed = result.GetValue(_seed),
             Editor = result.GetValue(_editor),
             Grid = result.GetValue(_grid),
@@ -171,6 +195,7 @@ internal sealed class DesktopCommand
             EditLevel = result.GetValue(_edit),
             LevelName = result.GetValue(_name),
             LevelCode = result.GetValue(_levelCode),
+            LevelsFolder = result.GetValue(_levels) is { } levels ? Path.GetFullPath(levels) : null,
             ResetAfterSeconds = result.GetValue(_resetAfter),
         },
     };

@@ -102,7 +102,8 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
     {
         if (label.Tint.a > 0f && Clip(clip))
         {
-            text.Draw(label, rect, _scale);
+            // A label grows and shrinks with its element, as a tweened button does.
+            text.Draw(label, rect, _scale * MathF.Abs(label.Object.WorldScale.Y));
         }
     }
 

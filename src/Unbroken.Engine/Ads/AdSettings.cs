@@ -74,6 +74,12 @@ public sealed record AdSettings
     /// <summary>How long an app-open advertisement stays up before it can be closed.</summary>
     public double AppOpenSeconds { get; init; } = 2;
 
+    /// <summary>The app's page in the store, opened by the settings popup's rate button; https only.</summary>
+    public string RateUsLink { get; init; } = "https://store.example.com/apps/unbroken";
+
+    /// <summary>The developer's page in the store, opened by the more-games button; https only.</summary>
+    public string MoreGamesLink { get; init; } = "https://store.example.com/developers/unbroken-games";
+
     public string RewardType { get; init; } = "coins";
 
     public double RewardAmount { get; init; } = 1;
@@ -188,6 +194,8 @@ public sealed record AdSettings
             RewardedId = RewardedId ?? "",
             AppOpenId = AppOpenId ?? "",
             RewardType = RewardType ?? "",
+            RateUsLink = RateUsLink ?? "",
+            MoreGamesLink = MoreGamesLink ?? "",
             Fill = Clamp("fill", Fill, 0, 1),
             InitSeconds = Clamp("initSeconds", InitSeconds, 0, 60),
             LoadSeconds = Clamp("loadSeconds", LoadSeconds, 0, 60),

@@ -7,8 +7,7 @@ namespace Unbroken.Engine;
 /// </summary>
 public sealed class Sprite
 {
-    private byte[]? _pixels;
-    private Func<byte[]>? _draw;
+    private readonly Lazy<byte[]> _pixels;
 
     public Sprite(string name, int width, int height, byte[] rgba, int border = 0)
     {
@@ -20,11 +19,15 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        _pixels = rgba;
+        _pixels = new Lazy<byte[]>(rgba);
         Border = border;
     }
 
-    /// <summary>A sprite whose pixels are drawn the first time they are needed: pictures that may never be shown cost nothing.</summary>
+    /// <summary>
+    /// A sprite whose pixels are drawn the first time they are needed: pictures that may never be
+    /// shown cost nothing. The drawing may be done ahead on a worker (<see cref="Prepare"/>); a
+    /// reader meanwhile waits for it rather than drawing twice.
+    /// </summary>
     public Sprite(string name, int width, int height, Func<byte[]> draw, int border = 0)
     {
         if (width <= 0 || height <= 0)
@@ -35,8 +38,17 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        _draw = draw;
         Border = border;
+        _pixels = new Lazy<byte[]>(() =>
+        {
+            var drawn = draw();
+            if (drawn.Length != width * height * 4)
+            {
+                throw new InvalidOperationException($"Sprite {name}: {drawn.Length} bytes do not make {width} by {height} RGBA pixels.");
+            }
+
+            return drawn;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
@@ -45,27 +57,12 @@ public sealed class Sprite
 
     public int Height { get; }
 
-    public byte[] Pixels
-    {
-        get
-        {
-            if (_pixels is null)
-            {
-                var drawn = _draw!();
-                if (drawn.Length != Width * Height * 4)
-                {
-                    throw new InvalidOperationException($"Sprite {Name}: {drawn.Length} bytes do not make {Width} by {Height} RGBA pixels.");
-                }
+    public byte[] Pixels => _pixels.Value;
 
-                _pixels = drawn;
-                _draw = null;
-            }
+    public bool IsDrawn => _pixels.IsValueCreated;
 
-            return _pixels;
-        }
-    }
-
-    public bool IsDrawn => _pixels is not null;
+    /// <summary>Draws the pixels now, if they are not drawn yet.</summary>
+    public void Prepare() => _ = _pixels.Value;
 
     /// <summary>Pixels per canvas unit: a picture drawn finer than the reference keeps its canvas size.</summary>
     public float PixelsPerUnit { get; init; } = 1f;

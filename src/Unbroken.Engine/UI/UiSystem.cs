@@ -88,6 +88,44 @@ public sealed class UiSystem
         return lowest;
     }
 
+    /// <summary>Whether a popup is open on an active canvas: its backdrop holds the pointer until it closes.</summary>
+    public bool IsPopupOpen()
+    {
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.Object.ActiveInHierarchy && HoldsOpenPopup(canvas.Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HoldsOpenPopup(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (obj.GetComponent<Popup>() is not null)
+        {
+            return true;
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (HoldsOpenPopup(children[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether the mouse pointer is over an element that takes the pointer.</summary>
     public bool IsPointerOverElement() => HitWidget(_runtime.Input.PointerPosition) is not null;
 

@@ -6,14 +6,15 @@ namespace Unbroken.Game.Automation;
 /// <summary>
 /// The game playing itself through the real pointer: a chain of small drivers asked in turn each
 /// frame, the first with something to do taking the pointer. By default: dialogs and
-/// advertisements, then the menu's career mode, then the board.
+/// advertisements, then the menu's career mode, then the game's popups (confirm in the settings,
+/// next after a win), then the board.
 /// </summary>
 public sealed class Autoplay : IPointerScript
 {
     private readonly List<IAutoplayDriver> _drivers;
 
     public Autoplay()
-        : this(new OverlayDriver(), new ButtonDriver(MainMenuScene.CareerButton), new BoardDriver())
+        : this(new OverlayDriver(), new ButtonDriver(MainMenuScene.CareerButton), new ButtonDriver(IngameUi.ConfirmButton, IngameUi.NextButton), new BoardDriver())
     {
     }
 

@@ -192,8 +192,20 @@ public sealed class EditorAssistant : Behaviour
         var reordered = status.Drawable && !status.StoredAsTrail && Reorder(quiet: true);
         var saved = Session.SavedLevels(out _);
         Session.Name ??= SavedLevels.FreeName(saved);
-        var ok = SavedLevels.Save(Session.SavePath, Session.Name, Editor._level.Clone(), status.Drawable, out var message);
-        Say(ok && reordered ? message + " Its segments were put in one-stroke order first." : message);
+        var record = Editor._level.Clone();
+        var ok = SavedLevels.Save(Session.SavePath, Session.Name, record, status.Drawable, out var message);
+        if (ok && reordered)
+        {
+            message += " Its segments were put in one-stroke order first.";
+        }
+
+        // Saved either way, so nothing is lost; but the author hears at once what the game will refuse.
+        if (ok && status.Drawable && LevelChecks.Check(record).FirstOrDefault() is { Detail: { } refusal })
+        {
+            message += $" The game will not play it yet: {refusal}.";
+        }
+
+        Say(message);
         (ok ? (Action<string>)Runtime.Log.Info : Runtime.Log.Error)(message);
     }
 
@@ -253,9 +265,12 @@ public sealed class EditorAssistant : Behaviour
             return;
         }
 
-        var played = level.Clone();
-        TrailOrder.TryOrder(played.Edges, out var trail, out _);
-        played.Edges = trail;
+        if (!EditorLaunch.TryPlayable(level, out var played, out var refusal))
+        {
+            Say($"The game cannot play this figure yet: {refusal}.");
+            return;
+        }
+
         Session.Guest = played;
         Session.GuestReturnScene = Scenes.LevelEditorScene.Name;
         var name = Session.Name;

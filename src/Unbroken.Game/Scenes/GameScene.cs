@@ -5,7 +5,7 @@ using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Game.Scenes;
 
-/// <summary>The "Game" scene: the camera, the background, the shared objects, the loading screen and the board with its templates.</summary>
+/// <summary>The "Game" scene: the camera, the background, the shared objects, the loading screen, the board with its templates, and the bar and popups over it.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -22,10 +22,8 @@ public static class GameScene
         SceneBackground.Create();
         SharedObjects.Ensure(runtime, content.Sounds);
 
-        SaveNotice.Ensure(runtime);
-
         // Inactive until a screen of the scene changes scene through it.
-        LoadingScreen.Create(Name, LoadingSeconds, showRectBanner: false, activeFromStart: false);
+        var loading = LoadingScreen.Create(Name, LoadingSeconds, showRectBanner: false, activeFromStart: false);
 
         var highlight = Line("Highlight", BoardLook.Stroke, BoardLook.StrokeWidth, sortingOrder: 3);
         var hint = Line("HintLine", BoardLook.Hint, BoardLook.HintWidth, sortingOrder: 2);
@@ -33,6 +31,8 @@ public static class GameScene
 
         var board = new SceneObject("GameManager").AddComponent<GameManager>();
         board.Configure([.. content.Levels], EdgeTemplate(), PointTemplate(), highlight, hint);
+
+        IngameUi.Build(loading.Object);
     }
 
     private static PolylineRenderer Line(string name, Gradient gradient, float width, int sortingOrder)

@@ -20,14 +20,16 @@ public static class LoadingScreen
         root.SetActive(activeFromStart);
         var popup = root.AddComponent<Popup>();
         popup.Backdrop = UiBuilder.Stretched("LoadingBackdrop", root, Color.White, ArtBank.Get(ScreenArt.Dusk));
-        UiBuilder.Label("LoadingTitle", root, new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(1000, 180), "UNBROKEN", ScreenLook.TitleSize, ScreenLook.Ink, bold: true);
-        UiBuilder.Label("LoadingTagline", root, new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(1000, 70), "every line, one stroke", ScreenLook.BodySize, ScreenLook.MutedInk);
-        var bar = UiBuilder.FillBar("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0, 380), new Vector2(640, 36), ScreenLook.Track, ScreenLook.AccentEnd, ArtBank.Get(ScreenArt.Bar));
-        var caption = UiBuilder.Label("LoadingText", root, new Vector2(0.5f, 0.5f), new Vector2(0, 460), new Vector2(640, 70), "Loading 0%", ScreenLook.BodySize, ScreenLook.Ink);
+        // The rectangle banner stands in the middle of the screen; the title and the bar make room for it.
+        var (title, bar, caption) = showRectBanner ? (-620f, 560f, 640f) : (-260f, 380f, 460f);
+        UiBuilder.Label("LoadingTitle", root, new Vector2(0.5f, 0.5f), new Vector2(0, title), new Vector2(1000, 180), "UNBROKEN", ScreenLook.TitleSize, ScreenLook.Ink, bold: true);
+        UiBuilder.Label("LoadingTagline", root, new Vector2(0.5f, 0.5f), new Vector2(0, title + 130), new Vector2(1000, 70), "every line, one stroke", ScreenLook.BodySize, ScreenLook.MutedInk);
+        var fill = UiBuilder.FillBar("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0, bar), new Vector2(640, 36), ScreenLook.Track, ScreenLook.AccentEnd, ArtBank.Get(ScreenArt.Bar));
+        var text = UiBuilder.Label("LoadingText", root, new Vector2(0.5f, 0.5f), new Vector2(0, caption), new Vector2(640, 70), "Loading 0%", ScreenLook.BodySize, ScreenLook.Ink);
         var loading = root.AddComponent<Loading>();
-        loading.LoadingFill_UI = bar;
+        loading.LoadingFill_UI = fill;
         loading.TimeDuration = duration;
-        loading._textLoading = caption;
+        loading._textLoading = text;
         loading.showRectBanner = showRectBanner;
         loading.SceneNameToLoad = target;
         return loading;

@@ -144,6 +144,7 @@ public static class MainMenuScene
         UiBuilder.Label("NoInternetText", notice.Object, Middle, Vector2.Zero, new Vector2(760, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Ink).Rect.Stretch();
         notice.Object.SetActive(false);
 
+        LevelPictures.DrawAhead(pictures);
         selection.Levels = tiles;
         selection.CompletedMarks = marks;
         selection.ShapesImages = pictures;
@@ -152,6 +153,7 @@ public static class MainMenuScene
 
         var way = panel.AddComponent<LevelSelectionBack>();
         way.mainMenu = menuPanel;
+        way.FakeLoading = fakeLoading;
         back.AddListener(way.Back);
         panel.SetActive(false);
         return panel;

@@ -4,8 +4,9 @@ using Unbroken.Game.Content;
 namespace Unbroken.Game.Scenes;
 
 /// <summary>
-/// The objects every scene shares and that live across scene loads: the audio controller and the
-/// ad facade with its back end. Whichever scene starts first makes them; later scenes find them.
+/// The objects every scene shares and that live across scene loads: the audio controller, the
+/// ad facade with its back end, and the notice of a failed save. Whichever scene starts first
+/// makes them; later scenes find them.
 /// </summary>
 public static class SharedObjects
 {
@@ -20,5 +21,7 @@ public static class SharedObjects
         {
             AdSetup.Create(runtime);
         }
+
+        SaveNotice.Ensure(runtime);
     }
 }

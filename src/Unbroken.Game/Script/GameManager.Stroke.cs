@@ -13,16 +13,17 @@ public sealed partial class GameManager
     {
         var input = Runtime.Input;
         var ui = Runtime.Ui;
-        if (hasGameFinished || !isTouch)
+        if (hasGameFinished)
         {
             return;
         }
 
-        // An overlay that takes the pointer (an advertisement, a dialog, a popup) swallows the
+        // Something that takes the pointer away (an advertisement, a dialog, a popup) swallows the
         // release too, so the stroke ends here as a release would have ended it.
-        if (ui.InputCaptured)
+        var drawing = _highlight is { Object.ActiveSelf: true };
+        if (ui.InputCaptured || (drawing && ui.IsPopupOpen()))
         {
-            if (_highlight is { Object.ActiveSelf: true })
+            if (drawing)
             {
                 ResetGameState();
             }
@@ -30,7 +31,7 @@ public sealed partial class GameManager
             return;
         }
 
-        if (ui.IsPointerOverElement())
+        if (!isTouch || ui.IsPointerOverElement())
         {
             return;
         }

@@ -35,6 +35,7 @@ public sealed class AutoplayOverlayTests
         Assert.True(sawAd, "the app-open advertisement never showed");
         Assert.True(AdServices.Consent.CanRequestAds);
         Assert.False(OverlayAutoplay.IsOverlayUp(host.Runtime));
-        Assert.True(host.Runtime.FindObjectOfType<GameManager>()!.hasGameFinished);
+        // The first level was won; autoplay may have gone on to the next through the win popup.
+        Assert.Contains(0, Pref.CompletedLevels.Members);
     }
 }

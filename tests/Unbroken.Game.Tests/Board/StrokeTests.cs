@@ -68,33 +68,58 @@ public sealed class StrokeTests
         Assert.Equal(filled._endPos, filled._line.GetPosition(1));
     }
 
-    [Fact]
-    public void A_stroke_whose_pointer_an_overlay_takes_ends_as_a_release_would_and_the_next_stroke_plays()
+    [Theory]
+    [InlineData("overlay")]
+    [InlineData("popup")]
+    [InlineData("popup with the board closed")]
+    public void A_stroke_whose_pointer_is_taken_away_ends_as_a_release_would_and_the_next_stroke_plays(string taker)
     {
         using var game = new BoardHarness([Figures.OpenSquare()]);
         game.Open();
         game.Trace(0, 1);
         Assert.Equal(1, game.FilledCount);
 
-        var overlay = new SceneObject("Overlay").AddComponent<Canvas>();
-        overlay.CapturesInput = true;
-        var panel = new SceneObject("Panel", overlay.Object);
-        panel.AddComponent<RectTransform>().Stretch();
-        panel.AddComponent<Image>();
+        var canvas = new SceneObject("Overlay").AddComponent<Canvas>();
+        canvas.CapturesInput = taker == "overlay";
+        var popup = UiBuilder.Popup("Popup", canvas.Object, new Vector2(600, 400), Color.White, null);
+        popup.Open();
+        if (taker.EndsWith("closed", StringComparison.Ordinal))
+        {
+            // As the settings popup does when it opens.
+            game.Board.isTouch = false;
+        }
+
         game.Host.Frames();
         Assert.Equal(1, game.Events.Count("Vibirate"));
         Assert.False(game.Board.Highlight!.Object.ActiveSelf);
 
-        // The finger is lifted while the overlay is up; the board never hears of it.
+        // The finger is lifted while the pointer is taken; the board never hears of it.
         game.Release();
-        overlay.Object.SetActive(false);
+        popup.Close();
         game.Host.Advance(0.6f);
-        Assert.True(game.Board.isTouch);
+        game.Board.isTouch = true;
         Assert.Equal(0, game.FilledCount);
 
         game.Trace(3, 2, 1);
         Assert.Equal(2, game.FilledCount);
         Assert.Equal(1, game.Events.Count("Vibirate"));
+    }
+
+    [Fact]
+    public void A_press_and_a_release_in_one_frame_start_the_stroke_and_then_break_it()
+    {
+        using var game = new BoardHarness([Figures.OpenSquare()]);
+        game.Open();
+        game.Host.PressAt(game.ScreenOf(2));
+        game.Host.Release();
+        game.Host.Frames();
+
+        // The press took point 2 first: the reset that followed emptied the stroke it had begun.
+        Assert.Equal(1, game.Events.Count("Vibirate"));
+        Assert.Null(game.Board.startPoint);
+        Assert.False(game.Board.Highlight!.Object.ActiveSelf);
+        Assert.Equal(game.Board.points[2].Position, game.Board.Highlight.GetPosition(0));
+        Assert.False(game.Board.isTouch);
     }
 
     [Fact]

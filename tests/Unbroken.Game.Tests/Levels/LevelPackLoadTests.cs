@@ -26,15 +26,20 @@ public class LevelPackLoadTests
         { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 3e9], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2]]}""", BadId, "point #1 has id 3E+09; ids must be whole numbers from 0 up" },
         { """{"Row": 2, "Col": 2, "Points": [[1e39, 0, 0, 0], [1, 0, 0, 1]], "Edges": [[0, 1]]}""", NonFiniteCoordinate, "point #1 has 1e39, which is too large" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]], "changeOrthoSize": true, "newOrthoSize": 0}""", BadCameraSize, "changeOrthoSize is set but newOrthoSize 0 is not a positive size" },
+        { """{"Row": 2, "Col": 2, "Points": [[1e30, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "1 point lies outside the 2 by 2 grid (x within ±1.5, y within ±1.5, z within ±10), the first point #1 at (1E+30, -0.5, 0)" },
+        { """{"Row": 2, "Col": 2, "Points": [[-0.5, -3000, 0, 0], [0.5, 3000, 0, 1], [0.5, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "2 points lie outside the 2 by 2 grid" },
+        { """{"Row": 2, "Col": 2, "Points": [[-0.5, -0.5, 50, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "the first point #1 at (-0.5, -0.5, 50)" },
+        { """{"Row": 65, "Col": 2, "Points": [[-0.5, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", GridTooLarge, "Row 65 and Col 2 must both be at most 64" },
         { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, -2], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2], [2, -2]]}""", BadId, "point #1 has id -2; ids must be whole numbers from 0 up" },
-        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 0.5], [2, 0, 0, 1]], "Edges": [[0, 1]]}""", DuplicateId, "points #1 and #2 both have id 0" },
+        { """{"Row": 2, "Col": 3, "Points": [[0, 0, 0, 0], [1, 0, 0, 0.5], [2, 0, 0, 1]], "Edges": [[0, 1]]}""", DuplicateId, "points #1 and #2 both have id 0" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 9]]}""", UnknownPoint, "segment #2 [1, 9] names point 9, which is not listed in Points" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 1]]}""", SelfSegment, "segment #2 [1, 1] joins point 1 to itself" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 0]]}""", RepeatedSegment, "segment #2 [1, 0] joins the same points as segment #1 [0, 1]" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": []}""", NoSegments, "the figure has no segments" },
-        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [3, 3, 0, 5]], "Edges": [[0, 1]]}""", LonePoint, "1 point is on no segment (ids 5)" },
-        { """{"Row": 2, "Col": 4, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""", Disconnected, "the segments fall into 2 separate parts" },
+        { """{"Row": 5, "Col": 5, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [3, 3, 0, 5]], "Edges": [[0, 1]]}""", LonePoint, "1 point is on no segment (ids 5)" },
+        { """{"Row": 2, "Col": 5, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""", Disconnected, "the segments fall into 2 separate parts" },
         { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [0, 1, 0, 2], [-1, 0, 0, 3]], "Edges": [[0, 1], [0, 2], [0, 3]]}""", NoTrail, "4 points have an odd number of segments (ids 0, 1, 2, 3); a one-stroke figure has 0 or 2" },
+        { """{"Row": 2, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2], [0, 1, 0, 3]], "Edges": [[0, 2], [2, 3], [3, 1]]}""", PointOnSegment, "point 1 at (0, 0) lies on segment #1 [0, 2] without being one of its ends" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [2, 0]]}""", BrokenTrail, "segment #2 [2, 0] starts at 2, but segment #1 [0, 1] ends at 1" },
     };
 
@@ -161,5 +166,106 @@ public class LevelPackLoadTests
 
         Assert.Equal(2, LevelPack.Load(new LaunchOptions { LevelsFolder = folder.Path }).Levels.Count);
         Assert.True(LevelPack.Load(new LaunchOptions()).Levels.Count >= 120);
+    }
+
+    [Theory]
+    [InlineData(LevelLimits.MaxPoints, 0)]
+    [InlineData(LevelLimits.MaxPoints + 1, 1)]
+    [InlineData(400, 1)]
+    public void A_figure_of_more_points_than_play_smoothly_is_refused(int points, int faults)
+    {
+        var level = new Level { Row = 20, Col = 20 };
+        for (var i = 0; i < points; i++)
+        {
+            var angle = 2 * MathF.PI * i / points;
+            level.Points.Add(new(9 * MathF.Cos(angle), 9 * MathF.Sin(angle), 0, i));
+            level.Edges.Add(new Int2(i, (i + 1) % points));
+        }
+
+        var issues = LevelChecks.Check(level);
+
+        Assert.Equal(faults, issues.Count);
+        Assert.All(issues, i => Assert.Equal(new LevelIssue(TooManyPoints, $"the figure has {points} points; at most 256 play smoothly"), i));
+    }
+
+    [Fact]
+    public void A_figure_of_more_segments_than_play_smoothly_is_refused()
+    {
+        // Every pair of 33 points: 528 segments, each point on an even number of them.
+        var level = new Level { Row = 20, Col = 20 };
+        for (var i = 0; i < 33; i++)
+        {
+            level.Points.Add(new(9 * MathF.Cos(i * 0.19f), 9 * MathF.Sin(i * 0.19f), 0, i));
+            for (var j = i + 1; j < 33; j++)
+            {
+                level.Edges.Add(new Int2(i, j));
+            }
+        }
+
+        Assert.True(TrailOrder.TryOrder(level.Edges, out var trail, out _));
+        level.Edges = [.. trail];
+
+        var issue = Assert.Single(LevelChecks.Check(level));
+        Assert.Equal(new LevelIssue(TooManySegments, "the figure has 528 segments; at most 512 play smoothly"), issue);
+    }
+
+    [Fact]
+    public void A_fault_after_a_left_out_record_names_the_record_and_the_level_the_player_would_see()
+    {
+        using var folder = new TempFolder();
+        var bad = Good.Replace("[2, 0]", "[1, 0]");
+        folder.Write("a.json", $"[{bad}, {Good}]");
+        folder.Write("b.json", $"[{Good}, {bad}]");
+
+        var pack = LevelPack.Load(folder.Path);
+
+        Assert.Equal(
+            [
+                "level 1 (file a.json #1): segment #3 [1, 0] joins the same points as segment #1 [0, 1]",
+                "record 4 (file b.json #2), which would be level 3 in play as earlier records were left out: segment #3 [1, 0] joins the same points as segment #1 [0, 1]",
+            ],
+            pack.Faults.Select(f => f.Message));
+    }
+
+    [Fact]
+    public void Only_regular_level_files_within_the_size_limit_are_read_and_a_fifo_does_not_hang_the_load()
+    {
+        using var folder = new TempFolder();
+        folder.Write("a.json", $"[{Good}]");
+        Assert.Equal(0, Native.mkfifo(System.IO.Path.Combine(folder.Path, "b.json"), 0x1B6));
+        using (var huge = File.Create(System.IO.Path.Combine(folder.Path, "c.json")))
+        {
+            huge.SetLength(LevelPack.MaxFileBytes + 1);
+        }
+
+        var pack = LevelPack.Load(folder.Path);
+
+        Assert.Single(pack.Levels);
+        Assert.Equal(
+            [
+                "file b.json: cannot be read (it is not a regular file); its levels are left out",
+                "file c.json: cannot be read (it is larger than 4 MiB); its levels are left out",
+            ],
+            pack.Faults.Select(f => f.Message));
+        Assert.Equal("2 faults: 1 level plays of 1 record read in 3 files; 2 files were not read at all, so their levels are not counted", pack.Summary);
+    }
+
+    [Theory]
+    [InlineData(0, 1, "There is no level 1: the pack has no playable level.")]
+    [InlineData(1, 2, "There is no level 2: the pack has only level 1.")]
+    [InlineData(3, 4, "There is no level 4: the pack has levels 1 to 3.")]
+    [InlineData(3, 3, null)]
+    public void A_level_the_pack_does_not_have_is_named_honestly(int levels, int asked, string? message)
+    {
+        using var folder = new TempFolder();
+        folder.Write("a.json", "[" + string.Join(", ", Enumerable.Repeat(Good, levels)) + "]");
+
+        Assert.Equal(message, GameLaunch.CheckLevel(new LaunchOptions { LevelsFolder = folder.Path, Level = asked }));
+    }
+
+    private static class Native
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int mkfifo(string path, uint mode);
     }
 }

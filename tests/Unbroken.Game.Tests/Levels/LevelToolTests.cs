@@ -43,8 +43,49 @@ public class LevelToolTests
             ],
             lines[..2]);
         Assert.StartsWith("file b.json: not valid JSON", lines[2]);
-        Assert.Equal("3 faults: 1 of 2 levels in 2 files valid", lines[3]);
+        Assert.Equal("3 faults: 1 level plays of 2 records read in 2 files; 1 record was left out; 1 file was not read at all, so its levels are not counted", lines[3]);
     }
+
+    // An arrow: a shaft and a head, the head's two corners and the shaft's end placed apart.
+    const string Arrow = """{"Row": 3, "Col": 5, "Points": [[-2, 0, 0, 0], [2, 0, 0, 1], [1, 1, 0, 2], [1, -1, 0, 3]], "Edges": [[0, 1], [1, 2], [2, 3], [3, 1]]}""";
+
+    [Theory]
+    // Turned a quarter, ids shuffled and moved off the origin.
+    [InlineData("""{"Row": 7, "Col": 5, "Points": [[1, 3, 0, 7], [1, -1, 0, 1], [0, 0, 0, 3], [2, 0, 0, 2]], "Edges": [[7, 1], [1, 3], [3, 2], [2, 1]]}""")]
+    // Mirrored left to right and drawn at twice the size.
+    [InlineData("""{"Row": 5, "Col": 9, "Points": [[4, 0, 0, 0], [-4, 0, 0, 1], [-2, 2, 0, 2], [-2, -2, 0, 3]], "Edges": [[0, 1], [1, 2], [2, 3], [3, 1]]}""")]
+    // Turned by 30 degrees.
+    [InlineData("""{"Row": 5, "Col": 5, "Points": [[-1.7320508, -1, 0, 0], [1.7320508, 1, 0, 1], [0.3660254, 1.3660254, 0, 2], [1.3660254, -0.3660254, 0, 3]], "Edges": [[0, 1], [1, 2], [2, 3], [3, 1]]}""")]
+    public void CheckReportsALevelThatRepeatsAnEarlierFigure(string copy)
+    {
+        using var folder = new TempFolder();
+        folder.Write("a.json", $"[{Arrow}, {Triangle}]");
+        folder.Write("b.json", $"[{copy}]");
+        var output = new StringWriter();
+
+        var code = LevelTool.Check(folder.Path, output);
+
+        Assert.Equal(LevelTool.Faulty, code);
+        Assert.Equal(
+            ["level 3 (file b.json #1): shows the same figure as level 1 (file a.json #1), turned, mirrored, moved or resized", "3 levels in 2 files: all valid; 1 level repeats a figure shown before"],
+            output.ToString().TrimEnd().Split('\n'));
+    }
+
+    [Theory]
+    // The head's corners swept back: same points and joins, another shape.
+    [InlineData("""{"Row": 3, "Col": 5, "Points": [[-2, 0, 0, 0], [2, 0, 0, 1], [0.5, 1, 0, 2], [0.5, -1, 0, 3]], "Edges": [[0, 1], [1, 2], [2, 3], [3, 1]]}""")]
+    // The same points joined otherwise: the shaft runs to a corner of the head.
+    [InlineData("""{"Row": 3, "Col": 5, "Points": [[-2, 0, 0, 0], [2, 0, 0, 1], [1, 1, 0, 2], [1, -1, 0, 3]], "Edges": [[0, 2], [2, 1], [1, 3], [3, 2]]}""")]
+    public void FiguresThatOnlyShareTheirCountsAreNotLookAlikes(string other)
+    {
+        using var folder = new TempFolder();
+        folder.Write("a.json", $"[{Arrow}, {other}]");
+        var output = new StringWriter();
+
+        Assert.Equal(LevelTool.Clean, LevelTool.Check(folder.Path, output));
+    }
+
+    const string Triangle = """{"Row": 2, "Col": 2, "Points": [[-0.5, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""";
 
     [Fact]
     public void MissingPathIsExitCodeTwo()
@@ -110,7 +151,7 @@ public class LevelToolTests
         using var folder = new TempFolder();
         const string noStroke = """{"Row": 3, "Col": 3, "Points": [[0, 0, 0, 1], [1, 0, 0, 2], [0, 1, 0, 5], [-1, 0, 0, 6]], "Edges": [[1, 2], [1, 5], [1, 6]]}""";
         const string scrambled = """{"name": "Path", "Row": 1, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2]], "Edges": [[2, 1], [0, 1]]}""";
-        const string split = """{"Row": 1, "Col": 4, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""";
+        const string split = """{"Row": 1, "Col": 5, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3]], "Edges": [[0, 1], [2, 3]]}""";
         var file = folder.Write("a.json", $"[{scrambled}, {noStroke}, {split}]");
         var output = new StringWriter();
 

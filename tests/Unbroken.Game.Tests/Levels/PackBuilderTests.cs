@@ -61,6 +61,32 @@ public class PackBuilderTests
         }
     }
 
+    [Fact]
+    public void EveryDrawnFigureIsPlayableOnceFramed()
+    {
+        var faults = new List<string>();
+        foreach (var sketch in FigureCatalogue.All())
+        {
+            try
+            {
+                var level = Framing.Frame(sketch.ToLevel());
+                var problems = LevelChecks.Check(level).Select(i => i.Detail).Concat(FigureGeometry.Problems(level)).ToList();
+                if (problems.Count > 0)
+                {
+                    faults.Add($"{sketch.Name}: {string.Join("; ", problems)}");
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                faults.Add(e.Message);
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        var names = FigureCatalogue.All().Select(s => s.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+    }
+
     internal static string RepoFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -205,4 +205,36 @@ public sealed class LevelSelectionTests
         Assert.True(game.Menu.mainMenu!.ActiveInHierarchy);
         Assert.Equal(MainMenuScene.Name, game.Scene);
     }
+
+    [Fact]
+    public void Once_a_level_is_chosen_escape_no_longer_goes_back()
+    {
+        using var game = new ScreensHarness(Store(3, "0,1,2", null));
+        game.OpenChallenge();
+        var selection = game.Selection;
+        game.TapTile(3);
+
+        game.Host.PressKey(Key.Escape);
+        game.Host.Frames(1);
+        Assert.True(selection.Object.ActiveInHierarchy);
+        Assert.False(game.Menu.mainMenu!.ActiveInHierarchy);
+        game.ToGame();
+        Assert.Equal(3, game.Board.CurrentLevel);
+    }
+
+    [Fact]
+    public void The_no_internet_notice_goes_with_the_panel()
+    {
+        using var game = new ScreensHarness(Store(1, "0", "0"));
+        game.OpenChallenge();
+        var selection = game.Selection;
+        game.Host.Network.Online = false;
+        game.TapTile(6);
+        Assert.True(selection._panelNoInternet!.ActiveSelf);
+
+        game.Click(MainMenuScene.BackButton);
+        game.Host.Advance(1f);
+        game.Click(MainMenuScene.ChallengeButton);
+        Assert.False(selection._panelNoInternet.ActiveSelf);
+    }
 }

@@ -6,5 +6,6 @@ internal static class ArtSets
     public static readonly Action[] All =
     [
         ScreenArt.Register,
+        IconArt.Register,
     ];
 }

@@ -22,6 +22,18 @@ public static class LevelPictures
     public static Sprite For(Level level, int index) =>
         s_pictures.GetValue(level, l => new Sprite($"Level{index + 1}", Pixels, Pixels, () => Draw(l)) { PixelsPerUnit = Pixels / CanvasSize });
 
+    /// <summary>
+    /// Draws pictures on a worker, in order, ahead of their first showing, so opening the level
+    /// selection or paging to its end never waits for a screenful of drawing.
+    /// </summary>
+    public static Task DrawAhead(IReadOnlyList<Sprite> pictures) => Task.Run(() =>
+    {
+        foreach (var picture in pictures)
+        {
+            picture.Prepare();
+        }
+    });
+
     public static byte[] Draw(Level level)
     {
         var art = new LineArt(Pixels, Pixels);

@@ -33,9 +33,12 @@ public static class ScreenArt
 
     public static void Register()
     {
-        ArtBank.Register(Dusk, () => Background(Dusk, DuskPaint));
-        ArtBank.Register(Constellation, DrawConstellation);
-        ArtBank.Register(Tide, () => Background(Tide, TidePaint));
+        foreach (var name in Backgrounds)
+        {
+            // Drawn when first shown: a scene holds every background but shows one at a time.
+            ArtBank.Register(name, () => new Sprite(name, BackgroundWidth, BackgroundHeight, () => DrawBackground(name)));
+        }
+
         ArtBank.Register(Panel, () => SpriteShapes.RoundedPanel(Panel, 48));
         ArtBank.Register(Pill, () => SpriteShapes.RoundedPanel(Pill, 50));
         ArtBank.Register(TilePanel, () => SpriteShapes.RoundedPanel(TilePanel, 36));
@@ -68,11 +71,16 @@ public static class ScreenArt
         return new Sprite(name, IconPixels, IconPixels, art.ToPixels()) { PixelsPerUnit = 2f };
     }
 
-    private static Sprite Background(string name, Func<Vector2, Color> paint)
+    internal static byte[] DrawBackground(string name)
     {
+        if (name == Constellation)
+        {
+            return DrawConstellation();
+        }
+
         var art = new LineArt(BackgroundWidth, BackgroundHeight);
-        art.Fill(paint);
-        return art.ToSprite(name);
+        art.Fill(name == Tide ? TidePaint : DuskPaint);
+        return art.ToPixels();
     }
 
     private static Color Ground(float t) => Color.Lerp(BoardLook.BackgroundTop, BoardLook.BackgroundBottom, Math.Clamp(t, 0f, 1f));
@@ -95,7 +103,7 @@ public static class ScreenArt
         return Color.Lerp(ground, Color.FromRgb(0x2A3C70), wave * 0.12f);
     }
 
-    private static Sprite DrawConstellation()
+    private static byte[] DrawConstellation()
     {
         var art = new LineArt(BackgroundWidth, BackgroundHeight);
         art.Fill(p => Color.Lerp(Ground(p.Y / BackgroundHeight), Color.FromRgb(0x1E3060), Glow(p, new Vector2(BackgroundWidth * 0.85f, BackgroundHeight * 0.25f), 300f) * 0.5f));
@@ -114,7 +122,7 @@ public static class ScreenArt
             art.Line(stars[i], stars[i + 1], 1.2f, Color.FromRgb(0xDCE3FF, 0.10f));
         }
 
-        return art.ToSprite(Constellation);
+        return art.ToPixels();
     }
 
     private static float Glow(Vector2 p, Vector2 centre, float radius)

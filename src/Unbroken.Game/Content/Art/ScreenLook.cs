@@ -20,7 +20,13 @@ public static class ScreenLook
     public static readonly Color Completed = Color.FromRgb(0x6CFFB8);
     public static readonly Color Notice = Color.FromRgb(0x2A1830, 0.95f);
 
+    public static readonly Color OnAccent = Color.FromRgb(0x0E1224);
+    public static readonly Color Gold = Color.FromRgb(0xFFE066);
+    public static readonly Color Warning = Color.FromRgb(0xFF8A5C);
+
     public const float TitleSize = 140f;
+    public const float CaptionSize = 60f;
+    public const float IconButtonSize = 150f;
     public const float HeadingSize = 72f;
     public const float ButtonTextSize = 56f;
     public const float BodySize = 44f;

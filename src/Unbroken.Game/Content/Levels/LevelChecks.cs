@@ -5,7 +5,7 @@ namespace Unbroken.Game.Content.Levels;
 /// <summary>
 /// The rules a level record must keep for the board to play it: unique non-negative ids, segments
 /// between two different listed points, no pair joined twice, every point on a segment, one
-/// connected figure, and segments stored as one stroke.
+/// connected figure, no point lying on a segment it does not end at, and segments stored as one stroke.
 /// </summary>
 public static class LevelChecks
 {
@@ -31,12 +31,14 @@ public static class LevelChecks
             issues.Add(new(LevelFaultKind.BadCameraSize, $"changeOrthoSize is set but newOrthoSize {level.newOrthoSize} is not a positive size"));
         }
 
+        issues.AddRange(LevelLimits.Check(level));
         var ids = CheckPoints(level, issues, out var badIds);
         if (!CheckEdges(level, ids, badIds, issues))
         {
             return issues;
         }
 
+        PointsOnSegments.Check(level, ids, issues);
         CheckFigure(level, ids, issues, requireTrail);
         return issues;
     }

@@ -50,4 +50,22 @@ public enum LevelFaultKind
 
     /// <summary>The segments are not stored as one stroke: an entry does not start where the one before it ended.</summary>
     BrokenTrail,
+
+    /// <summary><c>Row</c> or <c>Col</c> is larger than the game lays out.</summary>
+    GridTooLarge,
+
+    /// <summary>A point lies outside the record's grid by more than the margin.</summary>
+    OffGrid,
+
+    /// <summary>The figure has more points than plays smoothly.</summary>
+    TooManyPoints,
+
+    /// <summary>The figure has more segments than plays smoothly.</summary>
+    TooManySegments,
+
+    /// <summary>A point lies on a segment between that segment's ends, so it looks like a junction the stroke cannot stop at.</summary>
+    PointOnSegment,
+
+    /// <summary>Two levels of the pack show the same figure, turned, mirrored, moved or resized.</summary>
+    LookAlike,
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Unbroken.Engine;
 
 namespace Unbroken.Game.Content.Levels;
 
@@ -13,6 +14,9 @@ public static class LevelPack
 
     internal static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true };
 
+    /// <summary>A pack file past this size is refused: the whole shipped pack is a few tens of KiB.</summary>
+    public const long MaxFileBytes = 4 * RegularFile.MiB;
+
     /// <summary>Loads the pack this run plays (see <see cref="FindFolder(string?)"/>).</summary>
     public static LevelPackResult Load(LaunchOptions options)
     {
@@ -22,7 +26,7 @@ public static class LevelPack
         }
 
         var fault = new LevelFault(FolderName, 0, 0, LevelFaultKind.MissingPack,
-            "no levels folder beside the program nor above the working folder; give one with the levels folder option");
+            "no levels folder beside the program nor above the working folder; give one with --levels DIR");
         return new LevelPackResult([], [], [fault]);
     }
 
@@ -34,12 +38,14 @@ public static class LevelPack
         var faults = new List<LevelFault>();
         var files = PackFiles(path, faults);
         var number = 0;
+        var unread = 0;
         foreach (var file in files)
         {
             var name = Path.GetFileName(file);
             using var document = ReadDocument(file, name, faults);
             if (document is null)
             {
+                unread++;
                 continue;
             }
 
@@ -65,12 +71,12 @@ public static class LevelPack
 
                 foreach (var issue in issues)
                 {
-                    faults.Add(new LevelFault(name, number, entry, issue.Kind, issue.Detail));
+                    faults.Add(new LevelFault(name, number, entry, issue.Kind, issue.Detail, levels.Count + 1));
                 }
             }
         }
 
-        return new LevelPackResult(levels, origins, faults) { RecordCount = number, FileCount = files.Count };
+        return new LevelPackResult(levels, origins, faults) { RecordCount = number, FileCount = files.Count, UnreadFileCount = unread };
     }
 
     /// <summary>
@@ -126,8 +132,7 @@ public static class LevelPack
         JsonDocument document;
         try
         {
-            using var stream = File.OpenRead(file);
-            document = JsonDocument.Parse(stream, JsonOptions);
+            document = JsonDocument.Parse(RegularFile.Read(file, MaxFileBytes), JsonOptions);
         }
         catch (JsonException e)
         {
@@ -135,7 +140,7 @@ public static class LevelPack
             faults.Add(new LevelFault(name, 0, 0, LevelFaultKind.UnreadableFile, $"not valid JSON{at}; its levels are left out"));
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             faults.Add(new LevelFault(name, 0, 0, LevelFaultKind.UnreadableFile, $"cannot be read ({e.Message}); its levels are left out"));
             return null;

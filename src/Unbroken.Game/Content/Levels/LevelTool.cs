@@ -1,9 +1,10 @@
 using System.Text.Json.Nodes;
+using Unbroken.Game.Content.Levels.Sheet;
 
 namespace Unbroken.Game.Content.Levels;
 
 /// <summary>
-/// The authors' commands: check a pack and put its segments in solution order. Each takes a pack
+/// The authors' commands: check a pack (each record, and repeated figures across the pack), draw a contact sheet of it, and put its segments in solution order. Each takes a pack
 /// folder or a single pack file, writes its report to the given writer and returns the exit code:
 /// 0 when all is well, 1 when a fault was found or a figure was refused, 2 when the path is not there.
 /// </summary>
@@ -27,15 +28,17 @@ public static class LevelTool
             output.WriteLine(fault.Message);
         }
 
-        var files = LevelChecks.Plural(pack.FileCount, "file", "files");
-        if (pack.Faults.Count == 0)
+        // A repeat plays, so it is not left out of the pack, but the author hears of it.
+        var repeats = Repeats(pack);
+        foreach (var fault in repeats)
         {
-            output.WriteLine($"{pack.Levels.Count} levels in {files}: all valid");
-            return Clean;
+            output.WriteLine(fault.Message);
         }
 
-        output.WriteLine($"{LevelChecks.Plural(pack.Faults.Count, "fault", "faults")}: {pack.Levels.Count} of {pack.RecordCount} levels in {files} valid");
-        return Faulty;
+        output.WriteLine(repeats.Count == 0
+            ? pack.Summary
+            : $"{pack.Summary}; {LevelChecks.Plural(repeats.Count, "level repeats", "levels repeat")} a figure shown before");
+        return pack.Faults.Count == 0 && repeats.Count == 0 ? Clean : Faulty;
     }
 
     /// <summary>
@@ -112,6 +115,68 @@ public static class LevelTool
 
         output.WriteLine($"{ordered} of {number} levels in one-stroke order ({changed} rewritten, {refused} refused); {LevelChecks.Plural(written, "file", "files")} written");
         return faults.Count == 0 ? Clean : Faulty;
+    }
+
+    /// <summary>A fault for every valid level that shows the same figure as an earlier one.</summary>
+    public static List<LevelFault> Repeats(LevelPackResult pack) =>
+    [
+        .. LookAlikes.Find(pack.Levels).Select(pair =>
+        {
+            var (first, second) = (pack.Origins[pair.First], pack.Origins[pair.Second]);
+            return new LevelFault(second.File, second.Number, second.Entry, LevelFaultKind.LookAlike,
+                $"shows the same figure as level {first.Number} (file {first.File} #{first.Entry}), turned, mirrored, moved or resized");
+        }),
+    ];
+
+    /// <summary>
+    /// Writes a contact sheet PNG of every <paramref name="every"/>-th valid level, starting with
+    /// the first. Faults of the pack are printed and make the exit code 1, but the sheet of the
+    /// valid levels is still written.
+    /// </summary>
+    public static int Sheet(string path, string png, int every, TextWriter output)
+    {
+        if (every < 1)
+        {
+            output.WriteLine($"--every must be 1 or more, not {every}");
+            return Faulty;
+        }
+
+        if (!Exists(path, output))
+        {
+            return Missing;
+        }
+
+        var pack = LevelPack.Load(path);
+        foreach (var fault in pack.Faults)
+        {
+            output.WriteLine(fault.Message);
+        }
+
+        var tiles = Enumerable.Range(0, pack.Levels.Count).Where(i => i % every == 0).Select(i => (pack.Levels[i], i + 1)).ToList();
+        if (tiles.Count == 0)
+        {
+            output.WriteLine("no valid levels to draw; no sheet written");
+            return Faulty;
+        }
+
+        var canvas = ContactSheet.Draw(tiles);
+        var bytes = PngFile.Encode(canvas.Width, canvas.Height, canvas.ToRgb());
+        var full = Path.GetFullPath(png);
+        try
+        {
+            // A sheet half written is never left under the asked name.
+            var temp = full + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"cannot write {full}: {e.Message}");
+            return Faulty;
+        }
+
+        output.WriteLine($"{full}: {LevelChecks.Plural(tiles.Count, "level", "levels")} of {pack.Levels.Count} (levels {string.Join(", ", tiles.Select(t => t.Item2))}), {canvas.Width}×{canvas.Height} pixels");
+        return pack.Faults.Count == 0 ? Clean : Faulty;
     }
 
     static bool Exists(string path, TextWriter output)

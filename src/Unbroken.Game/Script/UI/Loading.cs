@@ -26,8 +26,6 @@ public sealed class Loading : Behaviour
         remove => OnLoadingUpdateHandlers.Remove(value);
     }
 
-    public int LoadingUpdateSubscribers => OnLoadingUpdateHandlers.Count;
-
     protected override void OnEnable()
     {
         if (showRectBanner && AdmobManager.instance is { IsAlive: true } backEnd)
@@ -73,14 +71,9 @@ public sealed class Loading : Behaviour
 
     private void RaiseLoadingUpdate()
     {
-        if (OnLoadingUpdateHandlers.Count == 0)
+        for (var i = 0; i < OnLoadingUpdateHandlers.Count; i++)
         {
-            return;
-        }
-
-        foreach (var handler in OnLoadingUpdateHandlers.ToArray())
-        {
-            handler();
+            OnLoadingUpdateHandlers[i]();
         }
     }
 

@@ -4,12 +4,14 @@ namespace Unbroken.Game.Content.Levels.Authoring;
 
 /// <summary>
 /// Makes puzzle figures by walking a pen across a grid: each step draws a segment to a nearby
-/// grid point (straight, diagonal, a knight's move or two steps at once, which passes over the
-/// point between), never along a segment already drawn nor brushing a point it does not end on.
+/// grid point (straight, diagonal, a knight's move or two steps at once over an empty grid
+/// point), never along a segment already drawn nor over or beside a point it does not end on.
 /// A walk is a trail by construction, so the figure is always drawable. A mirrored figure walks
 /// the left half, ends on the middle column and adds its mirror image, so it is symmetric and
 /// starts and ends at a pair of mirrored points; with an odd segment count it starts on the middle
-/// column, closes there, and a last segment runs up or down that column. Seeded, so the same seed gives the same figures.
+/// column, closes there, and a last segment runs up or down that column. A half-turn figure walks
+/// to the grid's centre and adds the walk turned half round it, so it looks the same upside down.
+/// Seeded, so the same seed gives the same figures.
 /// </summary>
 public sealed class FigureGenerator(ulong seed)
 {
@@ -20,16 +22,25 @@ public sealed class FigureGenerator(ulong seed)
 
     /// <summary>A figure of exactly <paramref name="segments"/> segments on a rows × cols grid.</summary>
     /// <param name="mirror">Symmetric about the middle column; needs an odd column count and at least 4 segments.</param>
-    public FigureSketch Generate(int segments, int rows, int cols, bool mirror)
+    public FigureSketch Generate(int segments, int rows, int cols, bool mirror) =>
+        Generate(segments, rows, cols, mirror ? Symmetry.Mirror : Symmetry.None);
+
+    /// <summary>A figure of exactly <paramref name="segments"/> segments on a rows × cols grid, with the given symmetry.</summary>
+    public FigureSketch Generate(int segments, int rows, int cols, Symmetry symmetry)
     {
-        if (mirror && (cols % 2 == 0 || segments < 4))
+        if (symmetry == Symmetry.Mirror && (cols % 2 == 0 || segments < 4))
         {
             throw new ArgumentException("a mirrored figure needs an odd column count and at least 4 segments");
         }
 
+        if (symmetry == Symmetry.HalfTurn && (cols % 2 == 0 || rows % 2 == 0 || segments % 2 == 1 || segments < 4))
+        {
+            throw new ArgumentException("a half-turn figure needs odd row and column counts and an even count of at least 4 segments");
+        }
+
         for (var attempt = 0; attempt < 20000; attempt++)
         {
-            if (TryWalk(segments, rows, cols, mirror) is { } sketch
+            if (TryWalk(segments, rows, cols, symmetry) is { } sketch
                 && Spans(sketch, rows, cols)
                 && FigureGeometry.Problems(sketch.ToLevel()).Count == 0)
             {
@@ -40,20 +51,31 @@ public sealed class FigureGenerator(ulong seed)
         throw new InvalidOperationException($"no figure of {segments} segments fits a {rows}×{cols} grid");
     }
 
-    FigureSketch? TryWalk(int segments, int rows, int cols, bool mirror)
+    FigureSketch? TryWalk(int segments, int rows, int cols, Symmetry symmetry)
     {
         var axis = (cols - 1) / 2;
-        var steps = mirror ? segments / 2 : segments;
+        var centre = new Int2(axis, (rows - 1) / 2);
+        var mirror = symmetry == Symmetry.Mirror;
+        var turn = symmetry == Symmetry.HalfTurn;
+        var paired = symmetry != Symmetry.None;
+        var steps = paired ? segments / 2 : segments;
         var tail = mirror && segments % 2 == 1;
         var drawn = new List<(Int2 A, Int2 B)>();
         var points = new HashSet<Int2>();
         var current = mirror
             ? new Int2(tail || Next(2) == 0 ? axis : Next(axis), Next(rows))
             : new Int2(Next(cols), Next(rows));
-        points.Add(current);
-        if (mirror)
+        if (turn && current == centre)
         {
-            points.Add(Mirror(current, axis));
+            return null;
+        }
+
+        Int2 Image(Int2 p) => mirror ? new(2 * axis - p.x, p.y) : new(cols - 1 - p.x, rows - 1 - p.y);
+
+        points.Add(current);
+        if (paired)
+        {
+            points.Add(Image(current));
         }
 
         var walk = new List<Int2> { current };
@@ -75,18 +97,24 @@ public sealed class FigureGenerator(ulong seed)
                     continue;
                 }
 
+                // A half-turn walk ends at the centre, its own image, and meets it nowhere before.
+                if (turn && (target == centre) != (k == steps - 1))
+                {
+                    continue;
+                }
+
                 if (!Fits(current, target, drawn, points)
-                    || (mirror && !Fits(Mirror(current, axis), Mirror(target, axis), [.. drawn, (current, target)], [.. points, target])))
+                    || (paired && !Fits(Image(current), Image(target), [.. drawn, (current, target)], [.. points, target])))
                 {
                     continue;
                 }
 
                 drawn.Add((current, target));
                 points.Add(target);
-                if (mirror)
+                if (paired)
                 {
-                    drawn.Add((Mirror(current, axis), Mirror(target, axis)));
-                    points.Add(Mirror(target, axis));
+                    drawn.Add((Image(current), Image(target)));
+                    points.Add(Image(target));
                 }
 
                 walk.Add(target);
@@ -133,12 +161,12 @@ public sealed class FigureGenerator(ulong seed)
             sketch.Segment(sketch.Point(walk[i - 1].x, walk[i - 1].y), sketch.Point(walk[i].x, walk[i].y));
         }
 
-        if (mirror)
+        if (paired)
         {
             for (var i = walk.Count - 1; i > 0; i--)
             {
-                var a = Mirror(walk[i], axis);
-                var b = Mirror(walk[i - 1], axis);
+                var a = Image(walk[i]);
+                var b = Image(walk[i - 1]);
                 sketch.Segment(sketch.Point(a.x, a.y), sketch.Point(b.x, b.y));
             }
         }
@@ -181,8 +209,8 @@ public sealed class FigureGenerator(ulong seed)
 
     static bool Brushes(Int2 p, Int2 a, Int2 b)
     {
-        var d = FigureGeometry.Distance(new(p.x, p.y), new(a.x, a.y), new(b.x, b.y));
-        return d > 1e-4f && d < FigureGeometry.SegmentGap;
+        // On the segment counts too: a point the stroke would run over without stopping.
+        return FigureGeometry.Distance(new(p.x, p.y), new(a.x, a.y), new(b.x, b.y)) < FigureGeometry.SegmentGap;
     }
 
     /// <summary>Collinear segments that share more than an end point.</summary>
@@ -200,8 +228,6 @@ public sealed class FigureGenerator(ulong seed)
         var t1 = ux * (d.x - a.x) + uy * (d.y - a.y);
         return Math.Min(len, Math.Max(t0, t1)) > Math.Max(0, Math.Min(t0, t1));
     }
-
-    static Int2 Mirror(Int2 p, int axis) => new(2 * axis - p.x, p.y);
 
     void Shuffle(int[] order)
     {

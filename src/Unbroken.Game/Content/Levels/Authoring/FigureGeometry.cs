@@ -11,7 +11,7 @@ namespace Unbroken.Game.Content.Levels.Authoring;
 public static class FigureGeometry
 {
     /// <summary>Closest two points may be, in world units.</summary>
-    public const float PointGap = 0.7f;
+    public const float PointGap = 0.65f;
 
     /// <summary>Closest a point may pass to a segment it does not end or lie on.</summary>
     public const float SegmentGap = 0.35f;
@@ -19,7 +19,7 @@ public static class FigureGeometry
     /// <summary>The narrowest screen the pack is framed for: 9 wide by 16 high.</summary>
     public const float PortraitAspect = 9f / 16f;
 
-    public const float SideMargin = 0.6f;
+    public const float SideMargin = 0.7f;
     public const float TopMargin = 1.2f;
 
     const float OnLine = 1e-4f;

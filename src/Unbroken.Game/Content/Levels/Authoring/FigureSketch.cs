@@ -7,7 +7,8 @@ namespace Unbroken.Game.Content.Levels.Authoring;
 /// <summary>
 /// A figure as an author draws it: points at grid positions (whole or half steps) and segments
 /// between them in any order. <see cref="ToLevel"/> lays it on the smallest grid around it,
-/// centred on the origin, numbers the points in stroke order and stores the segments as one stroke.
+/// centred on the origin, cuts segments at the points they run over, numbers the points in stroke
+/// order and stores the segments as one stroke.
 /// </summary>
 public sealed class FigureSketch
 {
@@ -69,7 +70,7 @@ public sealed class FigureSketch
     /// <summary>The level record, or an exception naming what stops this sketch from being one.</summary>
     public Level ToLevel()
     {
-        if (!TrailOrder.TryOrder(Segments, out var trail, out var reason))
+        if (!TrailOrder.TryOrder(Split(), out var trail, out var reason))
         {
             throw new InvalidOperationException($"{Name ?? "figure"}: {reason}");
         }
@@ -103,6 +104,37 @@ public sealed class FigureSketch
 
         level.Edges = [.. trail.Select(e => new Int2(ids[e.x], ids[e.y]))];
         return level;
+    }
+
+    /// <summary>
+    /// The segments with each one that runs over a point cut there, so every point a segment
+    /// crosses is a junction the stroke can stop at, and authors may draw a long line through them.
+    /// </summary>
+    List<Int2> Split()
+    {
+        var split = new List<Int2>();
+        var seen = new HashSet<(int, int)>();
+        foreach (var s in Segments)
+        {
+            var a = Points[s.x];
+            var b = Points[s.y];
+            var cuts = Enumerable.Range(0, Points.Count)
+                .Where(i => PointsOnSegments.Inside(Points[i], a, b))
+                .OrderBy(i => Vector2.DistanceSquared(Points[i], a));
+            var from = s.x;
+            foreach (var to in cuts.Append(s.y))
+            {
+                if (!seen.Add((Math.Min(from, to), Math.Max(from, to))))
+                {
+                    throw new InvalidOperationException($"{Name ?? "figure"}: segment {from}-{to} is drawn twice once lines are cut at their points");
+                }
+
+                split.Add(new Int2(from, to));
+                from = to;
+            }
+        }
+
+        return split;
     }
 
     static float Parse(string s) => float.Parse(s, CultureInfo.InvariantCulture);

@@ -1,58 +1,109 @@
 namespace Unbroken.Game.Content.Levels.Authoring;
 
 /// <summary>
-/// Builds the shipped level pack: the hand-drawn figures and generated grid figures, ordered by
-/// segment count so that difficulty rises through the pack, split into chapter files. The same
-/// code always builds the same pack.
+/// Builds the shipped level pack: a hand-ordered opening that brings in one idea at a time, then
+/// the drawn figures and generated grid figures placed on a steady curve of segment counts, every
+/// figure framed alike and the chapters split into files. The same code always builds the same pack.
 /// </summary>
 public static class PackBuilder
 {
-    public const ulong Seed = 20_261_223;
+    public const ulong Seed = 20_261_224;
 
-    public const int LevelCount = 126;
+    public const int LevelCount = 300;
 
-    /// <summary>Segments of the first and the last level on the curve.</summary>
+    /// <summary>Segments of the first level, of the last level of the opening, and of the last level.</summary>
     public const int FirstSegments = 3;
-    public const int LastSegments = 42;
+    public const int OpeningSegments = 6;
+    public const int LastSegments = 45;
+
+    /// <summary>Points where the stroke passes twice, enough to make a figure about its junctions.</summary>
+    public const int ManyJunctions = 3;
 
     static readonly string[] Chapters = ["01-warm-up", "02-easy", "03-steady", "04-tricky", "05-hard", "06-expert"];
+
+    /// <summary>The segment count the curve asks of each level, in play order.</summary>
+    public static List<int> Curve()
+    {
+        var opening = FigureCatalogue.Opening().Count;
+        return
+        [
+            .. Enumerable.Range(0, LevelCount).Select(i => i < opening
+                ? (int)MathF.Round(FirstSegments + (OpeningSegments - FirstSegments) * i / (opening - 1f))
+                : (int)MathF.Round(OpeningSegments + (LastSegments - OpeningSegments) * (i - opening + 1f) / (LevelCount - opening))),
+        ];
+    }
 
     /// <summary>The pack's levels in play order, each with its author's name (none for generated ones).</summary>
     public static List<(Level Level, string? Name)> Build()
     {
-        var named = FigureCatalogue.All().Select(s => (Level: s.ToLevel(), s.Name)).ToList();
-        var targets = Enumerable.Range(0, LevelCount)
-            .Select(i => (int)MathF.Round(FirstSegments + (LastSegments - FirstSegments) * MathF.Pow(i / (LevelCount - 1f), 1.15f)))
-            .ToList();
-
-        // Each drawn figure takes the place on the curve nearest its own size.
-        foreach (var (level, _) in named)
+        var curve = Curve();
+        var opening = FigureCatalogue.Opening().Select(s => (Level: s.ToLevel(), s.Name)).ToList();
+        var slots = new (Level Level, string? Name)?[LevelCount];
+        for (var i = 0; i < opening.Count; i++)
         {
-            var n = level.Edges.Count;
-            var best = 0;
-            for (var i = 1; i < targets.Count; i++)
+            slots[i] = opening[i];
+        }
+
+        // Each drawn figure takes the free place on the curve nearest its own size.
+        foreach (var sketch in FigureCatalogue.Named())
+        {
+            var level = sketch.ToLevel();
+            var best = -1;
+            for (var i = opening.Count; i < LevelCount; i++)
             {
-                if (Math.Abs(targets[i] - n) < Math.Abs(targets[best] - n))
+                if (slots[i] is null && (best < 0 || Math.Abs(curve[i] - level.Edges.Count) < Math.Abs(curve[best] - level.Edges.Count)))
                 {
                     best = i;
                 }
             }
 
-            targets.RemoveAt(best);
+            slots[best] = (level, sketch.Name);
         }
 
-        var pack = new List<(Level Level, string? Name)>(named);
-        for (var k = 0; k < targets.Count; k++)
+        for (var i = opening.Count; i < LevelCount; i++)
         {
-            var generator = new FigureGenerator(Seed + (ulong)k * 7919);
-            var n = targets[k];
-            var (rows, cols) = GridFor(n);
-            var mirror = n >= 5;
-            pack.Add((generator.Generate(n, rows, cols, mirror).ToLevel(), null));
+            slots[i] ??= (Generate(i, curve[i]), null);
         }
 
-        // Among figures of one size, those that any start can win come first.
-        return [.. pack.OrderBy(p => p.Level.Edges.Count).ThenBy(p => TrailOrder.OddPoints(p.Level.Edges).Count)];
+        // Within the curve's steps, smaller figures first; among equals, those any start can win.
+        var rest = slots.Skip(opening.Count).Select(s => s!.Value)
+            .OrderBy(p => p.Level.Edges.Count).ThenBy(p => TrailOrder.OddPoints(p.Level.Edges).Count).ToList();
+        var pack = Introduce([.. opening, .. rest], FigureCatalogue.FirstJunctions);
+        return [.. pack.Select(p => (Framing.Frame(p.Level), p.Name))];
+    }
+
+    /// <summary>Points of even degree 4 or more: places the stroke must pass through twice or more.</summary>
+    public static int EvenJunctions(Level level)
+    {
+        var degree = new Dictionary<int, int>();
+        foreach (var e in level.Edges)
+        {
+            degree[e.x] = degree.GetValueOrDefault(e.x) + 1;
+            degree[e.y] = degree.GetValueOrDefault(e.y) + 1;
+        }
+
+        return degree.Values.Count(d => d >= 4 && d % 2 == 0);
+    }
+
+    /// <summary>Moves every figure with many junctions that comes before the one that brings them in to just after it.</summary>
+    static List<(Level Level, string? Name)> Introduce(List<(Level Level, string? Name)> pack, string first)
+    {
+        var at = pack.FindIndex(p => p.Name == first);
+        var early = pack.Take(at).Where(p => EvenJunctions(p.Level) >= ManyJunctions).ToList();
+        return [.. pack.Take(at).Except(early), pack[at], .. early, .. pack.Skip(at + 1)];
+    }
+
+    /// <summary>A generated figure for a place on the curve, mirrored or turned half round; the place picks the seed and the kind.</summary>
+    static Level Generate(int place, int segments)
+    {
+        var generator = new FigureGenerator(Seed + (ulong)place * 7919);
+        var (rows, cols) = GridFor(segments, place);
+        if (place % 2 == 1 && segments % 2 == 0 && segments >= 8)
+        {
+            return generator.Generate(segments, rows | 1, cols, Symmetry.HalfTurn).ToLevel();
+        }
+
+        return generator.Generate(segments, rows, cols, segments >= 5 ? Symmetry.Mirror : Symmetry.None).ToLevel();
     }
 
     /// <summary>The pack split into its chapter files, in file order.</summary>
@@ -74,14 +125,20 @@ public static class PackBuilder
         }
     }
 
-    static (int Rows, int Cols) GridFor(int segments) => segments switch
+    /// <summary>A grid that gives the walk room for its segments; the place varies its proportions.</summary>
+    static (int Rows, int Cols) GridFor(int segments, int place)
     {
-        <= 5 => (3, 3),
-        <= 9 => (4, 3),
-        <= 14 => (4, 5),
-        <= 20 => (5, 5),
-        <= 28 => (6, 5),
-        <= 36 => (7, 5),
-        _ => (7, 7),
-    };
+        var (rows, cols) = segments switch
+        {
+            <= 7 => (3, 3),
+            <= 10 => (4, 3),
+            <= 14 => (4, 5),
+            <= 20 => (5, 5),
+            <= 27 => (6, 5),
+            <= 34 => (6, 7),
+            _ => (7, 7),
+        };
+
+        return place % 4 == 3 && segments > 10 ? (rows - 1, cols) : (rows, cols);
+    }
 }

@@ -1,0 +1,13 @@
+namespace Unbroken.Game.Content.Levels.Authoring;
+
+/// <summary>How a generated figure repeats itself.</summary>
+public enum Symmetry
+{
+    None,
+
+    /// <summary>Left and right halves are mirror images about the middle column.</summary>
+    Mirror,
+
+    /// <summary>The figure turned half round its centre is the figure again.</summary>
+    HalfTurn,
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Unbroken.Game.Content.Levels;
+
+/// <summary>
+/// A point lying on a segment it does not end at looks like a junction, but the board treats the
+/// segment as one piece: the stroke passes the point without stopping, and routes through it fail
+/// with no sign why. Such a segment must be split at the point.
+/// </summary>
+public static class PointsOnSegments
+{
+    /// <summary>How near the line a point counts as on it, in world units: far below any gap an author draws.</summary>
+    public const float Tolerance = 0.01f;
+
+    /// <summary>Reports every point that lies on a segment between that segment's ends.</summary>
+    /// <param name="at">Each listed id's position.</param>
+    public static void Check(Level level, IReadOnlyDictionary<int, int> at, List<LevelIssue> issues)
+    {
+        for (var i = 0; i < level.Edges.Count; i++)
+        {
+            var e = level.Edges[i];
+            var a = Xy(level.Points[at[e.x]]);
+            var b = Xy(level.Points[at[e.y]]);
+            foreach (var (id, index) in at)
+            {
+                if (id == e.x || id == e.y)
+                {
+                    continue;
+                }
+
+                var p = Xy(level.Points[index]);
+                if (Inside(p, a, b))
+                {
+                    issues.Add(new(LevelFaultKind.PointOnSegment,
+                        $"point {id} at ({p.X}, {p.Y}) lies on segment #{i + 1} [{e.x}, {e.y}] without being one of its ends; split the segment there ([{e.x}, {id}] and [{id}, {e.y}])"));
+                }
+            }
+        }
+    }
+
+    /// <summary>True when p is on the segment a–b and not at either end.</summary>
+    public static bool Inside(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var length = ab.LengthSquared();
+        if (length == 0 || Vector2.Distance(p, a) < Tolerance || Vector2.Distance(p, b) < Tolerance)
+        {
+            return false;
+        }
+
+        var t = Vector2.Dot(p - a, ab) / length;
+        return t > 0 && t < 1 && Vector2.Distance(p, a + ab * t) < Tolerance;
+    }
+
+    static Vector2 Xy(Vector4 p) => new(p.X, p.Y);
+}

@@ -1,0 +1,87 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+
+namespace Unbroken.Game.Content.Levels.Sheet;
+
+/// <summary>Writes an 8-bit RGB image as a PNG file: one IHDR, one deflated IDAT, IEND.</summary>
+public static class PngFile
+{
+    static readonly uint[] CrcTable = BuildCrcTable();
+
+    /// <summary>The PNG bytes of a width × height image given as RGB triples, row by row from the top.</summary>
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb)
+    {
+        if (width <= 0 || height <= 0 || rgb.Length != width * height * 3)
+        {
+            throw new ArgumentException($"an image of {width}×{height} needs {width * height * 3} bytes, not {rgb.Length}");
+        }
+
+        using var file = new MemoryStream();
+        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8; // bits per channel
+        header[9] = 2; // RGB
+        Chunk(file, "IHDR", header);
+
+        using var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var stride = width * 3;
+            for (var y = 0; y < height; y++)
+            {
+                zlib.WriteByte(0); // no filter
+                zlib.Write(rgb.Slice(y * stride, stride));
+            }
+        }
+
+        Chunk(file, "IDAT", packed.ToArray());
+        Chunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
+    static void Chunk(Stream file, string type, byte[] data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        file.Write(word);
+        var typed = new byte[4 + data.Length];
+        Encoding.ASCII.GetBytes(type, typed);
+        data.CopyTo(typed, 4);
+        file.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typed));
+        file.Write(word);
+    }
+
+    /// <summary>The CRC-32 PNG uses (the same as zip's), over a chunk's type and data.</summary>
+    public static uint Crc(ReadOnlySpan<byte> bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        }
+
+        return crc ^ 0xFFFFFFFFu;
+    }
+
+    static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (var n = 0u; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++)
+            {
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+
+            table[n] = c;
+        }
+
+        return table;
+    }
+}
