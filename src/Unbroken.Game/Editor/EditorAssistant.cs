@@ -12,7 +12,7 @@ namespace Unbroken.Game.Editor;
 /// </summary>
 public sealed class EditorAssistant : Behaviour
 {
-    public const string Help = "Click: select · right-click: join · Z: undo · O: one-stroke order · P: play\nCtrl+S: save · Ctrl+C / Ctrl+V: share code · Ctrl+O: open saved · Ctrl+N: new · F1: hide";
+    public const string Help = "Click: select · right-click: join · Z: undo · O: stroke order · P: play\nCtrl+S: save · Ctrl+C / V: share code · Ctrl+O: open · Ctrl+N: new · F1: hide";
 
     public const string HelpHidden = "F1: show the keys";
 
@@ -314,8 +314,9 @@ public sealed class EditorAssistant : Behaviour
 
         if (_title is not null)
         {
-            var grid = Editor.isRound ? "dense 60 × 60" : $"{Editor._row} × {Editor._col}";
-            _title.Text = Session.Name is { } n ? $"Level editor · {grid} · \"{n}\"" : $"Level editor · {grid}";
+            // The dense grid keeps its text short: every glyph is drawn again each frame beside 3,600 points.
+            _title.Text = Editor.isRound ? "Level editor · dense 60 × 60"
+                : Session.Name is { } n ? $"Level editor · {Editor._row} × {Editor._col} · \"{n}\"" : $"Level editor · {Editor._row} × {Editor._col}";
         }
     }
 
