@@ -360,6 +360,23 @@ public sealed class EditorFlowTests
         Assert.Equal(LevelEditorScene.Name, editor.Runtime.Scenes.ActiveScene.Name);
     }
 
+    [Fact]
+    public void A_shared_figure_is_played_once_and_the_next_game_is_the_packs_again()
+    {
+        var pack = GameLaunch.Pack(new LaunchOptions()).Levels.Take(3).ToList();
+        var shared = pack[2];
+        using var play = new EditorHarness(new LaunchOptions { LevelCode = ShareCode.Write(shared) }, pack);
+        Assert.True(play.Host.RunUntil(() => play.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 5f));
+        Assert.Equal(shared.Edges, play.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
+        Assert.Single(play.Runtime.FindObjectOfType<GameManager>()!.Levels);
+
+        play.Runtime.Scenes.LoadScene(GameScene.Name);
+        play.Settle();
+
+        Assert.Null(play.Session.Guest);
+        Assert.Equal(pack.Count, play.Runtime.FindObjectOfType<GameManager>()!.Levels.Count);
+    }
+
     private static (int, int) Key2(int a, int b) => (Math.Min(a, b), Math.Max(a, b));
 
     private static List<int> FirstUse(IEnumerable<Int2> edges)

@@ -80,6 +80,13 @@ public static class ShareCode
     {
         level = new Level();
         error = "";
+        // Measured before anything is copied: a clipboard can hold far more than a code.
+        if (text is not null && text.Length > 2 * MaxLength)
+        {
+            error = $"That text is too long to be a level code ({text.Length} characters; a code has at most {MaxLength}).";
+            return false;
+        }
+
         var code = (text ?? "").Trim();
         if (code.Length == 0)
         {
