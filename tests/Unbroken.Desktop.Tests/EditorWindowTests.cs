@@ -83,6 +83,18 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("the game 0 bytes", log, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--level-code", "UNB-xyz", "The level code is cut short.")]
+    [InlineData("--edit", "3", "There is no saved level 3")]
+    public void Editor_and_code_options_that_cannot_be_followed_fail_before_a_window_opens(string option, string value, string message)
+    {
+        var result = DesktopProcess.Run([option, value, "--data-dir", _folder, "--frames", "1"], TimeSpan.FromMinutes(1),
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Output, StringComparison.Ordinal);
+    }
+
     private static RlColor Pixel(ScreenshotImage image, Vector2 at) => image[(int)at.X, (int)at.Y];
 
     private static (Dictionary<int, Vector2> Points, Rect Status, string StatusText) Layout(string pack)
