@@ -30,8 +30,8 @@ internal sealed class DesktopCommand
     };
 
     private readonly Option<int?> _seed = WholeNumber("--seed", "N", "Seed the game's random numbers, for a repeatable run.", minimum: int.MinValue);
-    private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N (1 is the first).", minimum: 1);
-    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself from each level's stored solution." };
+    private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N's game at once, past the menu (1 is the first).", minimum: 1);
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself as a player would: through the menu, the dialogs and each level's stored solution." };
     private readonly Option<string?> _ads = new("--ads")
     {
         HelpName = "MODE",

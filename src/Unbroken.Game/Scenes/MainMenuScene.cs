@@ -55,7 +55,7 @@ public static class MainMenuScene
         menuPanel.FindChild(ChallengeButton)!.RequireComponent<Button>().AddListener(menu.openChallengeMode);
         if (session is not null)
         {
-            var create = UiBuilder.Button(CreateButton, menuPanel, Top, new Vector2(0, 1655), new Vector2(560, 110), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),
+            var create = UiBuilder.Button(CreateButton, menuPanel, Top, new Vector2(0, 1595), new Vector2(560, 110), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),
                 "CREATE", ScreenLook.BodySize, ScreenLook.Ink);
             create.AddListener(() =>
             {
@@ -80,14 +80,14 @@ public static class MainMenuScene
         // The hero of the menu is a figure of the pack itself.
         if (HeroLevel(content.Levels) is { } hero)
         {
-            var picture = UiBuilder.Image("Hero", panel, Top, new Vector2(0, 790), new Vector2(440, 440), ScreenLook.AccentEnd.WithAlpha(0.8f), LevelPictures.For(hero.Level, hero.Index));
+            var picture = UiBuilder.Image("Hero", panel, Top, new Vector2(0, 780), new Vector2(400, 400), ScreenLook.AccentEnd.WithAlpha(0.8f), LevelPictures.For(hero.Level, hero.Index));
             picture.Rect.Pivot = new Vector2(0.5f, 0f);
             picture.RaycastTarget = false;
         }
 
-        UiBuilder.Button(CareerButton, panel, Top, new Vector2(0, 1330), new Vector2(720, 160), Color.White, ArtBank.Get(ScreenArt.PrimaryButton),
+        UiBuilder.Button(CareerButton, panel, Top, new Vector2(0, 1210), new Vector2(720, 160), Color.White, ArtBank.Get(ScreenArt.PrimaryButton),
             "CAREER", ScreenLook.ButtonTextSize, Color.White);
-        UiBuilder.Button(ChallengeButton, panel, Top, new Vector2(0, 1520), new Vector2(720, 150), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),
+        UiBuilder.Button(ChallengeButton, panel, Top, new Vector2(0, 1405), new Vector2(720, 150), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),
             "CHALLENGE", ScreenLook.ButtonTextSize, ScreenLook.Ink);
         return panel;
     }

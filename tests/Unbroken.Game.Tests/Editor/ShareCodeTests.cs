@@ -26,7 +26,8 @@ public sealed class ShareCodeTests
             var code = ShareCode.Write(level);
             Assert.True(ShareCode.TryRead(code, out var back, out var error), error);
             AssertSame(level, back);
-            Assert.True(code.Length < 40 + 12 * level.Edges.Count, $"{code.Length} characters for {level.Edges.Count} segments");
+            // Off the quarter grid a point costs its id and two coordinates in thousandths: about 11 characters, a segment 3.
+            Assert.True(code.Length < 24 + 13 * level.Points.Count + 4 * level.Edges.Count, $"{code.Length} characters for {level.Points.Count} points and {level.Edges.Count} segments");
         }
     }
 

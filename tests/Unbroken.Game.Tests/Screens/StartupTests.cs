@@ -73,4 +73,40 @@ public sealed class StartupTests
         Assert.Same(ads, AdManager.instance);
         Assert.Single(game.Runtime.AllObjects, o => o.GetComponent<AdManager>() is not null && !o.IsDestroyed);
     }
+
+    [Fact]
+    public void The_consent_dialog_answers_from_the_keyboard()
+    {
+        using var game = new ScreensHarness(ads: ScreensHarness.QuickAds with { Consent = ConsentBehaviour.Ask });
+        Assert.True(game.Host.RunUntil(() => AdServices.Consent.IsDialogUp, 3f), "no consent dialog");
+
+        game.Host.PressKey(Key.Tab);
+        game.Host.Frames(1);
+        Assert.Same(AdServices.Consent.AcceptButton, game.Runtime.Ui.Focused);
+        game.Host.PressKey(Key.Enter);
+        game.Host.Frames(1);
+
+        Assert.False(AdServices.Consent.IsDialogUp);
+        Assert.True(AdServices.Consent.CanRequestAds);
+    }
+
+    [Theory]
+    [InlineData(BootScene.Name)]
+    [InlineData(MainMenuScene.Name)]
+    [InlineData(GameScene.Name)]
+    public void Every_scene_cross_fades_its_background_among_three_pictures(string scene)
+    {
+        using var game = new ScreensHarness();
+        if (scene != BootScene.Name)
+        {
+            game.Runtime.Scenes.LoadScene(scene);
+        }
+
+        game.Host.Frames(1);
+        Assert.Equal(scene, game.Scene);
+        var changer = game.Runtime.FindObjectOfType<BackgroundManager>()!;
+        Assert.True(changer.backgrounds.Distinct().Count() >= 3);
+        Assert.Contains(changer.CurrentBackground, changer.backgrounds);
+        Assert.True(changer.backgroundImage!.Object.Parent!.GetComponent<Canvas>() is { BehindWorld: true }, "the background is not drawn under the world");
+    }
 }

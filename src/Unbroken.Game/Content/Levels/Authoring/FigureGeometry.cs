@@ -20,7 +20,8 @@ public static class FigureGeometry
     public const float PortraitAspect = 9f / 16f;
 
     public const float SideMargin = 0.7f;
-    public const float TopMargin = 1.2f;
+    // The in-game bar takes the top of the screen and the hint and skip buttons its bottom corners.
+    public const float TopMargin = 2.1f;
 
     const float OnLine = 1e-4f;
 
