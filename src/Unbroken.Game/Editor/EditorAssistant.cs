@@ -26,6 +26,7 @@ public sealed class EditorAssistant : Behaviour
     private Label? _help;
     private long _seenSignature = long.MinValue;
     private bool _confirmingDraft;
+    private bool _pairTakenSeen;
     private string _shareCode = "";
 
     public FigureStatus Status { get; private set; } = new(0, 0, [], true);
@@ -74,6 +75,14 @@ public sealed class EditorAssistant : Behaviour
             Refresh();
         }
 
+        // Said once when the chosen pair turns out to be joined already: the secondary button would make nothing.
+        var taken = _marks?.PairTaken ?? false;
+        if (taken && !_pairTakenSeen && Editor.startPoint is { } a && Editor.endPoint is { } b)
+        {
+            Say($"Points {a.Id} and {b.Id} are joined already; click empty space to choose again.");
+        }
+
+        _pairTakenSeen = taken;
         var input = Runtime.Input;
         if (_confirmingDraft)
         {
