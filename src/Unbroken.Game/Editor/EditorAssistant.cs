@@ -215,7 +215,14 @@ public sealed class EditorAssistant : Behaviour
         }
 
         Say(message);
-        (ok ? (Action<string>)Runtime.Log.Info : Runtime.Log.Error)(message);
+        if (ok)
+        {
+            Runtime.Log.Info(message);
+        }
+        else
+        {
+            Runtime.Log.Error(message);
+        }
     }
 
     public void Copy()
