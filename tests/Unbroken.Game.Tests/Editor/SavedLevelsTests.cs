@@ -59,6 +59,23 @@ public sealed class SavedLevelsTests
     }
 
     [Fact]
+    public void A_file_too_large_for_a_pack_is_kept_aside_unread()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "huge.json");
+        using (var stream = File.Create(file))
+        {
+            stream.SetLength(LevelPack.MaxFileBytes + 1);
+        }
+
+        Assert.True(SavedLevels.Save(file, "Fresh", Line(0, 1), drawable: true, out var message));
+
+        Assert.Contains("kept as huge.json.unreadable", message, StringComparison.Ordinal);
+        Assert.Equal(LevelPack.MaxFileBytes + 1, new FileInfo(file + ".unreadable").Length);
+        Assert.Equal(["Fresh"], SavedLevels.Load(file, out _).Select(l => l.Name));
+    }
+
+    [Fact]
     public void Drafts_and_broken_records_are_listed_but_not_playable()
     {
         using var folder = new TempFolder();

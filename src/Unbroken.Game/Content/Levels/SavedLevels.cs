@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Unbroken.Engine;
 
 namespace Unbroken.Game.Content.Levels;
 
@@ -134,11 +135,12 @@ public static class SavedLevels
 
     private static JsonArray? ReadList(string path)
     {
+        // Read as the pack loader reads: a regular file of bounded size, or nothing.
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: LevelPack.JsonOptions) as JsonArray;
+            return JsonNode.Parse(RegularFile.Read(path, LevelPack.MaxFileBytes), documentOptions: LevelPack.JsonOptions) as JsonArray;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             return null;
         }
