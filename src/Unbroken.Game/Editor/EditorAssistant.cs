@@ -202,7 +202,7 @@ public sealed class EditorAssistant : Behaviour
         var saved = Session.SavedLevels(out _);
         Session.Name ??= SavedLevels.FreeName(saved);
         var record = Editor._level.Clone();
-        var ok = SavedLevels.Save(Session.SavePath, Session.Name, record, status.Drawable, out var message);
+        var ok = SavedLevels.Save(Session.SavePath, Session.Name, record, status.Drawable, out var message, Session.EditingIndex);
         if (ok && reordered)
         {
             message += " Its segments were put in one-stroke order first.";
@@ -246,6 +246,7 @@ public sealed class EditorAssistant : Behaviour
             return;
         }
 
+        Session.EditingIndex = null;
         Restart(level, null, $"Pasted a figure of {Plural(level.Edges.Count, "segment")} from a share code.");
     }
 
@@ -267,6 +268,7 @@ public sealed class EditorAssistant : Behaviour
         var index = (Session.OpenedIndex + 1) % saved.Count;
         Session.OpenedIndex = index;
         var entry = saved[index];
+        Session.EditingIndex = index;
         Restart(entry.Level, entry.Name, $"Opened \"{entry.Name}\" (level {index + 1} of {saved.Count}).");
     }
 
@@ -301,6 +303,7 @@ public sealed class EditorAssistant : Behaviour
         {
             Session.Pending = null;
             Session.Name = null;
+            Session.EditingIndex = null;
         }
         else
         {
