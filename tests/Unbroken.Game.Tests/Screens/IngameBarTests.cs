@@ -74,6 +74,18 @@ public sealed class IngameBarTests
     }
 
     [Fact]
+    public void A_skip_at_the_largest_level_count_leaves_the_count_there()
+    {
+        using var game = new IngameHarness(prepare: prefs => prefs.SetInt(PrefConsts.LEVELTEXT_KEY, int.MaxValue));
+        game.Open();
+        var board = game.Board;
+        game.Click("Btn_Skip");
+        game.WatchAndClose();
+        Assert.True(game.UntilReloaded(board), "the game was not reloaded");
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt(PrefConsts.LEVELTEXT_KEY));
+    }
+
+    [Fact]
     public void A_skip_of_the_last_level_plays_the_first()
     {
         using var game = new IngameHarness(prepare: prefs => prefs.SetInt(GameManager.SelectedLevelKey, 2));
