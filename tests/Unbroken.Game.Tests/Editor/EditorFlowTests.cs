@@ -307,6 +307,7 @@ public sealed class EditorFlowTests
         editor.Click(1);
         editor.Click(0);
         Assert.True(editor.Marks.PairTaken);
+        Assert.Equal("Points 1 and 0 are joined already; click empty space to choose again.", editor.Assistant.Message);
     }
 
     [Theory]
@@ -350,6 +351,52 @@ public sealed class EditorFlowTests
         Assert.Null(EditorLaunch.Check(new LaunchOptions { LevelCode = code, Editor = true }));
         using var editor = Open(new LaunchOptions { LevelCode = code, Editor = true });
         Assert.Equal([new Int2(0, 1), new Int2(1, 2), new Int2(1, 4)], editor.Record.Edges);
+    }
+
+    [Fact]
+    public void A_figure_beyond_the_games_limits_is_saved_with_a_warning_and_refused_for_play()
+    {
+        // A path through 300 points of the dense grid: one stroke draws it, but it has too many points.
+        var path = new Level { Row = 60, Col = 60 };
+        for (var k = 0; k < 300; k++)
+        {
+            var (i, j) = (k / 60, k / 60 % 2 == 0 ? k % 60 : 59 - k % 60);
+            path.Points.Add(new(-14.75f + 0.5f * j, -14.75f + 0.5f * i, 0, k));
+            if (k > 0)
+            {
+                path.Edges.Add(new(k - 1, k));
+            }
+        }
+
+        using var editor = Open(new LaunchOptions { Editor = true, LevelCode = ShareCode.Write(path) });
+        Assert.True(editor.Editor.isRound);
+        Assert.Equal(299, editor.Record.Edges.Count);
+
+        editor.Control(Key.S);
+        Assert.Contains("Saved", editor.Assistant.Message, StringComparison.Ordinal);
+        Assert.Contains("The game will not play it yet", editor.Assistant.Message, StringComparison.Ordinal);
+        Assert.False(Assert.Single(SavedLevels.Load(SavedLevels.PlayerFile(editor.DataFolder), out _)).Playable);
+
+        editor.Key(Key.P);
+        editor.Settle();
+        Assert.Equal(LevelEditorScene.Name, editor.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_shared_figure_is_played_once_and_the_next_game_is_the_packs_again()
+    {
+        var pack = GameLaunch.Pack(new LaunchOptions()).Levels.Take(3).ToList();
+        var shared = pack[2];
+        using var play = new EditorHarness(new LaunchOptions { LevelCode = ShareCode.Write(shared) }, pack);
+        Assert.True(play.Host.RunUntil(() => play.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 5f));
+        Assert.Equal(shared.Edges, play.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
+        Assert.Single(play.Runtime.FindObjectOfType<GameManager>()!.Levels);
+
+        play.Runtime.Scenes.LoadScene(GameScene.Name);
+        play.Settle();
+
+        Assert.Null(play.Session.Guest);
+        Assert.Equal(pack.Count, play.Runtime.FindObjectOfType<GameManager>()!.Levels.Count);
     }
 
     private static (int, int) Key2(int a, int b) => (Math.Min(a, b), Math.Max(a, b));
