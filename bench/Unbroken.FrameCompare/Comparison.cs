@@ -45,8 +45,12 @@ internal static partial class Comparison
 
             var mb = Median(bare);
             var me = Median(editor);
-            var ratio = me / mb;
-            Console.WriteLine($"median of {pairs} pairs, {frames} frames each: bare raylib {mb:0.00} ms, editor {me:0.00} ms, ratio {ratio:0.00} (goal at most {RatioGoal:0.0}), editor frame {(me < FrameGoal ? "under" : "over")} {FrameGoal} ms");
+
+            // Each pair runs under the same load, so the median of the pairs' ratios is the comparison;
+            // the ratio of the two medians is shown beside it.
+            var ratio = Median([.. editor.Zip(bare, (e, b) => e / b)]);
+            Console.WriteLine($"median of {pairs} pairs, {frames} frames each: bare raylib {mb:0.00} ms, editor {me:0.00} ms (ratio of the medians {me / mb:0.00})");
+            Console.WriteLine($"median ratio of the pairs {ratio:0.00} (goal at most {RatioGoal:0.0}); editor frame {(me < FrameGoal ? "under" : "over")} {FrameGoal} ms");
             return ratio <= RatioGoal && me < FrameGoal ? 0 : 1;
         }
         finally

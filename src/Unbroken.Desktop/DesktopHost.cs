@@ -23,12 +23,12 @@ internal sealed class DesktopHost : IDisposable
     // Frames after which a fixed-step run counts its allocations: the first ones make textures and text.
     private const int WarmUpFrames = 10;
 
-    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
-
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly InputFrame _input = new();
     private readonly RaylibInput _reader = new();
+    private readonly FramePacer _pacer = new(static () => Stopwatch.GetElapsedTime(0), Thread.Sleep);
+    private readonly Action _pollAndSample;
     private readonly TextureCache _textures = new();
     private readonly FontSet _fonts;
     private readonly WorldRenderer _world;
@@ -48,6 +48,11 @@ internal sealed class DesktopHost : IDisposable
     {
         _options = options;
         _log = log;
+        _pollAndSample = () =>
+        {
+            Raylib.PollInputEvents();
+            _reader.Sample(_input);
+        };
         _fonts = FontLoader.Finish(fonts, log);
         StartupClock.Mark("fonts");
         _world = new WorldRenderer(_textures);
@@ -348,6 +353,9 @@ internal sealed class DesktopHost : IDisposable
         var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
         _audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
         _input.ClearEvents();
+
+        // One more look between the step and the drawing, which takes the longest part of a busy frame.
+        _pollAndSample();
         Raylib.BeginDrawing();
         Draw(screen);
         return stepBytes;
@@ -415,31 +423,13 @@ internal sealed class DesktopHost : IDisposable
         _frameRate = FixedStep ? 0 : target > 0 ? target : 60;
     }
 
-    /// <summary>
-    /// Waits out the rest of the frame, polling the window's events about every millisecond: raylib
-    /// keeps only whether a button is down, so a tap that starts and ends between two polls a frame
-    /// apart would never reach the game.
-    /// </summary>
+    /// <summary>Samples the input raylib polled at the end of drawing, then waits out the frame, polling as it waits.</summary>
     private void WaitForNextFrame(long frameStart)
     {
         _reader.Sample(_input);
-        if (_frameRate <= 0)
+        if (_frameRate > 0)
         {
-            return;
-        }
-
-        var frameLength = TimeSpan.FromSeconds(1.0 / _frameRate);
-        while (true)
-        {
-            var left = frameLength - Stopwatch.GetElapsedTime(frameStart);
-            if (left <= TimeSpan.Zero)
-            {
-                return;
-            }
-
-            Thread.Sleep(left < PollInterval ? left : PollInterval);
-            Raylib.PollInputEvents();
-            _reader.Sample(_input);
+            _pacer.Wait(Stopwatch.GetElapsedTime(0, frameStart), TimeSpan.FromSeconds(1.0 / _frameRate), _pollAndSample);
         }
     }
 

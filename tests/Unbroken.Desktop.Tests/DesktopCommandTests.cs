@@ -44,6 +44,17 @@ public sealed class DesktopCommandTests
     }
 
     [Fact]
+    public void The_editor_options_reach_the_game()
+    {
+        var (_, options, _) = Invoke("--editor", "--grid", "4x7", "--dense", "--pack", "mine.json", "--edit", "2", "--name", "Star", "--level-code", "UNB-AQ");
+
+        var launch = options!.Launch;
+        Assert.True(launch.Editor && launch.Dense);
+        Assert.Equal((4, 7), launch.Grid);
+        Assert.Equal(("mine.json", 2, "Star", "UNB-AQ"), (launch.PackFile, launch.EditLevel, launch.LevelName, launch.LevelCode));
+    }
+
+    [Fact]
     public void No_options_play_the_game_in_the_default_window()
     {
         var (_, options, _) = Invoke();
@@ -72,6 +83,9 @@ public sealed class DesktopCommandTests
     [InlineData("--data-dir", "", "--data-dir must name a folder, not an empty path.")]
     [InlineData("--data-dir", "  ", "--data-dir must name a folder, not an empty path.")]
     [InlineData("--levels", "", "--levels must name a folder or a file, not an empty path.")]
+    [InlineData("--grid", "61x5", "--grid expects ROWSxCOLS, each 1 to 60")]
+    [InlineData("--grid", "5", "--grid expects ROWSxCOLS, each 1 to 60")]
+    [InlineData("--edit", "0", "--edit must be 1 or more")]
     public void A_bad_value_is_named_and_nothing_starts(string option, string value, string message)
     {
         var (code, options, output) = Invoke(option, value);

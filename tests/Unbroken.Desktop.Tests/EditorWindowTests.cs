@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Unbroken.Engine;
 using Unbroken.Engine.Headless;
@@ -81,6 +82,112 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
 
         var log = File.ReadAllText(Path.Combine(_folder, "unbroken.log"));
         Assert.Contains("the game 0 bytes", log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Points_clicked_with_the_real_pointer_are_ringed_and_the_segment_to_come_is_shown()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is not set): run the tests under xvfb-run.");
+        using var pointer = Input.XTestPointer.Open(out var problem);
+        Skip.If(pointer is null, $"No real pointer to drive: {problem}.");
+
+        var pack = Path.Combine(_folder, "kite.json");
+        File.WriteAllText(pack, Kite);
+        var layout = Layout(pack);
+
+        // The window opens centred on the screen.
+        var (width, height) = pointer.ScreenSize;
+        var offset = new Vector2((width - 540) / 2, (height - 960) / 2);
+        Vector2 At(int id) => offset + layout.Points[id];
+        var unitPixels = Vector2.Distance(layout.Points[6], layout.Points[7]);
+
+        using var game = Process.Start(StartInfo(["--editor", "--pack", pack, "--edit", "1", "--size", "540x960", "--data-dir", _folder]))!;
+        try
+        {
+            var dot = At(8);
+            Assert.True(WaitFor(() => pointer.PixelAt((int)dot.X, (int)dot.Y) is var c && c.R > 140 && c.B > 170, TimeSpan.FromSeconds(30)), "the editor's grid never showed");
+            Thread.Sleep(300);
+            Click(pointer, At(6));
+            Click(pointer, At(7));
+
+            // The first point gets the pink ring, the second the smaller cyan one, each read off its
+            // top where the preview line between them does not pass.
+            var startRing = At(6) - new Vector2(0, 0.36f * unitPixels);
+            var endRing = At(7) - new Vector2(0, 0.275f * unitPixels);
+            var between = (At(6) + At(7)) * 0.5f;
+            (int R, int G, int B) s = default, e = default, p = default;
+            var shown = WaitFor(() =>
+            {
+                s = pointer.PixelAt((int)startRing.X, (int)startRing.Y);
+                e = pointer.PixelAt((int)endRing.X, (int)endRing.Y);
+                p = pointer.PixelAt((int)between.X, (int)between.Y);
+                return s.R > 180 && s.B < 190 && s.G < 140 && e.B > 180 && e.G > 150 && e.R < 140 && p.R > 90 && p.G > 90 && p.B > 110;
+            }, TimeSpan.FromSeconds(10));
+            Assert.True(shown, $"start ring ({s.R}, {s.G}, {s.B}), end ring ({e.R}, {e.G}, {e.B}), preview ({p.R}, {p.G}, {p.B})");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit();
+            }
+        }
+    }
+
+    private static void Click(Input.XTestPointer pointer, Vector2 at)
+    {
+        pointer.MoveTo((int)at.X, (int)at.Y);
+        Thread.Sleep(120);
+        pointer.Button(down: true);
+        Thread.Sleep(60);
+        pointer.Button(down: false);
+        Thread.Sleep(120);
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(DesktopProcess.Executable);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return start;
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < limit)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return condition();
+    }
+
+    [Theory]
+    [InlineData("--level-code", "UNB-xyz", "The level code is cut short.")]
+    [InlineData("--edit", "3", "There is no saved level 3")]
+    public void Editor_and_code_options_that_cannot_be_followed_fail_before_a_window_opens(string option, string value, string message)
+    {
+        var result = DesktopProcess.Run([option, value, "--data-dir", _folder, "--frames", "1"], TimeSpan.FromMinutes(1),
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Output, StringComparison.Ordinal);
     }
 
     private static RlColor Pixel(ScreenshotImage image, Vector2 at) => image[(int)at.X, (int)at.Y];

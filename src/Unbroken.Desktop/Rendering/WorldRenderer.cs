@@ -71,16 +71,16 @@ internal sealed class WorldRenderer(TextureCache textures)
 
         // The colour is state: it is set again only where it changes.
         var color = vertices[0].Color;
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        LineVertexCalls.Color(color.R, color.G, color.B, color.A);
         foreach (var v in vertices)
         {
             if (v.Color.R != color.R || v.Color.G != color.G || v.Color.B != color.B || v.Color.A != color.A)
             {
                 color = v.Color;
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                LineVertexCalls.Color(color.R, color.G, color.B, color.A);
             }
 
-            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            LineVertexCalls.Vertex(v.Position.X, v.Position.Y);
         }
 
         Rlgl.End();

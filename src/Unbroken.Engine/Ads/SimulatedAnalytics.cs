@@ -146,6 +146,7 @@ public sealed class SimulatedAnalytics : IAnalyticsSdk
 
         buffer.WriteByte((byte)'\n');
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
+        RegularFile.RequireRegularIfPresent(FilePath!);
         using var file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
     }

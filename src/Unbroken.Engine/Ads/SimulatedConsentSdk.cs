@@ -165,7 +165,7 @@ public sealed class SimulatedConsentSdk : IConsentSdk
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(_path));
+            using var document = JsonDocument.Parse(RegularFile.Read(_path, RegularFile.MiB));
             return document.RootElement.TryGetProperty("consent", out var value) && value.ValueKind == JsonValueKind.String
                 ? value.GetString() switch
                 {
@@ -175,7 +175,7 @@ public sealed class SimulatedConsentSdk : IConsentSdk
                 }
                 : throw new JsonException("there is no \"consent\" text");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             _runtime.Log.Warning($"The consent file {_path} could not be read ({e.Message}); consent will be asked again.");
             return Answer.None;

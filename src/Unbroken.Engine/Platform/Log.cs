@@ -30,7 +30,20 @@ public sealed class Log : IDisposable
         {
             _file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+
+            // Opening a FIFO for appending would wait for a reader for ever.
+            RegularFile.RequireRegularIfPresent(path);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    /// <summary>Appends the log to an open stream (tests hand in one that fails).</summary>
+    internal void OpenFile(Stream stream)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = new StreamWriter(stream) { AutoFlush = true };
         }
     }
 

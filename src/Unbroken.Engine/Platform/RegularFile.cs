@@ -40,19 +40,45 @@ public static class RegularFile
     /// <summary>True for a regular file, following links; false for a FIFO, a device, a socket or a folder.</summary>
     public static bool IsRegular(string path)
     {
-        if (OperatingSystem.IsLinux())
+        if (OperatingSystem.IsLinux() && TryFileType(path, out var regular))
         {
-            var status = new byte[256];
-            if (statx(AtCurrentFolder, path, 0, StatxType, status) == 0)
-            {
-                var mode = BitConverter.ToUInt16(status, 28);
-                return (mode & FileTypeMask) == RegularType;
-            }
+            return regular;
         }
 
-        // Elsewhere: a file that reports no length (pipes and devices do not) is not read as data.
+        // Without a file type to ask for: pipes and devices report no length, so only a file with
+        // some is taken for data (Windows has neither at a file path).
         var info = new FileInfo(path);
-        return info.Exists && (info.Attributes & FileAttributes.Directory) == 0 && (info.Length > 0 || !OperatingSystem.IsLinux());
+        return info.Exists && (info.Attributes & FileAttributes.Directory) == 0 && (OperatingSystem.IsWindows() || info.Length > 0);
+    }
+
+    /// <summary>Throws an <see cref="IOException"/> when something other than a regular file sits at <paramref name="path"/>, before it is opened for appending.</summary>
+    public static void RequireRegularIfPresent(string path)
+    {
+        if (Path.Exists(path) && !IsRegular(path))
+        {
+            throw new IOException($"{path} is not a regular file");
+        }
+    }
+
+    private static bool TryFileType(string path, out bool regular)
+    {
+        regular = false;
+        try
+        {
+            var status = new byte[256];
+            if (statx(AtCurrentFolder, path, 0, StatxType, status) != 0)
+            {
+                return false;
+            }
+
+            regular = (BitConverter.ToUInt16(status, 28) & FileTypeMask) == RegularType;
+            return true;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // A C library without statx (before glibc 2.28).
+            return false;
+        }
     }
 
     private const int AtCurrentFolder = -100;

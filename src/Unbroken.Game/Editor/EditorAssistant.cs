@@ -12,7 +12,7 @@ namespace Unbroken.Game.Editor;
 /// </summary>
 public sealed class EditorAssistant : Behaviour
 {
-    public const string Help = "Click: select · right-click: join · Z: undo · O: one-stroke order · P: play\nCtrl+S: save · Ctrl+C / Ctrl+V: share code · Ctrl+O: open saved · Ctrl+N: new · F1: hide";
+    public const string Help = "Click: select · right-click: join · Z: undo · O: stroke order · P: play\nCtrl+S: save · Ctrl+C / V: share code · Ctrl+O: open · Ctrl+N: new · F1: hide";
 
     public const string HelpHidden = "F1: show the keys";
 
@@ -26,6 +26,7 @@ public sealed class EditorAssistant : Behaviour
     private Label? _help;
     private long _seenSignature = long.MinValue;
     private bool _confirmingDraft;
+    private bool _pairTakenSeen;
     private string _shareCode = "";
 
     public FigureStatus Status { get; private set; } = new(0, 0, [], true);
@@ -74,6 +75,14 @@ public sealed class EditorAssistant : Behaviour
             Refresh();
         }
 
+        // Said once when the chosen pair turns out to be joined already: the secondary button would make nothing.
+        var taken = _marks?.PairTaken ?? false;
+        if (taken && !_pairTakenSeen && Editor.startPoint is { } a && Editor.endPoint is { } b)
+        {
+            Say($"Points {a.Id} and {b.Id} are joined already; click empty space to choose again.");
+        }
+
+        _pairTakenSeen = taken;
         var input = Runtime.Input;
         if (_confirmingDraft)
         {
@@ -148,7 +157,10 @@ public sealed class EditorAssistant : Behaviour
 
         if (!TrailOrder.TryOrder(level.Edges, out var trail, out var reason))
         {
-            Say($"No one stroke draws this figure: {reason}.");
+            // The pieces on the grid are the segments as drawn; the cut figure is stored when saved.
+            Say(FigureStatus.Of(level).Drawable
+                ? "One stroke draws this figure once its segments are cut at the points they run over; saving cuts them and stores that stroke."
+                : $"No one stroke draws this figure: {reason}.");
             return false;
         }
 
@@ -190,11 +202,31 @@ public sealed class EditorAssistant : Behaviour
         }
 
         var reordered = status.Drawable && !status.StoredAsTrail && Reorder(quiet: true);
+        var record = Playable(Editor._level, out var cut);
         var saved = Session.SavedLevels(out _);
         Session.Name ??= SavedLevels.FreeName(saved);
-        var ok = SavedLevels.Save(Session.SavePath, Session.Name, Editor._level.Clone(), status.Drawable, out var message);
-        Say(ok && reordered ? message + " Its segments were put in one-stroke order first." : message);
-        (ok ? (Action<string>)Runtime.Log.Info : Runtime.Log.Error)(message);
+        var ok = SavedLevels.Save(Session.SavePath, Session.Name, record, status.Drawable, out var message, Session.EditingIndex);
+        if (ok)
+        {
+            message += (reordered ? " Its segments were put in one-stroke order first." : "")
+                + (cut ? " Segments that run over a point were cut there, so the point is a junction in play." : "");
+
+            // Saved either way, so nothing is lost; but the author hears at once what the game will refuse.
+            if (status.Drawable && LevelChecks.Check(record).FirstOrDefault() is { Detail: { } refusal })
+            {
+                message += $" The game will not play it yet: {refusal}.";
+            }
+        }
+
+        Say(message);
+        if (ok)
+        {
+            Runtime.Log.Info(message);
+        }
+        else
+        {
+            Runtime.Log.Error(message);
+        }
     }
 
     public void Copy()
@@ -218,6 +250,7 @@ public sealed class EditorAssistant : Behaviour
             return;
         }
 
+        Session.EditingIndex = null;
         Restart(level, null, $"Pasted a figure of {Plural(level.Edges.Count, "segment")} from a share code.");
     }
 
@@ -239,6 +272,7 @@ public sealed class EditorAssistant : Behaviour
         var index = (Session.OpenedIndex + 1) % saved.Count;
         Session.OpenedIndex = index;
         var entry = saved[index];
+        Session.EditingIndex = index;
         Restart(entry.Level, entry.Name, $"Opened \"{entry.Name}\" (level {index + 1} of {saved.Count}).");
     }
 
@@ -253,9 +287,12 @@ public sealed class EditorAssistant : Behaviour
             return;
         }
 
-        var played = level.Clone();
-        TrailOrder.TryOrder(played.Edges, out var trail, out _);
-        played.Edges = trail;
+        if (!EditorLaunch.TryPlayable(Playable(level, out _), out var played, out var refusal))
+        {
+            Say($"The game cannot play this figure yet: {refusal}.");
+            return;
+        }
+
         Session.Guest = played;
         Session.GuestReturnScene = Scenes.LevelEditorScene.Name;
         var name = Session.Name;
@@ -264,12 +301,31 @@ public sealed class EditorAssistant : Behaviour
         Runtime.Scenes.LoadScene(Scenes.GuestGameScene.Name);
     }
 
+    /// <summary>
+    /// The record as the game will play it: a copy cut at every point a segment runs over (the
+    /// game refuses a point lying on a segment it does not end at) and, when one stroke draws it,
+    /// stored as that stroke.
+    /// </summary>
+    private static Level Playable(Level level, out bool cut)
+    {
+        var split = PointsOnSegments.Split(level);
+        cut = !ReferenceEquals(split, level);
+        var record = cut ? split : level.Clone();
+        if (!LevelChecks.IsTrail(record.Edges) && TrailOrder.TryOrder(record.Edges, out var trail, out _))
+        {
+            record.Edges = trail;
+        }
+
+        return record;
+    }
+
     private void Restart(Level? figure, string? name, string message)
     {
         if (figure is null)
         {
             Session.Pending = null;
             Session.Name = null;
+            Session.EditingIndex = null;
         }
         else
         {
@@ -299,8 +355,9 @@ public sealed class EditorAssistant : Behaviour
 
         if (_title is not null)
         {
-            var grid = Editor.isRound ? "dense 60 × 60" : $"{Editor._row} × {Editor._col}";
-            _title.Text = Session.Name is { } n ? $"Level editor · {grid} · \"{n}\"" : $"Level editor · {grid}";
+            // The dense grid keeps its text short: every glyph is drawn again each frame beside 3,600 points.
+            _title.Text = Editor.isRound ? "Level editor · dense 60 × 60"
+                : Session.Name is { } n ? $"Level editor · {Editor._row} × {Editor._col} · \"{n}\"" : $"Level editor · {Editor._row} × {Editor._col}";
         }
     }
 

@@ -81,6 +81,7 @@ public static class EditorLaunch
         {
             session.Open(saved[n - 1].Level, options.LevelName ?? saved[n - 1].Name);
             session.OpenedIndex = n - 1;
+            session.EditingIndex = n - 1;
             session.Message = $"Editing \"{session.Name}\" (level {n} of {saved.Count}).";
         }
 

@@ -29,7 +29,7 @@ public sealed class EditorMarks : Behaviour
         _startMark = Mark("StartMark", EditorLook.StartMark, 0.78f * size, 12);
         _endMark = Mark("EndMark", EditorLook.EndMark, 0.6f * size, 12);
         _preview = new SceneObject("SegmentPreview").AddComponent<PolylineRenderer>();
-        _preview.StartWidth = _preview.EndWidth = BoardLookWidth(editor) * 0.7f;
+        _preview.StartWidth = _preview.EndWidth = SegmentWidth(editor) * 0.7f;
         _preview.SortingOrder = 2;
         _preview.PositionCount = 2;
         _preview.Object.SetActive(false);
@@ -132,5 +132,5 @@ public sealed class EditorMarks : Behaviour
         return mark;
     }
 
-    private static float BoardLookWidth(LevelGenerator editor) => editor.isRound ? 0.09f : 0.16f;
+    private static float SegmentWidth(LevelGenerator editor) => editor.isRound ? 0.09f : 0.16f;
 }

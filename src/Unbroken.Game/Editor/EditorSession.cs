@@ -49,6 +49,9 @@ public sealed class EditorSession
     /// <summary>Whether the keys are listed; on the dense grid they start hidden, each line of text costing a frame there.</summary>
     public bool HelpShown { get; set; } = true;
 
+    /// <summary>The record of the save file the figure was opened from, replaced on save even when it has no name.</summary>
+    public int? EditingIndex { get; set; }
+
     /// <summary>Which saved level was opened last, so the next open moves on.</summary>
     public int OpenedIndex { get; set; } = -1;
 

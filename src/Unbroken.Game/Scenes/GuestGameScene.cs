@@ -24,7 +24,11 @@ public static class GuestGameScene
         var guard = new SceneObject("GuestPlay").AddComponent<GuestPlay>();
         guard.Configure(session.GuestReturnScene, message =>
         {
-            session.Message = message;
+            if (message is not null)
+            {
+                session.Message = message;
+            }
+
             session.Guest = null;
         });
         GameScene.Build(runtime, content with { Levels = [guest] });

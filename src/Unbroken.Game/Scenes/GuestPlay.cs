@@ -17,12 +17,13 @@ public sealed class GuestPlay : Behaviour
     private long _version;
     private int _saves;
     private string? _returnScene;
-    private Action<string>? _report;
+    private Action<string?>? _report;
     private GameManager? _board;
     private float _wonFor;
     private bool _leaving;
 
-    public void Configure(string? returnScene, Action<string>? report)
+    /// <param name="report">Told when the guest game ends: with a message when it ends by Escape or a win, with none when the scene goes another way.</param>
+    public void Configure(string? returnScene, Action<string?>? report)
     {
         _returnScene = returnScene;
         _report = report;
@@ -62,7 +63,18 @@ public sealed class GuestPlay : Behaviour
         }
     }
 
-    protected override void OnDestroy() => Guard();
+    // A guest figure is played once: whatever scene comes next, the board's own levels come back.
+    protected override void OnDestroy()
+    {
+        Guard();
+        if (!_leaving)
+        {
+            _report?.Invoke(null);
+        }
+    }
+
+    // Minimising saves the store, so the board's writes are put back first.
+    protected override void OnApplicationPause(bool paused) => Guard();
 
     private void Leave(string message)
     {

@@ -67,7 +67,7 @@ public sealed class LogTests
         try
         {
             using var log = new Log { WriteToConsole = false };
-            log.OpenFile("/dev/full");
+            log.OpenFile(new FileStream("/dev/full", FileMode.Append, FileAccess.Write));
             log.Info("first");
             log.Error("second");
 
@@ -83,5 +83,13 @@ public sealed class LogTests
         Assert.Equal(2, lines.Length);
         Assert.EndsWith("[info] first", lines[0].TrimEnd(), StringComparison.Ordinal);
         Assert.Contains("log file can no longer be written", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_log_path_that_is_not_a_regular_file_is_refused_before_it_is_opened()
+    {
+        using var log = new Log { WriteToConsole = false };
+        var error = Assert.Throws<IOException>(() => log.OpenFile("/dev/null"));
+        Assert.Contains("not a regular file", error.Message, StringComparison.Ordinal);
     }
 }

@@ -126,6 +126,27 @@ public sealed class EditorFlowTests
     }
 
     [Fact]
+    public void Segments_drawn_over_points_are_cut_there_when_saved_so_the_level_plays()
+    {
+        using var editor = Open();
+
+        // A square and a line from the middle of its top to the middle of its bottom: drawn as
+        // segments, the line touches nothing, but its ends lie on the square's sides.
+        DrawAll(editor, [(0, 2), (2, 8), (8, 6), (6, 0), (1, 7)]);
+        Assert.StartsWith("7 segments · connected · 2 odd points · one stroke draws it", editor.Assistant.Status.Describe(), StringComparison.Ordinal);
+        editor.Key(Key.O);
+        Assert.Contains("saving cuts them", editor.Assistant.Message, StringComparison.Ordinal);
+
+        editor.Control(Key.S);
+        Assert.Contains("cut there", editor.Assistant.Message, StringComparison.Ordinal);
+        var entry = Assert.Single(SavedLevels.Load(SavedLevels.PlayerFile(editor.DataFolder), out var problem));
+        Assert.Null(problem);
+        Assert.True(entry.Playable, entry.Problem);
+        Assert.Equal(7, entry.Level.Edges.Count);
+        Assert.Empty(LevelChecks.Check(entry.Level));
+    }
+
+    [Fact]
     public void The_reorder_key_stores_one_stroke_and_undo_still_takes_back_one_segment_at_a_time()
     {
         using var editor = Open();
@@ -286,6 +307,7 @@ public sealed class EditorFlowTests
         editor.Click(1);
         editor.Click(0);
         Assert.True(editor.Marks.PairTaken);
+        Assert.Equal("Points 1 and 0 are joined already; click empty space to choose again.", editor.Assistant.Message);
     }
 
     [Theory]
@@ -329,6 +351,52 @@ public sealed class EditorFlowTests
         Assert.Null(EditorLaunch.Check(new LaunchOptions { LevelCode = code, Editor = true }));
         using var editor = Open(new LaunchOptions { LevelCode = code, Editor = true });
         Assert.Equal([new Int2(0, 1), new Int2(1, 2), new Int2(1, 4)], editor.Record.Edges);
+    }
+
+    [Fact]
+    public void A_figure_beyond_the_games_limits_is_saved_with_a_warning_and_refused_for_play()
+    {
+        // A path through 300 points of the dense grid: one stroke draws it, but it has too many points.
+        var path = new Level { Row = 60, Col = 60 };
+        for (var k = 0; k < 300; k++)
+        {
+            var (i, j) = (k / 60, k / 60 % 2 == 0 ? k % 60 : 59 - k % 60);
+            path.Points.Add(new(-14.75f + 0.5f * j, -14.75f + 0.5f * i, 0, k));
+            if (k > 0)
+            {
+                path.Edges.Add(new(k - 1, k));
+            }
+        }
+
+        using var editor = Open(new LaunchOptions { Editor = true, LevelCode = ShareCode.Write(path) });
+        Assert.True(editor.Editor.isRound);
+        Assert.Equal(299, editor.Record.Edges.Count);
+
+        editor.Control(Key.S);
+        Assert.Contains("Saved", editor.Assistant.Message, StringComparison.Ordinal);
+        Assert.Contains("The game will not play it yet", editor.Assistant.Message, StringComparison.Ordinal);
+        Assert.False(Assert.Single(SavedLevels.Load(SavedLevels.PlayerFile(editor.DataFolder), out _)).Playable);
+
+        editor.Key(Key.P);
+        editor.Settle();
+        Assert.Equal(LevelEditorScene.Name, editor.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_shared_figure_is_played_once_and_the_next_game_is_the_packs_again()
+    {
+        var pack = GameLaunch.Pack(new LaunchOptions()).Levels.Take(3).ToList();
+        var shared = pack[2];
+        using var play = new EditorHarness(new LaunchOptions { LevelCode = ShareCode.Write(shared) }, pack);
+        Assert.True(play.Host.RunUntil(() => play.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 5f));
+        Assert.Equal(shared.Edges, play.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
+        Assert.Single(play.Runtime.FindObjectOfType<GameManager>()!.Levels);
+
+        play.Runtime.Scenes.LoadScene(GameScene.Name);
+        play.Settle();
+
+        Assert.Null(play.Session.Guest);
+        Assert.Equal(pack.Count, play.Runtime.FindObjectOfType<GameManager>()!.Levels.Count);
     }
 
     private static (int, int) Key2(int a, int b) => (Math.Min(a, b), Math.Max(a, b));

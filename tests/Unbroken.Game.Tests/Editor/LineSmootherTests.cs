@@ -12,6 +12,7 @@ public sealed class LineSmootherTests
     [InlineData(1.0f, 0f, 0)]
     [InlineData(1.0f, -0.5f, 0)]
     [InlineData(0f, 0.15f, 0)]
+    [InlineData(1000f, 1e-6f, LineSmoother.MaxSegmentsPerSpan - 1)]
     public void A_span_gets_one_sample_fewer_than_the_segments_its_length_holds(float length, float size, int samples)
     {
         Vector3[] input = [Vector3.Zero, new(length, 0, 0)];

@@ -44,6 +44,28 @@ public sealed class SavedLevelsTests
     }
 
     [Fact]
+    public void An_unnamed_record_opened_for_editing_is_replaced_in_its_place()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Write("pack.json", """
+            [
+              { "Row": 1, "Col": 2, "Points": [[-0.5, 0, 0, 0], [0.5, 0, 0, 1]], "Edges": [[0, 1]] },
+              { "Row": 1, "Col": 2, "Points": [[-0.5, 0, 0, 0], [0.5, 0, 0, 1]], "Edges": [[0, 1]] }
+            ]
+            """);
+        var opened = SavedLevels.Load(file, out _)[1];
+        Assert.Equal("Level 2", opened.Name);
+
+        Assert.True(SavedLevels.Save(file, opened.Name, Line(0, 1, 2), drawable: true, out var message, replaceAt: 1));
+
+        Assert.Contains("level 2 of pack.json (replaced)", message, StringComparison.Ordinal);
+        var levels = SavedLevels.Load(file, out _);
+        Assert.Equal(2, levels.Count);
+        Assert.Equal(Line(0, 1, 2).Edges, levels[1].Level.Edges);
+        Assert.Single(levels[0].Level.Edges);
+    }
+
+    [Fact]
     public void An_unreadable_file_is_kept_aside_rather_than_overwritten()
     {
         using var folder = new TempFolder();
@@ -55,6 +77,23 @@ public sealed class SavedLevelsTests
 
         Assert.Contains("kept as my-levels.json.unreadable", message, StringComparison.Ordinal);
         Assert.Equal("[ { \"name\": \"half", File.ReadAllText(file + ".unreadable"));
+        Assert.Equal(["Fresh"], SavedLevels.Load(file, out _).Select(l => l.Name));
+    }
+
+    [Fact]
+    public void A_file_too_large_for_a_pack_is_kept_aside_unread()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "huge.json");
+        using (var stream = File.Create(file))
+        {
+            stream.SetLength(LevelPack.MaxFileBytes + 1);
+        }
+
+        Assert.True(SavedLevels.Save(file, "Fresh", Line(0, 1), drawable: true, out var message));
+
+        Assert.Contains("kept as huge.json.unreadable", message, StringComparison.Ordinal);
+        Assert.Equal(LevelPack.MaxFileBytes + 1, new FileInfo(file + ".unreadable").Length);
         Assert.Equal(["Fresh"], SavedLevels.Load(file, out _).Select(l => l.Name));
     }
 

@@ -26,7 +26,7 @@ public sealed class ShareCodeTests
             var code = ShareCode.Write(level);
             Assert.True(ShareCode.TryRead(code, out var back, out var error), error);
             AssertSame(level, back);
-            // Off the quarter grid a point costs its id and two floats: about 12 characters, a segment 3.
+            // Off the quarter grid a point costs its id and two coordinates in thousandths: about 11 characters, a segment 3.
             Assert.True(code.Length < 24 + 13 * level.Points.Count + 4 * level.Edges.Count, $"{code.Length} characters for {level.Points.Count} points and {level.Edges.Count} segments");
         }
     }
@@ -36,6 +36,7 @@ public sealed class ShareCodeTests
         new Level { Row = 2, Col = 2, Points = [new(0.1f, -3.3f, 0, 0), new(1e6f, 2, 0, 1)], Edges = [new(0, 1)] },
         new Level { Row = 4, Col = 4, Points = [new(0, 0, 1.5f, 10), new(1, 1, -2, 250000)], Edges = [new(250000, 10)], changeOrthoSize = true, newOrthoSize = 6.5f },
         new Level { Row = 5, Col = 5, Points = [], Edges = [] },
+        new Level { Row = 9, Col = 9, Points = [new(-2.674f, 5.2f, 0, 0), new(1.001f, -3.999f, 0, 1)], Edges = [new(0, 1)] },
     };
 
     [Theory]
@@ -84,6 +85,7 @@ public sealed class ShareCodeTests
                 { Encode([1, 2, 6, 6, 2, 0, 0, 0, 0, 2, 2, 0]), "both have id 0" },
                 { Encode([1, 2, 6, 6, 1, 0, 0, 0, 1, 0, 5]), "names point 5" },
                 { Encode([1, 2, 0, 0, 0, 0]), "Row 0 and Col 0" },
+                { Encode([1, 10, 6, 6, 0, 0]), "two units at once" },
             };
         }
     }
@@ -157,7 +159,7 @@ public sealed class ShareCodeTests
         body[0] = 1;
         if (body.Length > 1)
         {
-            body[1] &= 7;
+            body[1] &= 15;
         }
 
         return body;

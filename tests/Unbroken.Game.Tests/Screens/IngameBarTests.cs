@@ -74,6 +74,18 @@ public sealed class IngameBarTests
     }
 
     [Fact]
+    public void A_skip_at_the_largest_level_count_leaves_the_count_there()
+    {
+        using var game = new IngameHarness(prepare: prefs => prefs.SetInt(PrefConsts.LEVELTEXT_KEY, int.MaxValue));
+        game.Open();
+        var board = game.Board;
+        game.Click("Btn_Skip");
+        game.WatchAndClose();
+        Assert.True(game.UntilReloaded(board), "the game was not reloaded");
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt(PrefConsts.LEVELTEXT_KEY));
+    }
+
+    [Fact]
     public void A_skip_of_the_last_level_plays_the_first()
     {
         using var game = new IngameHarness(prepare: prefs => prefs.SetInt(GameManager.SelectedLevelKey, 2));
@@ -257,6 +269,29 @@ public sealed class IngameBarTests
         Assert.InRange(game.Runtime.Time.Time - start, 0.95, 1.05);
         Assert.False(skip.ActiveSelf);
         Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bar_keeps_clear_of_the_banners_while_they_are_up_and_takes_the_edges_when_they_go()
+    {
+        using var game = new IngameHarness();
+        game.Open();
+        Rect RectOf(string name) => game.Object(name).RequireComponent<RectTransform>().ScreenRect;
+        var homeAlone = RectOf(Scenes.IngameUi.HomeButton);
+
+        AdManager.instance!.ShowBanner();
+        Assert.True(game.Host.RunUntil(() => game.Sdk.Banners.Count(b => b.IsVisible) == 2, 3f), "the banners never came up");
+        game.Host.Frames();
+        var top = game.Sdk.Banners.First(b => b.Position == AdPosition.Top).ScreenRect;
+        var bottom = game.Sdk.Banners.First(b => b.Position == AdPosition.Bottom).ScreenRect;
+        Assert.True(RectOf(Scenes.IngameUi.HomeButton).y >= top.Bottom);
+        Assert.True(RectOf(Scenes.IngameUi.SettingButton).y >= top.Bottom);
+        Assert.True(RectOf(Scenes.IngameUi.HintButton).Bottom <= bottom.y);
+        Assert.True(RectOf(Scenes.IngameUi.SkipButton).Bottom <= bottom.y);
+
+        AdManager.instance!.HideBanner();
+        game.Host.Frames(2);
+        Assert.Equal(homeAlone, RectOf(Scenes.IngameUi.HomeButton));
     }
 
     [Fact]

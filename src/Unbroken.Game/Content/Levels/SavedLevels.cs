@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Unbroken.Engine;
 
 namespace Unbroken.Game.Content.Levels;
 
@@ -66,9 +67,11 @@ public static class SavedLevels
     /// <summary>
     /// Adds or replaces the level called <paramref name="name"/>; true with a message for the
     /// author, or false with the reason nothing was written. An unreadable file is kept aside, never
-    /// overwritten.
+    /// overwritten. <paramref name="replaceAt"/> names the record that was opened for editing: it is
+    /// the one replaced when it has no name of its own or this one, so editing an unnamed record does
+    /// not add a copy.
     /// </summary>
-    public static bool Save(string path, string name, Level level, bool drawable, out string message)
+    public static bool Save(string path, string name, Level level, bool drawable, out string message, int? replaceAt = null)
     {
         try
         {
@@ -96,7 +99,12 @@ public static class SavedLevels
                 record[DrawableField] = false;
             }
 
-            var at = IndexOfName(root, name);
+            var at = replaceAt is { } edited && edited >= 0 && edited < root.Count && NameAt(root, edited) is null or { Length: 0 } ? edited : -1;
+            if (at < 0 || (replaceAt is { } same && NameAt(root, same) == name))
+            {
+                at = IndexOfName(root, name);
+            }
+
             var verb = at >= 0 ? "replaced" : "added";
             if (at >= 0)
             {
@@ -134,11 +142,12 @@ public static class SavedLevels
 
     private static JsonArray? ReadList(string path)
     {
+        // Read as the pack loader reads: a regular file of bounded size, or nothing.
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: LevelPack.JsonOptions) as JsonArray;
+            return JsonNode.Parse(RegularFile.Read(path, LevelPack.MaxFileBytes), documentOptions: LevelPack.JsonOptions) as JsonArray;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             return null;
         }
@@ -148,8 +157,7 @@ public static class SavedLevels
     {
         for (var i = 0; i < root.Count; i++)
         {
-            if (root[i] is JsonObject obj && obj.TryGetPropertyValue("name", out var n) && n is JsonValue v
-                && v.TryGetValue<string>(out var s) && s == name)
+            if (NameAt(root, i) == name)
             {
                 return i;
             }
@@ -157,6 +165,9 @@ public static class SavedLevels
 
         return -1;
     }
+
+    private static string? NameAt(JsonArray root, int i) =>
+        root[i] is JsonObject obj && obj.TryGetPropertyValue("name", out var n) && n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
     private static string AsideName(string full)
     {

@@ -25,18 +25,22 @@ public static class ShareCode
     private const int FlagCameraSize = 1;
     private const int FlagQuarters = 2;
     private const int FlagDepth = 4;
-    private const int KnownFlags = FlagCameraSize | FlagQuarters | FlagDepth;
+    private const int FlagThousandths = 8;
+    private const int KnownFlags = FlagCameraSize | FlagQuarters | FlagDepth | FlagThousandths;
 
-    // Quarter units hold every grid position the editor makes (spacing 1 or 0.5, centred).
+    // Quarter units hold every grid position the editor makes (spacing 1 or 0.5, centred);
+    // thousandths hold the pack's figures, written to three decimals. Anything else goes as floats.
     private const float Quarter = 4f;
-    private const float QuarterLimit = 1 << 24;
+    private const float Thousandth = 1000f;
+    private const float UnitLimit = 1 << 24;
 
     public static string Write(Level level)
     {
         var bytes = new List<byte> { Version };
-        var quarters = level.Points.All(p => IsQuarter(p.X) && IsQuarter(p.Y) && IsQuarter(p.Z));
+        var scale = level.Points.All(p => Fits(p, Quarter)) ? Quarter : level.Points.All(p => Fits(p, Thousandth)) ? Thousandth : 0f;
         var depth = level.Points.Any(p => p.Z != 0f);
-        var flags = (level.changeOrthoSize ? FlagCameraSize : 0) | (quarters ? FlagQuarters : 0) | (depth ? FlagDepth : 0);
+        var flags = (level.changeOrthoSize ? FlagCameraSize : 0) | (depth ? FlagDepth : 0)
+            | (scale == Quarter ? FlagQuarters : 0) | (scale == Thousandth ? FlagThousandths : 0);
         bytes.Add((byte)flags);
         WriteSigned(bytes, level.Row);
         WriteSigned(bytes, level.Col);
@@ -49,11 +53,11 @@ public static class ShareCode
         foreach (var p in level.Points)
         {
             WriteUnsigned(bytes, (uint)Math.Max(0, LevelChecks.IdOf(p.W)));
-            WriteCoordinate(bytes, p.X, quarters);
-            WriteCoordinate(bytes, p.Y, quarters);
+            WriteCoordinate(bytes, p.X, scale);
+            WriteCoordinate(bytes, p.Y, scale);
             if (depth)
             {
-                WriteCoordinate(bytes, p.Z, quarters);
+                WriteCoordinate(bytes, p.Z, scale);
             }
         }
 
@@ -76,6 +80,13 @@ public static class ShareCode
     {
         level = new Level();
         error = "";
+        // Measured before anything is copied: a clipboard can hold far more than a code.
+        if (text is not null && text.Length > 2 * MaxLength)
+        {
+            error = $"That text is too long to be a level code ({text.Length} characters; a code has at most {MaxLength}).";
+            return false;
+        }
+
         var code = (text ?? "").Trim();
         if (code.Length == 0)
         {
@@ -158,7 +169,13 @@ public static class ShareCode
             return false;
         }
 
-        var quarters = (flags & FlagQuarters) != 0;
+        if ((flags & FlagQuarters) != 0 && (flags & FlagThousandths) != 0)
+        {
+            error = "The level code is damaged: it gives its positions in two units at once.";
+            return false;
+        }
+
+        var scale = (flags & FlagQuarters) != 0 ? Quarter : (flags & FlagThousandths) != 0 ? Thousandth : 0f;
         var depth = (flags & FlagDepth) != 0;
         if (!reader.Unsigned(out var pointCount))
         {
@@ -178,8 +195,8 @@ public static class ShareCode
         for (var i = 0; i < pointCount; i++)
         {
             var z = 0f;
-            if (!reader.Unsigned(out var id) || !Coordinate(ref reader, quarters, out var x) || !Coordinate(ref reader, quarters, out var y)
-                || (depth && !Coordinate(ref reader, quarters, out z)))
+            if (!reader.Unsigned(out var id) || !Coordinate(ref reader, scale, out var x) || !Coordinate(ref reader, scale, out var y)
+                || (depth && !Coordinate(ref reader, scale, out z)))
             {
                 return false;
             }
@@ -278,17 +295,20 @@ public static class ShareCode
 
     private static string Show(char c) => char.IsControl(c) || char.IsWhiteSpace(c) || char.IsSurrogate(c) ? $"U+{(int)c:X4}" : $"'{c}'";
 
-    private static bool IsQuarter(float value)
+    private static bool Fits(System.Numerics.Vector4 p, float scale) => Fits(p.X, scale) && Fits(p.Y, scale) && Fits(p.Z, scale);
+
+    // Whole units of 1/scale that read back to exactly the same float.
+    private static bool Fits(float value, float scale)
     {
-        var scaled = value * Quarter;
-        return float.IsFinite(scaled) && MathF.Abs(scaled) < QuarterLimit && scaled == MathF.Round(scaled);
+        var scaled = MathF.Round(value * scale);
+        return float.IsFinite(scaled) && MathF.Abs(scaled) < UnitLimit && scaled / scale == value;
     }
 
-    private static void WriteCoordinate(List<byte> bytes, float value, bool quarters)
+    private static void WriteCoordinate(List<byte> bytes, float value, float scale)
     {
-        if (quarters)
+        if (scale > 0f)
         {
-            WriteSigned(bytes, (int)(value * Quarter));
+            WriteSigned(bytes, (int)MathF.Round(value * scale));
         }
         else
         {
@@ -296,17 +316,17 @@ public static class ShareCode
         }
     }
 
-    private static bool Coordinate(ref CodeReader reader, bool quarters, out float value)
+    private static bool Coordinate(ref CodeReader reader, float scale, out float value)
     {
         value = 0f;
-        if (quarters)
+        if (scale > 0f)
         {
-            if (!reader.Signed(out var q))
+            if (!reader.Signed(out var units))
             {
                 return false;
             }
 
-            value = q / Quarter;
+            value = units / scale;
             return true;
         }
 

@@ -61,10 +61,13 @@ public static class LineSmoother
         return output;
     }
 
+    /// <summary>More steps than this in one span are never taken: a tiny segment size must not ask for millions of samples.</summary>
+    public const int MaxSegmentsPerSpan = 10_000;
+
     // A quotient that is not finite (a size of zero or below) gives no subdivision.
     private static int Segments(float distance, float segmentSize)
     {
         var quotient = distance / segmentSize;
-        return float.IsFinite(quotient) && quotient >= 2f && quotient < int.MaxValue ? (int)quotient : 0;
+        return float.IsFinite(quotient) && quotient >= 2f ? (int)MathF.Min(quotient, MaxSegmentsPerSpan) : 0;
     }
 }

@@ -198,7 +198,7 @@ public sealed class PopUpIngame : UIManager
     private void SkipCompleted()
     {
         Pref.level += 1;
-        Pref.leveltxt += 1;
+        Pref.CountLevel();
         var prefs = Runtime.Preferences;
         var board = GameManager.TryGetInstance() ?? Runtime.FindObjectOfType<GameManager>();
 

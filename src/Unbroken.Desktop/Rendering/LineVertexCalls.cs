@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Unbroken.Desktop.Rendering;
+
+/// <summary>
+/// rlgl's per-vertex calls for the lines, reached through function pointers that skip the
+/// garbage collector's transition: a line is thousands of these calls a frame, each one only
+/// stores a few numbers in rlgl's batch, and the transition costs more than the call. When the
+/// exports cannot be found, the ordinary bindings are used.
+/// </summary>
+internal static unsafe class LineVertexCalls
+{
+    private static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> s_vertex;
+    private static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<byte, byte, byte, byte, void> s_color;
+
+    static LineVertexCalls()
+    {
+        if (NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)
+            && NativeLibrary.TryGetExport(library, "rlVertex2f", out var vertex)
+            && NativeLibrary.TryGetExport(library, "rlColor4ub", out var color))
+        {
+            s_vertex = (delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void>)vertex;
+            s_color = (delegate* unmanaged[Cdecl, SuppressGCTransition]<byte, byte, byte, byte, void>)color;
+        }
+    }
+
+    public static void Vertex(float x, float y)
+    {
+        if (s_vertex != null)
+        {
+            s_vertex(x, y);
+        }
+        else
+        {
+            Rlgl.Vertex2f(x, y);
+        }
+    }
+
+    public static void Color(byte r, byte g, byte b, byte a)
+    {
+        if (s_color != null)
+        {
+            s_color(r, g, b, a);
+        }
+        else
+        {
+            Rlgl.Color4ub(r, g, b, a);
+        }
+    }
+}
