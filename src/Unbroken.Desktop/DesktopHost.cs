@@ -252,6 +252,12 @@ internal sealed class DesktopHost : IDisposable
             Network = new SystemNetwork(),
         });
         new GameLaunch(options.Launch with { DataFolder = dataFolder }).Start(runtime);
+
+        // Loading leaves most of what it allocated behind as garbage (the pack's text, the font
+        // files, the effects' float buffers): about 10 MB against 2 MB still live. One full
+        // collection here, while the main thread waits on the window, gives those pages back
+        // before the window and the first frame add theirs; it pauses this worker for a few ms.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return runtime;
     }
 
