@@ -44,7 +44,7 @@ internal sealed class DesktopHost : IDisposable
     private long _gameBytes;
     private TimeSpan _steadyTime;
 
-    private DesktopHost(DesktopOptions options, Log log, Task<(PreparedFont? Regular, PreparedFont? Bold)> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run)
+    private DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run)
     {
         _options = options;
         _log = log;
@@ -120,9 +120,9 @@ internal sealed class DesktopHost : IDisposable
         }
 
         // What the first frame needs besides the window is made while the window opens: the
-        // faces, the sound device (raylib keeps it apart from the window), and the run with its
+        // faces (begun before the command line was read), the sound device (raylib keeps it apart from the window), and the run with its
         // first scene, which touch no part of raylib.
-        var fonts = FontLoader.Prepare(log);
+        var fonts = FontLoader.Begin();
         var audio = Task.Run(() => RaylibAudioOutput.Open(log, options.Frames is not null));
         GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
         GameLaunch.MakeArtAhead(options.Launch);

@@ -8,8 +8,9 @@ namespace Unbroken.Desktop.Text;
 /// <summary>
 /// Loads the system's sans-serif faces that fontconfig names, large enough that UI text is drawn
 /// by shrinking glyphs rather than enlarging them; falls back to raylib's built-in font. Finding
-/// and rasterising the faces needs no window, so it runs on a worker while the window opens;
-/// only the two texture uploads wait for the renderer.
+/// and rasterising the faces needs no window, so it runs on a worker from the very start, while
+/// the command line is read and the window opens; only the two texture uploads wait for the
+/// renderer.
 /// </summary>
 internal static class FontLoader
 {
@@ -17,26 +18,45 @@ internal static class FontLoader
     // every smaller window, shrinks the glyphs through the atlas's mip levels.
     public const int BaseSize = 96;
 
-    /// <summary>Starts finding and rasterising both faces.</summary>
-    public static Task<(PreparedFont? Regular, PreparedFont? Bold)> Prepare(Log log) => Task.Run(() =>
+    private static Task<PreparedFaces>? s_early;
+
+    /// <summary>
+    /// Starts finding and rasterising both faces before anything else, as a process starts: the
+    /// two fontconfig processes are cheapest to start while this one is still small.
+    /// </summary>
+    public static void PrepareEarly() => s_early ??= Prepare();
+
+    /// <summary>The faces begun by <see cref="PrepareEarly"/>, or begun now.</summary>
+    public static Task<PreparedFaces> Begin() => s_early ?? Prepare();
+
+    private static Task<PreparedFaces> Prepare() => Task.Run(() =>
     {
+        // There is no log yet: warnings wait in the result until the faces are put to use.
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
+
         // Both questions to fontconfig at once: each is a process of its own.
-        var regularFile = Task.Run(() => FindFile("sans-serif", log));
-        var boldFile = FindFile("sans-serif:bold", log);
+        var regularFile = Task.Run(() => FindFile("sans-serif", warnings.Enqueue));
+        var boldFile = FindFile("sans-serif:bold", warnings.Enqueue);
         var regularPath = regularFile.Result;
         var codepoints = Codepoints();
         var regular = regularPath is null ? null : Task.Run(() => PreparedFont.Make(regularPath, BaseSize, codepoints));
         var bold = boldFile is not null && boldFile != regularPath ? PreparedFont.Make(boldFile, BaseSize, codepoints) : null;
-        return (regular?.Result, bold);
+        return new PreparedFaces(regular?.Result, bold, [.. warnings]);
     });
 
     /// <summary>Turns the prepared faces into fonts, on the renderer's thread.</summary>
-    public static FontSet Finish(Task<(PreparedFont? Regular, PreparedFont? Bold)> prepared, Log log)
+    public static FontSet Finish(Task<PreparedFaces> prepared, Log log)
     {
         PreparedFont? regular = null, bold = null;
         try
         {
-            (regular, bold) = prepared.GetAwaiter().GetResult();
+            var faces = prepared.GetAwaiter().GetResult();
+            foreach (var warning in faces.Warnings)
+            {
+                log.Warning(warning);
+            }
+
+            (regular, bold) = (faces.Regular, faces.Bold);
         }
         catch (Exception e) when (e is InvalidOperationException or OutOfMemoryException)
         {
@@ -63,7 +83,7 @@ internal static class FontLoader
     }
 
     /// <summary>The font file fontconfig picks for <paramref name="pattern"/>, or null when it cannot say.</summary>
-    internal static string? FindFile(string pattern, Log log)
+    internal static string? FindFile(string pattern, Action<string> warn)
     {
         var start = new ProcessStartInfo("fc-match")
         {
@@ -87,7 +107,7 @@ internal static class FontLoader
             if (!process.WaitForExit(5000))
             {
                 process.Kill();
-                log.Warning($"fc-match did not answer for \"{pattern}\".");
+                warn($"fc-match did not answer for \"{pattern}\".");
                 return null;
             }
 
@@ -96,7 +116,7 @@ internal static class FontLoader
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
-            log.Warning($"fc-match could not be run ({e.Message}).");
+            warn($"fc-match could not be run ({e.Message}).");
             return null;
         }
     }
