@@ -56,17 +56,30 @@ internal static class StartupClock
         return text.ToString();
     }
 
-    // The process start on the stopwatch's scale, so the runtime's own start-up counts as the first phase.
+    // The process start on the stopwatch's scale, so the runtime's own start-up counts as the first
+    // phase. On Linux it is read from /proc, to the kernel's hundredth of a second, rather than
+    // through the process class, which would load for this alone.
     private static long ProcessStart()
     {
         try
         {
-            var age = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            var age = OperatingSystem.IsLinux() ? AgeFromProc() : DateTime.Now - Process.GetCurrentProcess().StartTime;
             return Stopwatch.GetTimestamp() - (long)(age.TotalSeconds * Stopwatch.Frequency);
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception or IOException or FormatException or IndexOutOfRangeException)
         {
             return 0;
         }
+    }
+
+    private static TimeSpan AgeFromProc()
+    {
+        // Field 22 of stat, counted after the command name's closing bracket: start time in ticks since boot.
+        const double TicksPerSecond = 100;
+        var stat = File.ReadAllText("/proc/self/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        var started = double.Parse(fields[19], CultureInfo.InvariantCulture) / TicksPerSecond;
+        var uptime = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
+        return TimeSpan.FromSeconds(uptime - started);
     }
 }

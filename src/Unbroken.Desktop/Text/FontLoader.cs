@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Raylib_cs;
+using Unbroken.Desktop.Platform;
 using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Text;
@@ -85,6 +86,18 @@ internal static class FontLoader
     /// <summary>The font file fontconfig picks for <paramref name="pattern"/>, or null when it cannot say.</summary>
     internal static string? FindFile(string pattern, Action<string> warn)
     {
+        if (ChildProcess.IsAvailable)
+        {
+            var answer = ChildProcess.Run("fc-match", ["-f", "%{file}", pattern], TimeSpan.FromSeconds(5))?.Trim();
+            if (string.IsNullOrEmpty(answer))
+            {
+                warn($"fc-match named no font for \"{pattern}\" (missing, failing or silent for 5 s).");
+                return null;
+            }
+
+            return File.Exists(answer) ? answer : null;
+        }
+
         var start = new ProcessStartInfo("fc-match")
         {
             RedirectStandardOutput = true,
