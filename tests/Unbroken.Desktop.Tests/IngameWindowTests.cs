@@ -82,6 +82,8 @@ public sealed class IngameWindowTests(ITestOutputHelper output) : IDisposable
         var result = DesktopProcess.Run(arguments, TimeSpan.FromMinutes(2));
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
+        Skip.If(result.Output.Contains("is larger than the screen", StringComparison.Ordinal),
+            $"The virtual screen is smaller than {(int)size.X}x{(int)size.Y}; run the tests as .ci/run does, on a 2048x2048 screen.");
         var image = new ScreenshotImage(shot);
         Assert.Equal(((int)size.X, (int)size.Y), (image.Width, image.Height));
         return image;

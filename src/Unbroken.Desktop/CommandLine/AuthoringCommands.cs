@@ -13,6 +13,7 @@ internal static class AuthoringCommands
         levels.Subcommands.Add(Tool("check", "Print every fault of a level pack (a folder or one file); exits non-zero on any.", LevelTool.Check));
         levels.Subcommands.Add(Tool("order", "Rewrite each level's segments into one stroke, refusing figures that have none.", LevelTool.Order));
         levels.Subcommands.Add(Sheet());
+        levels.Subcommands.Add(Tool("stats", "Print the pack's figures: levels, named figures, the curve's ends, crossings, odd starts, junctions and framing.", LevelTool.Stats));
         levels.Subcommands.Add(CodeCommand());
         return levels;
     }

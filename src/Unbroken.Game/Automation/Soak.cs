@@ -21,6 +21,8 @@ public sealed class Soak
     // Game seconds a thing may stay up past its own time before it counts as stuck.
     private const double Slack = 0.25;
 
+    private static readonly Vector2[] Windows = [new(540, 960), new(720, 1280), new(1080, 1920), new(800, 600), new(396, 704)];
+
     private static readonly Key[] Keys = [Key.Escape, Key.Enter, Key.Space, Key.H, Key.Tab, Key.BackTab, Key.Up, Key.Down, Key.Left, Key.Right, Key.PageUp, Key.PageDown, Key.Home, Key.End];
 
     private readonly Random _random;
@@ -191,10 +193,15 @@ public sealed class Soak
         {
             ChooseAdOutcome();
         }
-        else if (roll < 0.9960)
+        else if (roll < 0.9950)
         {
             // Now and then the wheel.
             host.Wheel(_random.Next(-3, 4));
+        }
+        else if (roll < 0.9960)
+        {
+            host.ScreenSize = Windows[_random.Next(Windows.Length)];
+            _report.Count("window resizes");
         }
         else if (roll < 0.9990)
         {

@@ -157,7 +157,10 @@ public sealed class EditorAssistant : Behaviour
 
         if (!TrailOrder.TryOrder(level.Edges, out var trail, out var reason))
         {
-            Say($"No one stroke draws this figure: {reason}.");
+            // The pieces on the grid are the segments as drawn; the cut figure is stored when saved.
+            Say(FigureStatus.Of(level).Drawable
+                ? "One stroke draws this figure once its segments are cut at the points they run over; saving cuts them and stores that stroke."
+                : $"No one stroke draws this figure: {reason}.");
             return false;
         }
 
@@ -199,19 +202,20 @@ public sealed class EditorAssistant : Behaviour
         }
 
         var reordered = status.Drawable && !status.StoredAsTrail && Reorder(quiet: true);
+        var record = Playable(Editor._level, out var cut);
         var saved = Session.SavedLevels(out _);
         Session.Name ??= SavedLevels.FreeName(saved);
-        var record = Editor._level.Clone();
         var ok = SavedLevels.Save(Session.SavePath, Session.Name, record, status.Drawable, out var message, Session.EditingIndex);
-        if (ok && reordered)
+        if (ok)
         {
-            message += " Its segments were put in one-stroke order first.";
-        }
+            message += (reordered ? " Its segments were put in one-stroke order first." : "")
+                + (cut ? " Segments that run over a point were cut there, so the point is a junction in play." : "");
 
-        // Saved either way, so nothing is lost; but the author hears at once what the game will refuse.
-        if (ok && status.Drawable && LevelChecks.Check(record).FirstOrDefault() is { Detail: { } refusal })
-        {
-            message += $" The game will not play it yet: {refusal}.";
+            // Saved either way, so nothing is lost; but the author hears at once what the game will refuse.
+            if (status.Drawable && LevelChecks.Check(record).FirstOrDefault() is { Detail: { } refusal })
+            {
+                message += $" The game will not play it yet: {refusal}.";
+            }
         }
 
         Say(message);
@@ -283,7 +287,7 @@ public sealed class EditorAssistant : Behaviour
             return;
         }
 
-        if (!EditorLaunch.TryPlayable(level, out var played, out var refusal))
+        if (!EditorLaunch.TryPlayable(Playable(level, out _), out var played, out var refusal))
         {
             Say($"The game cannot play this figure yet: {refusal}.");
             return;
@@ -295,6 +299,24 @@ public sealed class EditorAssistant : Behaviour
         Session.Open(level, name);
         Session.Name = name;
         Runtime.Scenes.LoadScene(Scenes.GuestGameScene.Name);
+    }
+
+    /// <summary>
+    /// The record as the game will play it: a copy cut at every point a segment runs over (the
+    /// game refuses a point lying on a segment it does not end at) and, when one stroke draws it,
+    /// stored as that stroke.
+    /// </summary>
+    private static Level Playable(Level level, out bool cut)
+    {
+        var split = PointsOnSegments.Split(level);
+        cut = !ReferenceEquals(split, level);
+        var record = cut ? split : level.Clone();
+        if (!LevelChecks.IsTrail(record.Edges) && TrailOrder.TryOrder(record.Edges, out var trail, out _))
+        {
+            record.Edges = trail;
+        }
+
+        return record;
     }
 
     private void Restart(Level? figure, string? name, string message)

@@ -10,11 +10,12 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
     /// <summary>One stroke can draw it: one piece, with 0 or 2 points where an odd number of segments meet.</summary>
     public bool Drawable => Segments > 0 && Connected && OddPoints.Count is 0 or 2;
 
-    public static FigureStatus Of(Level level) => new(
-        level.Edges.Count,
-        TrailOrder.CountParts(level.Edges),
-        TrailOrder.OddPoints(level.Edges),
-        LevelChecks.IsTrail(level.Edges));
+    /// <summary>The status of the figure as it will be saved and played: cut at every point a segment runs over.</summary>
+    public static FigureStatus Of(Level level)
+    {
+        var edges = PointsOnSegments.Split(level).Edges;
+        return new(edges.Count, TrailOrder.CountParts(edges), TrailOrder.OddPoints(edges), LevelChecks.IsTrail(edges));
+    }
 
     /// <summary>The status line: every fact in words, so none is told by colour alone.</summary>
     public string Describe()

@@ -7,8 +7,8 @@ namespace Unbroken.Game.Scenes;
 
 /// <summary>
 /// The screens of the "Game" scene, made and wired as an editor would: the bar with its notices,
-/// the win popup with its effect, the settings popup and the loading screen, each canvas above
-/// the one before.
+/// the win popup with its effect and the settings popup, each canvas above the one before, all
+/// leading elsewhere through the scene's loading screen.
 /// </summary>
 public static class IngameUi
 {
@@ -18,6 +18,9 @@ public static class IngameUi
     public const string SettingButton = "Btn_Setting";
     public const string NextButton = "Btn_Next";
     public const string ConfirmButton = "Btn_Confirm";
+
+    public const float BarButton = 124f;
+    public const float BarInset = 18f;
 
     public const int BarOrder = 10;
     public const int WinOrder = 20;
@@ -32,31 +35,37 @@ public static class IngameUi
 
     public static void Build(SceneObject loading)
     {
-        var settingsPanel = BuildSettings(out var setting);
-        var bar = BuildBar(setting, settingsPanel, loading);
+        var settingsPanel = BuildSettings(out var settings);
+        var bar = BuildBar(settingsPanel, loading);
         BuildWin(loading);
-        settingsPanel.GetComponent<SettingPopUp>()!._Setting = bar._Setting!.Object;
+        settings._Setting = bar._Setting!.Object;
     }
 
-    private static PopUpIngame BuildBar(SettingPopUp settings, SceneObject settingsPanel, SceneObject loading)
+    private static PopUpIngame BuildBar(SceneObject settingsPanel, SceneObject loading)
     {
         var canvas = UiBuilder.Canvas("IngameCanvas", BarOrder).Object;
         var view = new SceneObject("PopUpIngame", canvas).AddComponent<PopUpIngame>();
 
-        var home = ScreenParts.IconButton(HomeButton, canvas, IconArt.Home, TopLeft, new Vector2(48, 64));
-        var caption = ScreenParts.Text("LevelText", canvas, TopCentre, new Vector2(0, 70), new Vector2(620, 140), "", ScreenLook.CaptionSize, ScreenLook.Ink, bold: true);
-        var setting = ScreenParts.IconButton(SettingButton, canvas, IconArt.Settings, TopRight, new Vector2(-48, 64));
-        var hint = ScreenParts.PillButton(HintButton, canvas, IconArt.Hint, "HINT", BottomLeft, new Vector2(48, -96), new Vector2(330, 150));
-        var skip = ScreenParts.PillButton(SkipButton, canvas, IconArt.Skip, "SKIP", BottomRight, new Vector2(-48, -96), new Vector2(330, 150));
+        // The figure has the middle of the screen: the bar keeps to the corners, between the banners.
+        var area = UiBuilder.Group("BarArea", canvas).Object;
+        area.AddComponent<BannerSafeArea>();
+        var home = ScreenParts.IconButton(HomeButton, area, IconArt.Home, TopLeft, new Vector2(BarInset, BarInset), BarButton);
+        var caption = ScreenParts.Text("LevelText", area, TopCentre, new Vector2(0, BarInset), new Vector2(600, BarButton), "", ScreenLook.CaptionSize, ScreenLook.Ink, bold: true);
+        var setting = ScreenParts.IconButton(SettingButton, area, IconArt.Settings, TopRight, new Vector2(-BarInset, BarInset), BarButton);
+        var hint = ScreenParts.IconButton(HintButton, area, IconArt.Hint, BottomLeft, new Vector2(BarInset, -BarInset), BarButton);
+        var skip = ScreenParts.IconButton(SkipButton, area, IconArt.Skip, BottomRight, new Vector2(-BarInset, -BarInset), BarButton);
+        ScreenParts.AdBadge(hint);
+        ScreenParts.AdBadge(skip);
 
-        var noInternet = ScreenParts.Layer("NoInternet", canvas, active: false);
-        var notice = UiBuilder.Image("NoInternetPanel", noInternet, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(820, 150), ScreenLook.Panel, ArtBank.Get(ScreenArt.Pill));
+        var noInternet = UiBuilder.Group("NoInternet", area).Object;
+        var notice = UiBuilder.Image("NoInternetPanel", noInternet, new Vector2(0.5f, 1f), new Vector2(0, -BarInset - BarButton - 24), new Vector2(820, 150), ScreenLook.Panel, ArtBank.Get(ScreenArt.Pill));
         notice.RaycastTarget = false;
         ScreenParts.Icon("NoInternetIcon", notice.Object, IconArt.NoInternet, new Vector2(0f, 0.5f), new Vector2(40, 0), 90, ScreenLook.Warning);
         ScreenParts.Text("NoInternetText", notice.Object, Centre, new Vector2(50, 0), new Vector2(640, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Ink);
+        noInternet.SetActive(false);
 
         // A warm chip under the caption: a broken line and the word, so it reads without its colour.
-        var chip = UiBuilder.Image("Vibirate", canvas, TopCentre, new Vector2(0, 200), new Vector2(500, 92), ScreenLook.Warning.WithAlpha(0.16f), ArtBank.Get(ScreenArt.Pill));
+        var chip = UiBuilder.Image("Vibirate", area, TopCentre, new Vector2(0, BarInset + BarButton + 12), new Vector2(500, 92), ScreenLook.Warning.WithAlpha(0.16f), ArtBank.Get(ScreenArt.Pill));
         chip.RaycastTarget = false;
         var broken = chip.Object;
         broken.AddComponent<ShakeOnShow>();

@@ -4,7 +4,7 @@ using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Game.Scenes;
 
-/// <summary>The pieces the game's popups and bar are made of: icon buttons, pills, panels, a dimming backdrop.</summary>
+/// <summary>The pieces the game's popups and bar are made of: icons, icon buttons, pills with a word, tags, texts.</summary>
 public static class ScreenParts
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -19,11 +19,20 @@ public static class ScreenParts
     }
 
     /// <summary>A round button holding one icon.</summary>
-    public static Button IconButton(string name, SceneObject parent, string icon, Vector2 anchor, Vector2 position)
+    public static Button IconButton(string name, SceneObject parent, string icon, Vector2 anchor, Vector2 position, float size = ScreenLook.IconButtonSize)
     {
-        var button = UiBuilder.Button(name, parent, anchor, position, new Vector2(ScreenLook.IconButtonSize, ScreenLook.IconButtonSize), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Circle));
-        Icon(name + "Icon", button.Object, icon, Centre, Vector2.Zero, 96, ScreenLook.Ink);
+        var button = UiBuilder.Button(name, parent, anchor, position, new Vector2(size, size), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Circle));
+        Icon(name + "Icon", button.Object, icon, Centre, Vector2.Zero, size * 0.64f, ScreenLook.Ink);
         return button;
+    }
+
+    /// <summary>A small "AD" tag on a button's corner: pressing it plays an advertisement first.</summary>
+    public static void AdBadge(Button button)
+    {
+        var badge = UiBuilder.Image(button.Object.Name + "Badge", button.Object, new Vector2(1f, 0f), new Vector2(10, -6), new Vector2(72, 40), ScreenLook.Gold, ArtBank.Get(ScreenArt.Pill));
+        badge.RaycastTarget = false;
+        var word = UiBuilder.Label(button.Object.Name + "BadgeText", badge.Object, Centre, Vector2.Zero, new Vector2(72, 40), "AD", 28f, ScreenLook.OnAccent, bold: true);
+        word.Rect.Stretch();
     }
 
     /// <summary>A pill button with an icon on the left and its word beside it, so it reads without colour.</summary>
@@ -52,14 +61,5 @@ public static class ScreenParts
         var label = UiBuilder.Label(name, parent, anchor, position, size, text, fontSize, color);
         label.Bold = bold;
         return label;
-    }
-
-    /// <summary>A stretched, empty holder that groups a popup's parts and is switched on and off as one.</summary>
-    public static SceneObject Layer(string name, SceneObject parent, bool active)
-    {
-        var rect = UiBuilder.Rect(name, parent, Centre, Vector2.Zero, Vector2.Zero);
-        rect.Stretch();
-        rect.Object.SetActive(active);
-        return rect.Object;
     }
 }

@@ -126,6 +126,27 @@ public sealed class EditorFlowTests
     }
 
     [Fact]
+    public void Segments_drawn_over_points_are_cut_there_when_saved_so_the_level_plays()
+    {
+        using var editor = Open();
+
+        // A square and a line from the middle of its top to the middle of its bottom: drawn as
+        // segments, the line touches nothing, but its ends lie on the square's sides.
+        DrawAll(editor, [(0, 2), (2, 8), (8, 6), (6, 0), (1, 7)]);
+        Assert.StartsWith("7 segments · connected · 2 odd points · one stroke draws it", editor.Assistant.Status.Describe(), StringComparison.Ordinal);
+        editor.Key(Key.O);
+        Assert.Contains("saving cuts them", editor.Assistant.Message, StringComparison.Ordinal);
+
+        editor.Control(Key.S);
+        Assert.Contains("cut there", editor.Assistant.Message, StringComparison.Ordinal);
+        var entry = Assert.Single(SavedLevels.Load(SavedLevels.PlayerFile(editor.DataFolder), out var problem));
+        Assert.Null(problem);
+        Assert.True(entry.Playable, entry.Problem);
+        Assert.Equal(7, entry.Level.Edges.Count);
+        Assert.Empty(LevelChecks.Check(entry.Level));
+    }
+
+    [Fact]
     public void The_reorder_key_stores_one_stroke_and_undo_still_takes_back_one_segment_at_a_time()
     {
         using var editor = Open();

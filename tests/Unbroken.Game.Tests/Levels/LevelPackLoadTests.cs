@@ -268,4 +268,37 @@ public class LevelPackLoadTests
         [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
         public static extern int mkfifo(string path, uint mode);
     }
+
+    // Points along a line: 0 (0, 0), 1 (1, 0), 2 (2, 0), 3 (3, 0), and 4 (1, 1) off it.
+    const string Line = """[[0, 0, 0, 0], [1, 0, 0, 1], [2, 0, 0, 2], [3, 0, 0, 3], [1, 1, 0, 4]]""";
+
+    [Theory]
+    [InlineData("[[0, 3]]", "[[0, 1], [1, 2], [2, 3]]")]
+    [InlineData("[[3, 0], [0, 4]]", "[[3, 2], [2, 1], [1, 0], [0, 4]]")]
+    [InlineData("[[0, 2], [2, 4], [4, 1]]", "[[0, 1], [1, 2], [2, 4], [4, 1]]")]
+    // Nothing to cut, or a cut that would draw [0, 1] twice: the record comes back as it was.
+    [InlineData("[[0, 1], [1, 4]]", null)]
+    [InlineData("[[0, 1], [0, 2]]", null)]
+    public void SplitCutsSegmentsAtThePointsTheyRunOverInTheirDirection(string edges, string? expected)
+    {
+        var level = Read($$"""{"Row": 2, "Col": 4, "Points": {{Line}}, "Edges": {{edges}}}""");
+
+        var split = PointsOnSegments.Split(level);
+
+        if (expected is null)
+        {
+            Assert.Same(level, split);
+            return;
+        }
+
+        Assert.Equal(Read($$"""{"Row": 2, "Col": 4, "Points": {{Line}}, "Edges": {{expected}}}""").Edges, split.Edges);
+        Assert.Equal(level.Points, split.Points);
+        Assert.NotEqual(level.Edges, split.Edges);
+    }
+
+    static Level Read(string record)
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(record);
+        return LevelReader.Read(document.RootElement, [], out _)!;
+    }
 }

@@ -46,7 +46,7 @@ public class LevelToolTests
         Assert.Equal("3 faults: 1 level plays of 2 records read in 2 files; 1 record was left out; 1 file was not read at all, so its levels are not counted", lines[3]);
     }
 
-    // An arrow: a shaft and a head, the head's two corners and the shaft's end placed apart.
+    // An arrow: a shaft and a head whose back crosses the shaft; its two odd points are the shaft's ends.
     const string Arrow = """{"Row": 3, "Col": 5, "Points": [[-2, 0, 0, 0], [2, 0, 0, 1], [1, 1, 0, 2], [1, -1, 0, 3]], "Edges": [[0, 1], [1, 2], [2, 3], [3, 1]]}""";
 
     [Theory]
@@ -83,6 +83,33 @@ public class LevelToolTests
         var output = new StringWriter();
 
         Assert.Equal(LevelTool.Clean, LevelTool.Check(folder.Path, output));
+    }
+
+    [Fact]
+    public void StatsNameThePacksFigures()
+    {
+        using var folder = new TempFolder();
+        var hourglass = """{"name": "Hourglass", "Row": 3, "Col": 3, "Points": [[-1, 1, 0, 0], [1, 1, 0, 1], [-1, -1, 0, 2], [1, -1, 0, 3]], "Edges": [[0, 1], [1, 2], [2, 3], [3, 0]], "changeOrthoSize": true, "newOrthoSize": 6.4}""";
+        folder.Write("a.json", $"[{Triangle}, {hourglass}, {Arrow}]");
+        var output = new StringWriter();
+
+        Assert.Equal(LevelTool.Clean, LevelTool.Stats(folder.Path, output));
+
+        var lines = output.ToString().TrimEnd().Split('\n');
+        Assert.Equal(
+            [
+                "3 levels, 1 named (1 different)",
+                "segments of the first 15: 3 4 4",
+                "segments of the last 15: 3 4 4",
+                "with crossings: 2, first level 2 (Hourglass)",
+                "to start at one of two odd points: 1, first level 3",
+                "with 3 or more even junctions: 0, first none",
+            ],
+            lines[..6]);
+
+        // Closest on screen: the arrow's tip and a corner of its head, 1.41 apart under a camera
+        // max(3, 5) + 1.5 high, so 1.41 × 960 / 13 pixels.
+        Assert.StartsWith("on a 540×960 window: points at least 104 pixels apart;", lines[6]);
     }
 
     const string Triangle = """{"Row": 2, "Col": 2, "Points": [[-0.5, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""";

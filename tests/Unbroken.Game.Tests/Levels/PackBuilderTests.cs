@@ -43,22 +43,53 @@ public class PackBuilderTests
     }
 
     [Theory]
-    [InlineData(12, 4, 5, true)]
-    [InlineData(13, 4, 5, false)]
-    [InlineData(40, 7, 7, true)]
-    public void GeneratedFiguresAreValidAndFillTheirGrid(int segments, int rows, int cols, bool mirror)
+    [InlineData(12, 4, 5, Symmetry.Mirror)]
+    [InlineData(13, 4, 5, Symmetry.None)]
+    [InlineData(40, 7, 7, Symmetry.Mirror)]
+    [InlineData(41, 7, 7, Symmetry.Mirror)]
+    [InlineData(14, 5, 5, Symmetry.HalfTurn)]
+    [InlineData(44, 7, 7, Symmetry.HalfTurn)]
+    [InlineData(16, 5, 5, Symmetry.QuarterTurn)]
+    [InlineData(44, 7, 7, Symmetry.QuarterTurn)]
+    public void GeneratedFiguresAreValidAndFillTheirGrid(int segments, int rows, int cols, Symmetry symmetry)
     {
-        var level = new FigureGenerator(7).Generate(segments, rows, cols, mirror).ToLevel();
+        var level = new FigureGenerator(7).Generate(segments, rows, cols, symmetry).ToLevel();
         Assert.Equal(segments, level.Edges.Count);
         Assert.Equal((rows, cols), (level.Row, level.Col));
         Assert.Empty(LevelChecks.Check(level));
         Assert.Empty(FigureGeometry.Problems(level));
-        if (mirror)
+        Assert.Equal(0, FigureGeometry.PassOvers(level));
+
+        // Every point has its image, and every segment too.
+        (float, float) Image((float X, float Y) p) => symmetry switch
         {
-            // Symmetric about the middle column: every point has its mirror image.
-            var points = level.Points.Select(p => (p.X, p.Y)).ToHashSet();
-            Assert.All(points, p => Assert.Contains((-p.X, p.Y), points));
+            Symmetry.HalfTurn => (-p.X, -p.Y),
+            Symmetry.QuarterTurn => (-p.Y, p.X),
+            _ => (-p.X, p.Y),
+        };
+        var at = level.Points.ToDictionary(p => LevelChecks.IdOf(p.W), p => (p.X, p.Y));
+        var segmentsAt = level.Edges.Select(e => Key(at[e.x], at[e.y])).ToHashSet();
+        if (symmetry != Symmetry.None)
+        {
+            Assert.All(level.Edges, e => Assert.Contains(Key(Image(at[e.x]), Image(at[e.y])), segmentsAt));
         }
+
+        static ((float, float), (float, float)) Key((float, float) a, (float, float) b) => a.CompareTo(b) < 0 ? (a, b) : (b, a);
+    }
+
+    [Fact]
+    public void ASketchedLineIsCutAtEveryPointItRunsOver()
+    {
+        // A flag: the pole drawn as one line from foot to top runs over the cloth's lower corner.
+        var flag = new FigureSketch("Flag", "a:0,-2 b:0,2 c:2,1 d:0,0 e:0,1", "a-b-c-d").ToLevel();
+
+        Assert.Equal(5, flag.Edges.Count);
+        Assert.Empty(LevelChecks.Check(flag));
+        Assert.Equal(0, FigureGeometry.PassOvers(flag));
+
+        // Cut at its points, a line can repeat a segment drawn beside it; the sketch says so.
+        var twice = Assert.Throws<InvalidOperationException>(() => new FigureSketch("Twice", "a:0,0 b:2,0 m:1,0 t:1,1", "a-b m-b-t-m").ToLevel());
+        Assert.Contains("drawn twice once lines are cut", twice.Message);
     }
 
     [Fact]

@@ -1,12 +1,17 @@
 using Unbroken.Engine;
 using Unbroken.Engine.Ads;
 using Unbroken.Engine.Headless;
+using Unbroken.Game.Content;
 
 namespace Unbroken.Game.Tests.Screens;
 
 [Collection("Runtime")]
 public sealed class AutoplayCareerTests
 {
+    private static GameContent Content() => new(
+        [Figures.OneSegment(), Figures.OpenSquare(), Figures.House(), Figures.Zigzag(), Figures.OpenSquare(), Figures.House(), Figures.OneSegment(), Figures.Zigzag()],
+        TestSounds.Create());
+
     [Fact]
     public void Autoplay_from_a_fresh_folder_wins_level_after_level_through_the_menu_with_an_interstitial_from_the_third_next()
     {
@@ -15,7 +20,7 @@ public sealed class AutoplayCareerTests
         {
             using var host = new HeadlessHost(new HeadlessOptions
             {
-                Launch = new GameLaunch(new LaunchOptions { Autoplay = true, DataFolder = folder }),
+                Launch = new GameLaunch(new LaunchOptions { Autoplay = true, DataFolder = folder }, Content()),
                 DataFolder = folder,
                 FixedStep = 1f / 60f,
             });

@@ -272,6 +272,29 @@ public sealed class IngameBarTests
     }
 
     [Fact]
+    public void The_bar_keeps_clear_of_the_banners_while_they_are_up_and_takes_the_edges_when_they_go()
+    {
+        using var game = new IngameHarness();
+        game.Open();
+        Rect RectOf(string name) => game.Object(name).RequireComponent<RectTransform>().ScreenRect;
+        var homeAlone = RectOf(Scenes.IngameUi.HomeButton);
+
+        AdManager.instance!.ShowBanner();
+        Assert.True(game.Host.RunUntil(() => game.Sdk.Banners.Count(b => b.IsVisible) == 2, 3f), "the banners never came up");
+        game.Host.Frames();
+        var top = game.Sdk.Banners.First(b => b.Position == AdPosition.Top).ScreenRect;
+        var bottom = game.Sdk.Banners.First(b => b.Position == AdPosition.Bottom).ScreenRect;
+        Assert.True(RectOf(Scenes.IngameUi.HomeButton).y >= top.Bottom);
+        Assert.True(RectOf(Scenes.IngameUi.SettingButton).y >= top.Bottom);
+        Assert.True(RectOf(Scenes.IngameUi.HintButton).Bottom <= bottom.y);
+        Assert.True(RectOf(Scenes.IngameUi.SkipButton).Bottom <= bottom.y);
+
+        AdManager.instance!.HideBanner();
+        game.Host.Frames(2);
+        Assert.Equal(homeAlone, RectOf(Scenes.IngameUi.HomeButton));
+    }
+
+    [Fact]
     public void A_missing_button_is_logged_and_the_others_still_work()
     {
         using var game = new IngameHarness();

@@ -1,10 +1,12 @@
+using System.Numerics;
 using Unbroken.Engine;
 
 namespace Unbroken.Game.Content.Art;
 
 /// <summary>
-/// Keeps an icon image sharp: whenever the image's size on the screen changes, it takes the
-/// icon rasterised at that size, so it is never a small bitmap stretched or a large one squeezed.
+/// Keeps an icon image sharp: whenever the window's size changes, it takes the icon rasterised
+/// at its new size on the screen, so it is never a small bitmap stretched or a large one squeezed.
+/// The size is the element's own, without the passing scale of a press or a pop.
 /// </summary>
 public sealed class CrispIcon : Behaviour
 {
@@ -12,6 +14,7 @@ public sealed class CrispIcon : Behaviour
 
     private Image? _image;
     private int _pixels;
+    private Vector2 _screen;
 
     public int Pixels => _pixels;
 
@@ -26,7 +29,16 @@ public sealed class CrispIcon : Behaviour
         Refresh();
     }
 
-    protected override void OnFrame() => Refresh();
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnFrame()
+    {
+        // Most frames nothing changes; this one comparison is all they cost.
+        if (Runtime.ScreenSize != _screen)
+        {
+            Refresh();
+        }
+    }
 
     public void Refresh()
     {
@@ -36,10 +48,10 @@ public sealed class CrispIcon : Behaviour
             return;
         }
 
-        var rect = _image.Rect.ScreenRect;
-        var pixels = IconSprites.PixelsFor(Math.Max(rect.width, rect.height));
-        // Growing always re-renders; shrinking only once well below, so a shrinking tween makes few sizes.
-        if (_image.Sprite is null || pixels > _pixels || pixels < _pixels * 3 / 4)
+        _screen = Runtime.ScreenSize;
+        var size = _image.Rect.SizeDelta;
+        var pixels = IconSprites.PixelsFor(Math.Max(size.X, size.Y) * Canvas.ScaleFactor(_screen));
+        if (_image.Sprite is null || pixels != _pixels)
         {
             _pixels = pixels;
             _image.Sprite = IconSprites.Get(Icon, pixels);

@@ -175,9 +175,76 @@ public static class LevelTool
             return Faulty;
         }
 
-        output.WriteLine($"{full}: {LevelChecks.Plural(tiles.Count, "level", "levels")} of {pack.Levels.Count} (levels {string.Join(", ", tiles.Select(t => t.Item2))}), {canvas.Width}×{canvas.Height} pixels");
+        output.WriteLine($"{full}: {LevelChecks.Plural(tiles.Count, "level", "levels")} of {pack.Levels.Count} (levels {Numbers(tiles.Select(t => t.Item2).ToList())}), {canvas.Width}×{canvas.Height} pixels");
         return pack.Faults.Count == 0 ? Clean : Faulty;
     }
+
+    /// <summary>
+    /// Prints the figures of a pack an author watches: how many levels and named figures, the
+    /// segments of the first and last 15, how many have crossings, must start at an odd point or
+    /// pass through many junctions, where each idea first comes, and how the figures sit on a
+    /// 540 × 960 window. Faults are printed first and make the exit code 1.
+    /// </summary>
+    public static int Stats(string path, TextWriter output)
+    {
+        if (!Exists(path, output))
+        {
+            return Missing;
+        }
+
+        var pack = LevelPack.Load(path);
+        foreach (var fault in pack.Faults)
+        {
+            output.WriteLine(fault.Message);
+        }
+
+        var levels = pack.Levels;
+        if (levels.Count == 0)
+        {
+            output.WriteLine("no valid levels");
+            return Faulty;
+        }
+
+        bool Crosses(Level l) => Authoring.FigureGeometry.Crossings(l) > 0;
+        bool OddStart(Level l) => TrailOrder.OddPoints(l.Edges).Count == 2;
+        bool Junctions(Level l) => Authoring.PackBuilder.EvenJunctions(l) >= Authoring.PackBuilder.ManyJunctions;
+        string First(Func<Level, bool> idea) =>
+            Enumerable.Range(0, levels.Count).FirstOrDefault(i => idea(levels[i]), -1) is var i and >= 0
+                ? $"level {i + 1}{(pack.Origins[i].Name is { } name ? $" ({name})" : "")}"
+                : "none";
+
+        var named = pack.Origins.Count(o => o.Name is not null);
+        output.WriteLine($"{LevelChecks.Plural(levels.Count, "level", "levels")}, {named} named ({pack.Origins.Select(o => o.Name).OfType<string>().Distinct().Count()} different)");
+        output.WriteLine($"segments of the first 15: {string.Join(" ", levels.Take(15).Select(l => l.Edges.Count))}");
+        output.WriteLine($"segments of the last 15: {string.Join(" ", levels.TakeLast(15).Select(l => l.Edges.Count))}");
+        output.WriteLine($"with crossings: {levels.Count(Crosses)}, first {First(Crosses)}");
+        output.WriteLine($"to start at one of two odd points: {levels.Count(OddStart)}, first {First(OddStart)}");
+        output.WriteLine($"with {Authoring.PackBuilder.ManyJunctions} or more even junctions: {levels.Count(Junctions)}, first {First(Junctions)}");
+
+        // On the default portrait window the view is 2 × size high over 960 pixels.
+        var closest = levels.Select(l => Closest(l) * 960 / (2 * Authoring.FigureGeometry.CameraSize(l))).ToList();
+        var shares = levels.Select(Authoring.Framing.WidthShare).Order().ToList();
+        output.WriteLine($"on a 540×960 window: points at least {closest.Min():0} pixels apart; figures span {shares[0]:P0} to {shares[^1]:P0} of the width, {shares[shares.Count / 2]:P0} at the median");
+        return pack.Faults.Count == 0 ? Clean : Faulty;
+    }
+
+    static float Closest(Level level)
+    {
+        var closest = float.MaxValue;
+        for (var i = 0; i < level.Points.Count; i++)
+        {
+            for (var j = i + 1; j < level.Points.Count; j++)
+            {
+                var (a, b) = (level.Points[i], level.Points[j]);
+                closest = MathF.Min(closest, MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y)));
+            }
+        }
+
+        return closest;
+    }
+
+    static string Numbers(List<int> numbers) =>
+        numbers.Count <= 16 ? string.Join(", ", numbers) : $"{string.Join(", ", numbers.Take(3))}, …, {numbers[^1]}";
 
     static bool Exists(string path, TextWriter output)
     {

@@ -38,6 +38,58 @@ public static class PointsOnSegments
         }
     }
 
+    /// <summary>
+    /// A copy of the record with every segment cut at the listed points it runs over, each piece
+    /// in the segment's direction, so a stored stroke stays a stroke. The record itself comes
+    /// back when nothing needs cutting, or when a cut would repeat a pair already drawn (segments
+    /// lying along each other, which only the author can sort out). Bad ids are left alone.
+    /// </summary>
+    public static Level Split(Level level)
+    {
+        var at = new Dictionary<int, Vector2>();
+        foreach (var p in level.Points)
+        {
+            if (float.IsFinite(p.W) && p.W > -1 && p.W < int.MaxValue)
+            {
+                at.TryAdd(LevelChecks.IdOf(p.W), Xy(p));
+            }
+        }
+
+        var cut = new List<Unbroken.Engine.Int2>();
+        var pairs = new HashSet<(int, int)>();
+        var changed = false;
+        foreach (var e in level.Edges)
+        {
+            if (!at.TryGetValue(e.x, out var a) || !at.TryGetValue(e.y, out var b))
+            {
+                return level;
+            }
+
+            var from = e.x;
+            var over = at.Where(q => q.Key != e.x && q.Key != e.y && Inside(q.Value, a, b)).OrderBy(q => Vector2.DistanceSquared(q.Value, a)).Select(q => q.Key);
+            foreach (var to in over.Append(e.y))
+            {
+                changed |= to != e.y;
+                if (!pairs.Add((Math.Min(from, to), Math.Max(from, to))))
+                {
+                    return level;
+                }
+
+                cut.Add(new(from, to));
+                from = to;
+            }
+        }
+
+        if (!changed)
+        {
+            return level;
+        }
+
+        var split = level.Clone();
+        split.Edges = cut;
+        return split;
+    }
+
     /// <summary>True when p is on the segment a–b and not at either end.</summary>
     public static bool Inside(Vector2 p, Vector2 a, Vector2 b)
     {

@@ -11,6 +11,8 @@ namespace Unbroken.Game.Content.Levels.Authoring;
 /// starts and ends at a pair of mirrored points; with an odd segment count it starts on the middle
 /// column, closes there, and a last segment runs up or down that column. A half-turn figure walks
 /// to the grid's centre and adds the walk turned half round it, so it looks the same upside down.
+/// A quarter-turn figure walks to where its start lands when turned a quarter round the centre
+/// and adds the walk's three turns, closing into a pinwheel.
 /// Seeded, so the same seed gives the same figures.
 /// </summary>
 public sealed class FigureGenerator(ulong seed)
@@ -38,6 +40,11 @@ public sealed class FigureGenerator(ulong seed)
             throw new ArgumentException("a half-turn figure needs odd row and column counts and an even count of at least 4 segments");
         }
 
+        if (symmetry == Symmetry.QuarterTurn && (cols != rows || cols % 2 == 0 || segments % 4 != 0 || segments < 8))
+        {
+            throw new ArgumentException("a quarter-turn figure needs a square grid of odd side and a multiple of 4 segments, 8 or more");
+        }
+
         for (var attempt = 0; attempt < 20000; attempt++)
         {
             if (TryWalk(segments, rows, cols, symmetry) is { } sketch
@@ -57,27 +64,30 @@ public sealed class FigureGenerator(ulong seed)
         var centre = new Int2(axis, (rows - 1) / 2);
         var mirror = symmetry == Symmetry.Mirror;
         var turn = symmetry == Symmetry.HalfTurn;
-        var paired = symmetry != Symmetry.None;
-        var steps = paired ? segments / 2 : segments;
+        var quarter = symmetry == Symmetry.QuarterTurn;
+        Int2 Turn(Int2 p) => new(centre.x - (p.y - centre.y), centre.y + (p.x - centre.x));
+        Func<Int2, Int2>[] images = symmetry switch
+        {
+            Symmetry.Mirror => [p => new(2 * axis - p.x, p.y)],
+            Symmetry.HalfTurn => [p => new(cols - 1 - p.x, rows - 1 - p.y)],
+            Symmetry.QuarterTurn => [Turn, p => Turn(Turn(p)), p => Turn(Turn(Turn(p)))],
+            _ => [],
+        };
+        var steps = segments / (images.Length + 1);
         var tail = mirror && segments % 2 == 1;
         var drawn = new List<(Int2 A, Int2 B)>();
         var points = new HashSet<Int2>();
         var current = mirror
             ? new Int2(tail || Next(2) == 0 ? axis : Next(axis), Next(rows))
             : new Int2(Next(cols), Next(rows));
-        if (turn && current == centre)
+        if ((turn || quarter) && current == centre)
         {
             return null;
         }
 
-        Int2 Image(Int2 p) => mirror ? new(2 * axis - p.x, p.y) : new(cols - 1 - p.x, rows - 1 - p.y);
-
+        var start = current;
         points.Add(current);
-        if (paired)
-        {
-            points.Add(Image(current));
-        }
-
+        points.UnionWith(images.Select(f => f(current)));
         var walk = new List<Int2> { current };
         var order = new int[Steps.Length];
         for (var k = 0; k < steps; k++)
@@ -97,26 +107,39 @@ public sealed class FigureGenerator(ulong seed)
                     continue;
                 }
 
-                // A half-turn walk ends at the centre, its own image, and meets it nowhere before.
-                if (turn && (target == centre) != (k == steps - 1))
+                // A half-turn walk ends at the centre, its own image, and meets it nowhere before;
+                // a quarter-turn walk ends where its start turns to, so the four turns close up.
+                if ((turn && (target == centre) != (k == steps - 1)) || (quarter && k == steps - 1 && target != Turn(start)))
                 {
                     continue;
                 }
 
-                if (!Fits(current, target, drawn, points)
-                    || (paired && !Fits(Image(current), Image(target), [.. drawn, (current, target)], [.. points, target])))
+                if (!Fits(current, target, drawn, points))
                 {
                     continue;
                 }
 
-                drawn.Add((current, target));
-                points.Add(target);
-                if (paired)
+                var added = new List<(Int2 A, Int2 B)> { (current, target) };
+                var reached = new HashSet<Int2>(points) { target };
+                var from = current;
+                var fits = images.All(f =>
                 {
-                    drawn.Add((Image(current), Image(target)));
-                    points.Add(Image(target));
+                    if (!Fits(f(from), f(target), [.. drawn, .. added], reached))
+                    {
+                        return false;
+                    }
+
+                    added.Add((f(from), f(target)));
+                    reached.Add(f(target));
+                    return true;
+                });
+                if (!fits)
+                {
+                    continue;
                 }
 
+                drawn.AddRange(added);
+                points.UnionWith(reached);
                 walk.Add(target);
                 current = target;
                 moved = true;
@@ -161,13 +184,26 @@ public sealed class FigureGenerator(ulong seed)
             sketch.Segment(sketch.Point(walk[i - 1].x, walk[i - 1].y), sketch.Point(walk[i].x, walk[i].y));
         }
 
-        if (paired)
+        if (mirror || turn)
         {
             for (var i = walk.Count - 1; i > 0; i--)
             {
-                var a = Image(walk[i]);
-                var b = Image(walk[i - 1]);
+                var a = images[0](walk[i]);
+                var b = images[0](walk[i - 1]);
                 sketch.Segment(sketch.Point(a.x, a.y), sketch.Point(b.x, b.y));
+            }
+        }
+
+        if (quarter)
+        {
+            foreach (var f in images)
+            {
+                for (var i = 1; i < walk.Count; i++)
+                {
+                    var a = f(walk[i - 1]);
+                    var b = f(walk[i]);
+                    sketch.Segment(sketch.Point(a.x, a.y), sketch.Point(b.x, b.y));
+                }
             }
         }
 

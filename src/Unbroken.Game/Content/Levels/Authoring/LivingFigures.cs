@@ -41,6 +41,8 @@ public static class LivingFigures
         Hedgehog(),
         Peacock(),
         Octopus(),
+        Beetle(),
+        Spider(),
     ];
 
     /// <summary>Eight petals round the heart on a tall stem with two pairs of leaves.</summary>
@@ -115,7 +117,7 @@ public static class LivingFigures
         var bases = Enumerable.Range(0, 7).Select(k => Back(sketch, 1, 170 - 25f * k)).ToList();
         for (var k = 0; k < bases.Count - 1; k++)
         {
-            var spike = Back(sketch, 1.4f, 157.5f - 25f * k);
+            var spike = Back(sketch, 1.6f, 157.5f - 25f * k);
             sketch.Segment(bases[k], spike);
             sketch.Segment(spike, bases[k + 1]);
             sketch.Segment(bases[k], bases[k + 1]);
@@ -212,5 +214,73 @@ public static class LivingFigures
         }
 
         return sketch;
+    }
+
+    /// <summary>An oval back parted down the middle, a head, and three legs a side.</summary>
+    static FigureSketch Beetle()
+    {
+        var sketch = new FigureSketch("Beetle");
+        var shell = Enumerable.Range(0, 10).Select(k => Oval(sketch, 1, 90 + 36f * k)).ToList();
+        for (var k = 0; k < 10; k++)
+        {
+            sketch.Segment(shell[k], shell[(k + 1) % 10]);
+        }
+
+        sketch.Segment(shell[0], shell[5]);
+        Loop(sketch, shell[0], sketch.Point(-0.7f, 3.2f), sketch.Point(0.7f, 3.2f));
+        foreach (var k in new[] { 2, 3, 4, 6, 7, 8 })
+        {
+            var angle = 90 + 36f * k;
+            Loop(sketch, shell[k], Oval(sketch, 1.55f, angle + 9), Oval(sketch, 1.9f, angle - 6));
+        }
+
+        return sketch;
+    }
+
+    /// <summary>A point on the beetle's oval, 2 wide and 2.8 high either side of its centre, scaled out for the legs.</summary>
+    static int Oval(FigureSketch sketch, float scale, float degrees)
+    {
+        var p = PatternFigures.Polar(scale, degrees);
+        return sketch.Point(MathF.Round(p.X * 2000) / 1000, MathF.Round(p.Y * 2800 - 500) / 1000);
+    }
+
+    /// <summary>A body ringed by eight bent legs, a head above and a round abdomen below.</summary>
+    static FigureSketch Spider()
+    {
+        var sketch = new FigureSketch("Spider");
+        var body = Enumerable.Range(0, 10).Select(k => sketch.At(PatternFigures.Polar(1.6f, 90 + 36f * k))).ToList();
+        for (var k = 0; k < 10; k++)
+        {
+            sketch.Segment(body[k], body[(k + 1) % 10]);
+        }
+
+        Loop(sketch, body[0], sketch.Point(-0.6f, 2.6f), sketch.Point(0.6f, 2.6f));
+        var left = sketch.Point(-1.1f, -2.7f);
+        var tail = sketch.Point(0, -4);
+        var right = sketch.Point(1.1f, -2.7f);
+        sketch.Segment(body[5], left);
+        sketch.Segment(left, tail);
+        sketch.Segment(tail, right);
+        sketch.Segment(right, body[5]);
+        // Front legs bend forward and hind legs back, clear of the head and the abdomen.
+        foreach (var k in new[] { 1, 2, 3, 4, 6, 7, 8, 9 })
+        {
+            var angle = 90 + 36f * k;
+            var side = k < 5 ? 1 : -1;
+            var front = k is 1 or 2 or 8 or 9;
+            var knee = sketch.At(PatternFigures.Polar(3, angle + side * (front ? 8 : -8)));
+            var foot = sketch.At(PatternFigures.Polar(4, angle + side * (front ? -8 : 4)));
+            Loop(sketch, body[k], knee, foot);
+        }
+
+        return sketch;
+    }
+
+    /// <summary>A narrow loop from a point through two others and back.</summary>
+    static void Loop(FigureSketch sketch, int from, int a, int b)
+    {
+        sketch.Segment(from, a);
+        sketch.Segment(a, b);
+        sketch.Segment(b, from);
     }
 }

@@ -93,12 +93,17 @@ public static class PackBuilder
         return [.. pack.Take(at).Except(early), pack[at], .. early, .. pack.Skip(at + 1)];
     }
 
-    /// <summary>A generated figure for a place on the curve, mirrored or turned half round; the place picks the seed and the kind.</summary>
+    /// <summary>A generated figure for a place on the curve, mirrored or turned on itself; the place picks the seed and the kind.</summary>
     static Level Generate(int place, int segments)
     {
         var generator = new FigureGenerator(Seed + (ulong)place * 7919);
         var (rows, cols) = GridFor(segments, place);
-        if (place % 2 == 1 && segments % 2 == 0 && segments >= 8)
+        if (place % 3 == 1 && segments % 4 == 0 && segments >= 12)
+        {
+            return generator.Generate(segments, cols, cols, Symmetry.QuarterTurn).ToLevel();
+        }
+
+        if (place % 6 == 2 && segments % 2 == 0 && segments >= 8)
         {
             return generator.Generate(segments, rows | 1, cols, Symmetry.HalfTurn).ToLevel();
         }

@@ -16,16 +16,22 @@ public static class PatternFigures
         Star("Compass rose", 8, 3, withRim: true),
         Star("Decagon star", 10, 3, withRim: true),
         Star("Rose window", 12, 5, withRim: true),
+        Rosette("Nine-point rosette", 9, 2),
+        Rosette("Seven-point rosette", 7, 2),
         MysticRose("Mystic rose", 7),
         MysticRose("String art", 9),
         Sierpinski(FigureCatalogue.FirstJunctions, 1),
         Sierpinski("Sierpinski triangle", 2),
         Gear("Gear", 8, 2.2f, 12, 8, 3),
         Gear("Cog", 6, 2.2f, 15, 9, 2),
+        Gear("Sprocket", 7, 2.1f, 13, 8, 3),
         Firework(),
+        Dandelion(),
+        Mandala(),
         Necklace(),
         Lattice("Lattice window", 4, 4),
         Lattice("Trellis", 6, 4),
+        Lattice("Chain-link fence", 6, 2),
         Dreamcatcher(),
         Sun(),
         Snowflake(),
@@ -59,6 +65,43 @@ public static class PatternFigures
         }
 
         return sketch;
+    }
+
+    /// <summary>The star {n/k} in its rim with a junction wherever two of its lines cross, so the stroke may turn there.</summary>
+    static FigureSketch Rosette(string name, int n, int k)
+    {
+        var sketch = Star(name, n, k, withRim: true);
+        JoinCrossings(sketch);
+        return sketch;
+    }
+
+    /// <summary>Adds a point wherever two segments cross; the sketch then cuts both there.</summary>
+    static void JoinCrossings(FigureSketch sketch)
+    {
+        var segments = sketch.Segments.ToList();
+        for (var i = 0; i < segments.Count; i++)
+        {
+            for (var j = i + 1; j < segments.Count; j++)
+            {
+                var (a, b) = (sketch.Points[segments[i].x], sketch.Points[segments[i].y]);
+                var (c, d) = (sketch.Points[segments[j].x], sketch.Points[segments[j].y]);
+                var r = b - a;
+                var q = d - c;
+                var across = r.X * q.Y - r.Y * q.X;
+                if (MathF.Abs(across) < 1e-6f)
+                {
+                    continue;
+                }
+
+                var t = ((c.X - a.X) * q.Y - (c.Y - a.Y) * q.X) / across;
+                var u = ((c.X - a.X) * r.Y - (c.Y - a.Y) * r.X) / across;
+                if (t > 1e-3f && t < 1 - 1e-3f && u > 1e-3f && u < 1 - 1e-3f)
+                {
+                    var p = a + r * t;
+                    sketch.Point(MathF.Round(p.X * 1000) / 1000, MathF.Round(p.Y * 1000) / 1000);
+                }
+            }
+        }
     }
 
     /// <summary>Every pair of n points on a circle joined; n odd, so every point has an even count.</summary>
@@ -141,6 +184,56 @@ public static class PatternFigures
             sketch.Segment(centre, a);
             sketch.Segment(a, b);
             sketch.Segment(b, centre);
+        }
+
+        return sketch;
+    }
+
+    /// <summary>Eight pointed petals standing on the corners of an octagon.</summary>
+    static FigureSketch Mandala()
+    {
+        var sketch = new FigureSketch("Mandala");
+        var inner = Enumerable.Range(0, 8).Select(i => sketch.At(Polar(1.4f, 90 + 45f * i))).ToList();
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = 90 + 45f * i;
+            var a = sketch.At(Polar(2.2f, angle - 11));
+            var tip = sketch.At(Polar(3.2f, angle));
+            var b = sketch.At(Polar(2.2f, angle + 11));
+            sketch.Segment(inner[i], inner[(i + 1) % 8]);
+            sketch.Segment(inner[i], a);
+            sketch.Segment(a, tip);
+            sketch.Segment(tip, b);
+            sketch.Segment(b, inner[i]);
+        }
+
+        return sketch;
+    }
+
+    /// <summary>A seed head of ten narrow rays on a stem with two leaves.</summary>
+    static FigureSketch Dandelion()
+    {
+        var sketch = new FigureSketch("Dandelion");
+        var head = sketch.Point(0, 1);
+        for (var i = 0; i < 10; i++)
+        {
+            var a = sketch.At(Polar(2.6f, 108 + 36f * i - 8, 0, 1));
+            var b = sketch.At(Polar(2.6f, 108 + 36f * i + 8, 0, 1));
+            sketch.Segment(head, a);
+            sketch.Segment(a, b);
+            sketch.Segment(b, head);
+        }
+
+        var node = sketch.Point(0, -3);
+        sketch.Segment(head, node);
+        sketch.Segment(node, sketch.Point(0, -5));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var tip = sketch.Point(1.8f * side, -2);
+            var under = sketch.Point(1.3f * side, -3.6f);
+            sketch.Segment(node, tip);
+            sketch.Segment(tip, under);
+            sketch.Segment(under, node);
         }
 
         return sketch;

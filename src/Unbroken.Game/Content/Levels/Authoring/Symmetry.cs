@@ -10,4 +10,7 @@ public enum Symmetry
 
     /// <summary>The figure turned half round its centre is the figure again.</summary>
     HalfTurn,
+
+    /// <summary>The figure turned a quarter round its centre is the figure again.</summary>
+    QuarterTurn,
 }

@@ -4,8 +4,10 @@ using Unbroken.Engine;
 namespace Unbroken.Game.Content.Levels.Sheet;
 
 /// <summary>
-/// A small software canvas for contact sheets: filled rectangles, and round-capped lines and
-/// discs with soft edges, blended over what is there. Pixel centres sit at half steps.
+/// A small software canvas for contact sheets: filled rectangles, and round-capped lines, discs
+/// and rings with soft edges. Unlike the game's line art, where a pixel keeps the strongest of
+/// one-colour shapes, each shape here is laid over what is there, so dots cover their lines.
+/// Pixel centres sit at half steps.
 /// </summary>
 public sealed class SheetCanvas
 {
