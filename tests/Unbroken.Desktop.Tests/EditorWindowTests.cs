@@ -127,10 +127,15 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
         }
         finally
         {
+            // Closed as its window's close button would, and the pointer put out of the way for the next test.
+            pointer.MoveTo(0, 0);
             if (!game.HasExited)
             {
-                game.Kill(entireProcessTree: true);
-                game.WaitForExit();
+                _ = kill(game.Id, 15);
+                if (!game.WaitForExit(TimeSpan.FromSeconds(10)))
+                {
+                    game.Kill(entireProcessTree: true);
+                }
             }
         }
     }
@@ -161,6 +166,9 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
 
         return start;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static bool WaitFor(Func<bool> condition, TimeSpan limit)
     {
