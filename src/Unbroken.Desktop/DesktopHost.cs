@@ -23,6 +23,10 @@ internal sealed class DesktopHost : IDisposable
     // Frames after which a fixed-step run counts its allocations: the first ones make textures and text.
     private const int WarmUpFrames = 10;
 
+    // The pictures the first screen does not show are drawn after this many frames: out of the
+    // start's way, and well before the first change of background.
+    private const int ArtAfterFrames = 10;
+
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly InputFrame _input = new();
@@ -301,6 +305,11 @@ internal sealed class DesktopHost : IDisposable
                 StartupClock.Mark("first frame");
                 _log.Info(StartupClock.Report());
                 _log.Info(StartupClock.JitReport());
+            }
+
+            if (frames == ArtAfterFrames)
+            {
+                GameLaunch.MakeArtAfterStart(_options.Launch);
             }
 
             WaitForNextFrame(startTime);

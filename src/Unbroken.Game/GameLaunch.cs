@@ -109,14 +109,23 @@ public sealed class GameLaunch : ILaunch
 
     /// <summary>
     /// Starts drawing, on a worker, the background the start-up screen opens on, so the first
-    /// frame does not stop to paint it. The others wait until they are shown: drawn ahead they
-    /// would only add to the memory the start takes.
+    /// frame does not stop to paint it. The others wait for <see cref="MakeArtAfterStart"/>:
+    /// drawn now they would only add to the memory the start takes.
     /// </summary>
     public static void MakeArtAhead(LaunchOptions options)
     {
         if (!options.Sample)
         {
             ArtBank.DrawAhead([ScreenArt.Dusk]);
+        }
+    }
+
+    /// <summary>Once the first frames are up: the other backgrounds, on a worker, so a change of background never stops a frame to paint one.</summary>
+    public static void MakeArtAfterStart(LaunchOptions options)
+    {
+        if (!options.Sample)
+        {
+            ArtBank.DrawAhead([.. ScreenArt.Backgrounds.Where(name => name != ScreenArt.Dusk)]);
         }
     }
 
