@@ -162,15 +162,15 @@ internal static class ScoreRenderer
 
     // Every note of the score, grouped as Render groups them, with the random draws made in the
     // order Render makes them.
-    private static List<NoteGroup> Plan(Score score, Random random)
+    private static List<ScoreNoteGroup> Plan(Score score, Random random)
     {
         var echoDelay = (int)Math.Round(score.EchoBeats * score.SamplesPerBeat);
-        var plan = new List<NoteGroup>();
+        var plan = new List<ScoreNoteGroup>();
         foreach (var same in score.Notes.GroupBy(n => (n.Voice, n.Midi, n.Beats)))
         {
             var (voice, midi, beats) = same.Key;
             var held = beats * score.SamplesPerBeat / Synth.Rate;
-            var group = new NoteGroup(voice, midi, Synth.Samples(held + Ring(voice)), PadPhase(voice, random));
+            var group = new ScoreNoteGroup(voice, midi, Synth.Samples(held + Ring(voice)), PadPhase(voice, random));
             foreach (var played in same)
             {
                 group.Dry.Add(((int)Math.Round(played.Beat * score.SamplesPerBeat) + Humanise(voice, random), played.Velocity));
@@ -252,60 +252,6 @@ internal static class ScoreRenderer
             case Voice.Harp:
                 Instruments.Pluck(span, hz, 0.16, decay: 0.8, brightness: 0.35);
                 break;
-        }
-    }
-
-    private sealed class NoteGroup(Voice voice, int midi, int sound, double padPhase)
-    {
-        public Voice Voice { get; } = voice;
-
-        public int Midi { get; } = midi;
-
-        public int Sound { get; } = sound;
-
-        public double PadPhase { get; } = padPhase;
-
-        public List<(int Start, float Gain)> Dry { get; } = [];
-
-        public List<(int Start, float Gain)> Echoes { get; } = [];
-
-        /// <summary>Whether any of the group's notes sounds in [from, from + count) of a loop of <paramref name="length"/>.</summary>
-        public bool Touches(int from, int count, int length)
-        {
-            foreach (var (start, _) in Dry)
-            {
-                if (Overlaps(start, from, count, length))
-                {
-                    return true;
-                }
-            }
-
-            foreach (var (start, _) in Echoes)
-            {
-                if (Overlaps(start, from, count, length))
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-
-        private bool Overlaps(int start, int from, int count, int length)
-        {
-            var at = start % length;
-            var end = at + Sound;
-
-            // The note's span, and its wrapped tail shifted back by whole loops.
-            for (var shift = 0; end - shift > 0; shift += length)
-            {
-                if (at - shift < from + count && end - shift > from)
-                {
-                    return true;
-                }
-            }
-
-            return false;
         }
     }
 }
