@@ -124,8 +124,8 @@ internal sealed class DesktopHost : IDisposable
         }
 
         // What the first frame needs besides the window is made while the window opens: the
-        // faces (begun before the command line was read), the sound device (raylib keeps it apart from the window), and the run with its
-        // first scene, which touch no part of raylib.
+        // faces (begun before the command line was read), the sound device (raylib keeps it
+        // apart from the window), and the run with its first scene, which touch no part of raylib.
         var fonts = FontLoader.Begin();
         var audio = Task.Run(() => RaylibAudioOutput.Open(log, options.Frames is not null));
         GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
