@@ -65,6 +65,24 @@ public sealed class LevelSelectionTests
         Assert.Equal(GameLaunch.Pack(new LaunchOptions()).Levels.Count, game.Selection.Levels.Length);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(150, true)]
+    [InlineData(299, true)]
+    public void The_open_level_is_in_view_when_the_selection_opens(int level, bool scrolled)
+    {
+        using var game = new ScreensHarness(Store(level, string.Join(",", Enumerable.Range(0, level)), null));
+        game.OpenChallenge();
+
+        var tile = game.Selection.Levels[level];
+        var scroll = tile.Parent!.Parent!.RequireComponent<ScrollView>();
+        var viewport = scroll.Object.RequireComponent<RectTransform>().ScreenRect;
+        var rect = tile.RequireComponent<RectTransform>().ScreenRect;
+        Assert.False(game.Locked(level));
+        Assert.True(rect.y >= viewport.y && rect.Bottom <= viewport.Bottom, $"level {level + 1} at {rect}, the view at {viewport}");
+        Assert.Equal(scrolled, scroll.Offset > 0);
+    }
+
     [Fact]
     public void The_first_visit_on_a_fresh_install_stores_level_one_as_completed_and_unlocked()
     {
