@@ -95,6 +95,7 @@ public static class EditorLaunch
             else if (TryPlayable(shared, out var playable, out _))
             {
                 session.Guest = playable;
+                session.GuestCaption = "SHARED FIGURE";
             }
         }
 

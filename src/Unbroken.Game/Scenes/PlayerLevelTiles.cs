@@ -63,6 +63,7 @@ public static class PlayerLevelTiles
         }
 
         session.Guest = playable;
+        session.GuestCaption = GuestPlay.Caption(entry.Name);
         session.GuestReturnScene = MainMenuScene.Name;
         if (loading.GetComponent<Loading>() is { } screen)
         {

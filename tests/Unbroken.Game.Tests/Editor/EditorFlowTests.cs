@@ -22,6 +22,12 @@ public sealed class EditorFlowTests
         return editor;
     }
 
+    private static string Caption(EditorHarness editor)
+    {
+        editor.Settle();
+        return editor.Runtime.FindObjectOfType<PopUpIngame>()!._Leveltxt!.Text;
+    }
+
     private static void DrawAll(EditorHarness editor, IEnumerable<(int A, int B)> segments)
     {
         foreach (var (a, b) in segments)
@@ -189,6 +195,7 @@ public sealed class EditorFlowTests
         Assert.Equal(GameScene.Name, editor.Runtime.Scenes.ActiveScene.Name);
         Assert.True(editor.Host.RunUntil(() => editor.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 2f));
         Assert.Equal(drawn, editor.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
+        Assert.Equal("PLAY-TEST", Caption(editor));
 
         editor.Key(Key.Escape);
         editor.Settle();
@@ -391,12 +398,14 @@ public sealed class EditorFlowTests
         Assert.True(play.Host.RunUntil(() => play.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 5f));
         Assert.Equal(shared.Edges, play.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
         Assert.Single(play.Runtime.FindObjectOfType<GameManager>()!.Levels);
+        Assert.Equal("SHARED FIGURE", Caption(play));
 
         play.Runtime.Scenes.LoadScene(GameScene.Name);
         play.Settle();
 
         Assert.Null(play.Session.Guest);
         Assert.Equal(pack.Count, play.Runtime.FindObjectOfType<GameManager>()!.Levels.Count);
+        Assert.Equal("LEVEL 1", Caption(play));
     }
 
     private static (int, int) Key2(int a, int b) => (Math.Min(a, b), Math.Max(a, b));
