@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Unbroken.Engine;
 using Unbroken.Game.Automation;
@@ -196,6 +197,11 @@ public sealed class EditorFlowTests
         Assert.True(editor.Host.RunUntil(() => editor.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 2f));
         Assert.Equal(drawn, editor.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
         Assert.Equal("PLAY-TEST", Caption(editor));
+
+        // Drawn in a corner of the grid, the figure is played in the middle of the window.
+        var shown = editor.Runtime.FindObjectOfType<GameManager>()!.points.Values.Select(p => editor.Host.WorldToScreen(p.Position)).ToList();
+        var middle = new Vector2((shown.Min(p => p.X) + shown.Max(p => p.X)) / 2, (shown.Min(p => p.Y) + shown.Max(p => p.Y)) / 2);
+        Assert.True(Vector2.Distance(middle, editor.Host.ScreenSize / 2) < 2f, $"the figure's middle is at {middle} in a window of {editor.Host.ScreenSize}");
 
         editor.Key(Key.Escape);
         editor.Settle();
