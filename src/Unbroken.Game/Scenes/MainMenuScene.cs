@@ -53,6 +53,14 @@ public static class MainMenuScene
         menu.LevelSelectionPanel = selectionPanel;
         menuPanel.FindChild(CareerButton)!.RequireComponent<Button>().AddListener(menu.openCareerMode);
         menuPanel.FindChild(ChallengeButton)!.RequireComponent<Button>().AddListener(menu.openChallengeMode);
+        if (session is { BackToSelection: true })
+        {
+            // A player's own level was played from the selection: back to it, not to the menu.
+            session.BackToSelection = false;
+            menuPanel.SetActive(false);
+            selectionPanel.SetActive(true);
+        }
+
         if (session is not null)
         {
             var create = UiBuilder.Button(CreateButton, menuPanel, Top, new Vector2(0, 1595), new Vector2(560, 110), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),

@@ -77,6 +77,8 @@ public sealed class PlayerLevelsInMenuTests : IDisposable
         host.Runtime.PointerScript = Autoplay.Chain();
         Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<GameManager>() is { hasGameFinished: true }, 10f), "autoplay never won the player's level");
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == MainMenuScene.Name, 10f), "the game never went back to the menu");
+        host.Frames();
+        Assert.True(host.Find(MainMenuScene.LevelSelectionPanel)!.ActiveInHierarchy, "the game did not come back to the level selection");
         Assert.Equal("0,1,2", host.Runtime.Preferences.GetString(PrefConsts.COMPLETED_LEVELS_KEY));
 
         // Counted, the player's own figure would pass for the pack's first level.
