@@ -87,10 +87,17 @@ public sealed class GuestPlay : Behaviour
     // Minimising saves the store, so the board's writes are put back first.
     protected override void OnApplicationPause(bool paused) => Guard();
 
-    // The bar numbers the board's levels, and a guest sits at index 0: "LEVEL 1" would pass it off as the pack's first.
+    // The bar numbers the board's levels, and a guest sits at index 0: "LEVEL 1" would pass it off
+    // as the pack's first. Skip would open the pack's next level for an advertisement: a guest has
+    // no next level, so the button goes.
     private void ShowCaption()
     {
-        _bar ??= Runtime.FindObjectOfType<PopUpIngame>();
+        if (_bar is null)
+        {
+            _bar = Runtime.FindObjectOfType<PopUpIngame>();
+            _bar?._Skip?.Object.SetActive(false);
+        }
+
         if (_caption is not null && _bar?._Leveltxt is { } label && label.Text != _caption)
         {
             label.Text = _caption;

@@ -73,6 +73,7 @@ public sealed class PlayerLevelsInMenuTests : IDisposable
         Assert.Equal(Tick.Edges, host.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
         host.Frames();
         Assert.Equal("TICK", host.Runtime.FindObjectOfType<PopUpIngame>()!._Leveltxt!.Text);
+        Assert.False(host.Find(IngameUi.SkipButton)!.ActiveInHierarchy, "a guest has no next level to skip to");
 
         host.Runtime.PointerScript = Autoplay.Chain();
         Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<GameManager>() is { hasGameFinished: true }, 10f), "autoplay never won the player's level");
