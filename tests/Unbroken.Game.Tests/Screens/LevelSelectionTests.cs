@@ -83,6 +83,26 @@ public sealed class LevelSelectionTests
         Assert.Equal(scrolled, scroll.Offset > 0);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    public void The_banners_cover_neither_the_back_button_nor_the_tiles(int width, int height)
+    {
+        using var game = new ScreensHarness(screen: new(width, height));
+        game.OpenChallenge();
+        Assert.True(game.Host.RunUntil(() => AdServices.Ads.Banners.Count(b => b.IsVisible && b.Position != AdPosition.Center) == 2, 5f), "the banners never came up");
+        game.Host.Frames(2);
+
+        var back = game.Host.Find(MainMenuScene.BackButton)!.RequireComponent<RectTransform>().ScreenRect;
+        var view = game.Selection.Levels[0].Parent!.Parent!.RequireComponent<RectTransform>().ScreenRect;
+        foreach (var banner in AdServices.Ads.Banners.Where(b => b.IsVisible && b.Position != AdPosition.Center))
+        {
+            Assert.True(banner.ScreenRect.Intersect(back).height == 0, $"the {banner.Position} banner {banner.ScreenRect} covers the back button {back}");
+            Assert.True(banner.ScreenRect.Intersect(view).height == 0, $"the {banner.Position} banner {banner.ScreenRect} covers the tiles' view {view}");
+        }
+    }
+
     [Fact]
     public void The_first_visit_on_a_fresh_install_stores_level_one_as_completed_and_unlocked()
     {
