@@ -70,6 +70,36 @@ public sealed class LevelSelection : Behaviour
 
         unlockedLevel = Pref.level;
         UpdateLevelStates();
+        BringOpenLevelIntoView();
+    }
+
+    // A player far into the pack meets the level to play on screen, not the first rows of 300.
+    private void BringOpenLevelIntoView()
+    {
+        if (unlockedLevel < 0 || unlockedLevel >= Levels.Length)
+        {
+            return;
+        }
+
+        var tile = Levels[unlockedLevel];
+        var holder = tile.Parent;
+        while (holder is not null && holder.GetComponent<ScrollView>() is null)
+        {
+            holder = holder.Parent;
+        }
+
+        if (holder?.GetComponent<ScrollView>() is not { } scroll)
+        {
+            return;
+        }
+
+        var viewport = scroll.Object.RequireComponent<RectTransform>().ScreenRect;
+        var rect = tile.RequireComponent<RectTransform>().ScreenRect;
+        var scale = Canvas.ScaleFactor(Runtime.ScreenSize);
+        if (rect.Bottom > viewport.Bottom && scale > 0)
+        {
+            scroll.ScrollBy((rect.Centre.Y - viewport.Centre.Y) / scale);
+        }
     }
 
     // Hidden with the panel, a notice's routine stops; the notice must not wait for the next visit.

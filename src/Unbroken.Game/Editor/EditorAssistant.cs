@@ -294,6 +294,7 @@ public sealed class EditorAssistant : Behaviour
         }
 
         Session.Guest = played;
+        Session.GuestCaption = "PLAY-TEST";
         Session.GuestReturnScene = Scenes.LevelEditorScene.Name;
         var name = Session.Name;
         Session.Open(level, name);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Unbroken.Game.Content.Levels;
+using Unbroken.Game.Content.Levels.Authoring;
 using Unbroken.Game.Content.Sharing;
 
 namespace Unbroken.Game.Editor;
@@ -95,6 +97,7 @@ public static class EditorLaunch
             else if (TryPlayable(shared, out var playable, out _))
             {
                 session.Guest = playable;
+                session.GuestCaption = "SHARED FIGURE";
             }
         }
 
@@ -113,6 +116,35 @@ public static class EditorLaunch
         playable.Edges = trail;
         var issue = LevelChecks.Check(playable).FirstOrDefault();
         reason = issue.Detail ?? "";
-        return issue.Detail is null;
+        if (issue.Detail is not null)
+        {
+            return false;
+        }
+
+        Centre(playable);
+        return true;
+    }
+
+    // The board centres its view on the origin: a figure drawn in a corner of the grid is moved to
+    // the middle, and one too large for the pack's view gets a view that holds it.
+    private static void Centre(Level level)
+    {
+        if (level.Points.Count == 0)
+        {
+            return;
+        }
+
+        var minX = level.Points.Min(p => p.X);
+        var maxX = level.Points.Max(p => p.X);
+        var minY = level.Points.Min(p => p.Y);
+        var maxY = level.Points.Max(p => p.Y);
+        var centre = new Vector2((minX + maxX) / 2, (minY + maxY) / 2);
+        level.Points = [.. level.Points.Select(p => new Vector4(p.X - centre.X, p.Y - centre.Y, p.Z, p.W))];
+        if (!level.changeOrthoSize)
+        {
+            var fit = Math.Max((maxX - minX) / Framing.Width, (maxY - minY) / Framing.Height);
+            level.changeOrthoSize = true;
+            level.newOrthoSize = Framing.CameraSize * Math.Max(1f, fit);
+        }
     }
 }

@@ -27,6 +27,8 @@ public sealed class EditorRibbon : Behaviour
         return ribbon.AddComponent<EditorRibbon>();
     }
 
+    private static float LineWidth(float height) => height * 0.018f;
+
     protected override void OnFirstFrame()
     {
         if (Camera.Main is not { } camera)
@@ -36,9 +38,19 @@ public sealed class EditorRibbon : Behaviour
 
         var height = camera.OrthographicSize;
         var width = height * Runtime.ScreenSize.X / Math.Max(1f, Runtime.ScreenSize.Y);
+
+        // In the fill colours, a ribbon behind the grid's points would pass for a segment: a grid
+        // tall enough to reach down to it goes without.
+        var top = Shape.Max(p => p.Y) * height + LineWidth(height);
+        if (Runtime.FindObjectOfType<LevelGenerator>() is { } editor && editor.points.Values.Any(p => p.Position.Y - 0.2f < top))
+        {
+            Object.SetActive(false);
+            return;
+        }
+
         var curve = Object.RequireComponent<CurvedLineRenderer>();
         curve.lineSegmentSize = height * 0.04f;
-        curve.lineWidth = height * 0.018f;
+        curve.lineWidth = LineWidth(height);
         for (var i = 0; i < Shape.Length; i++)
         {
             Object.GetChild(i).Position = new Vector3(Shape[i].X * width, Shape[i].Y * height, 0f);

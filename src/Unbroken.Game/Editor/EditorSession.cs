@@ -40,6 +40,12 @@ public sealed class EditorSession
     /// <summary>The figure the "Game" scene plays instead of the pack's (a play-test or a shared code), if any.</summary>
     public Level? Guest { get; set; }
 
+    /// <summary>What the bar's caption says over the guest figure, in place of a pack level's number.</summary>
+    public string GuestCaption { get; set; } = "YOUR FIGURE";
+
+    /// <summary>The guest game was started from the level selection, so the menu scene reopens on it.</summary>
+    public bool BackToSelection { get; set; }
+
     /// <summary>Where a guest game returns to on Escape or a win; none stays in the game.</summary>
     public string? GuestReturnScene { get; set; }
 

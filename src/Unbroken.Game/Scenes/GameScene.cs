@@ -18,6 +18,7 @@ public static class GameScene
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Object.Position = new Vector3(0, 0, -10);
         camera.Background = BoardLook.Background;
+        camera.Object.AddComponent<BoardBetweenBanners>();
 
         SceneBackground.Create();
         SharedObjects.Ensure(runtime, content.Sounds);

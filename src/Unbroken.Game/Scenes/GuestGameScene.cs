@@ -22,7 +22,7 @@ public static class GuestGameScene
         }
 
         var guard = new SceneObject("GuestPlay").AddComponent<GuestPlay>();
-        guard.Configure(session.GuestReturnScene, message =>
+        guard.Configure(session.GuestReturnScene, session.GuestCaption, message =>
         {
             if (message is not null)
             {

@@ -21,10 +21,13 @@ public sealed class GuestPlay : Behaviour
     private GameManager? _board;
     private float _wonFor;
     private bool _leaving;
+    private string? _caption;
+    private PopUpIngame? _bar;
 
     /// <param name="report">Told when the guest game ends: with a message when it ends by Escape or a win, with none when the scene goes another way.</param>
-    public void Configure(string? returnScene, Action<string?>? report)
+    public void Configure(string? returnScene, string caption, Action<string?>? report)
     {
+        _caption = caption;
         _returnScene = returnScene;
         _report = report;
     }
@@ -38,9 +41,17 @@ public sealed class GuestPlay : Behaviour
         _saves = prefs.SaveCount;
     }
 
+    /// <summary>A saved level's name as the bar shows it: in capitals, short enough for the space between its buttons.</summary>
+    public static string Caption(string name)
+    {
+        var upper = name.Trim().ToUpperInvariant();
+        return upper.Length == 0 ? "YOUR FIGURE" : upper.Length <= 16 ? upper : upper[..15] + "…";
+    }
+
     protected override void OnFrame()
     {
         Guard();
+        ShowCaption();
         if (_returnScene is null || _leaving)
         {
             return;
@@ -75,6 +86,23 @@ public sealed class GuestPlay : Behaviour
 
     // Minimising saves the store, so the board's writes are put back first.
     protected override void OnApplicationPause(bool paused) => Guard();
+
+    // The bar numbers the board's levels, and a guest sits at index 0: "LEVEL 1" would pass it off
+    // as the pack's first. Skip would open the pack's next level for an advertisement: a guest has
+    // no next level, so the button goes.
+    private void ShowCaption()
+    {
+        if (_bar is null)
+        {
+            _bar = Runtime.FindObjectOfType<PopUpIngame>();
+            _bar?._Skip?.Object.SetActive(false);
+        }
+
+        if (_caption is not null && _bar?._Leveltxt is { } label && label.Text != _caption)
+        {
+            label.Text = _caption;
+        }
+    }
 
     private void Leave(string message)
     {

@@ -38,13 +38,13 @@ public static class LevelEditorScene
         marks.Configure(editor);
 
         var canvas = UiBuilder.Canvas("EditorCanvas");
-        var top = UiBuilder.Image("TopPanel", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1040, 260), EditorLook.Panel, EditorSprites.Panel);
+        var top = UiBuilder.Image("TopPanel", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1040, 330), EditorLook.Panel, EditorSprites.Panel);
         top.RaycastTarget = false;
         top.Object.SetActive(!plain);
         var title = Text("Title", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(980, 70), 46f, EditorLook.Text, bold: true);
         var status = Text("Status", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(980, 120), 40f, EditorLook.Text);
-        var message = Text("Message", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(1000, 120), 38f, EditorLook.Warning);
-        var bottom = UiBuilder.Image("BottomPanel", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1040, 220), EditorLook.Panel, EditorSprites.Panel);
+        var message = Text("Message", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(1000, 150), 38f, EditorLook.Warning);
+        var bottom = UiBuilder.Image("BottomPanel", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1040, 270), EditorLook.Panel, EditorSprites.Panel);
         bottom.RaycastTarget = false;
         bottom.Object.SetActive(!plain);
         var code = Text("ShareCode", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(980, 60), 36f, EditorLook.Text);

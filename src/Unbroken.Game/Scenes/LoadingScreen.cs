@@ -20,8 +20,9 @@ public static class LoadingScreen
         root.SetActive(activeFromStart);
         var popup = root.AddComponent<Popup>();
         popup.Backdrop = UiBuilder.Stretched("LoadingBackdrop", root, Color.White, ArtBank.Get(ScreenArt.Dusk));
-        // The rectangle banner stands in the middle of the screen; the title and the bar make room for it.
-        var (title, bar, caption) = showRectBanner ? (-620f, 560f, 640f) : (-260f, 380f, 460f);
+        // The rectangle banner stands in the middle of the screen, and the consent dialog over the
+        // start-up screen: the bar and its caption sit below either, where nothing hides them.
+        var (title, bar, caption) = showRectBanner ? (-620f, 560f, 640f) : (-260f, 520f, 600f);
         UiBuilder.Label("LoadingTitle", root, new Vector2(0.5f, 0.5f), new Vector2(0, title), new Vector2(1000, 180), "UNBROKEN", ScreenLook.TitleSize, ScreenLook.Ink, bold: true);
         UiBuilder.Label("LoadingTagline", root, new Vector2(0.5f, 0.5f), new Vector2(0, title + 130), new Vector2(1000, 70), "every line, one stroke", ScreenLook.BodySize, ScreenLook.MutedInk);
         var fill = UiBuilder.FillBar("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0, bar), new Vector2(640, 36), ScreenLook.Track, ScreenLook.AccentEnd, ArtBank.Get(ScreenArt.Bar));

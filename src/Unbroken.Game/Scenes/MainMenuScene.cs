@@ -53,6 +53,14 @@ public static class MainMenuScene
         menu.LevelSelectionPanel = selectionPanel;
         menuPanel.FindChild(CareerButton)!.RequireComponent<Button>().AddListener(menu.openCareerMode);
         menuPanel.FindChild(ChallengeButton)!.RequireComponent<Button>().AddListener(menu.openChallengeMode);
+        if (session is { BackToSelection: true })
+        {
+            // A player's own level was played from the selection: back to it, not to the menu.
+            session.BackToSelection = false;
+            menuPanel.SetActive(false);
+            selectionPanel.SetActive(true);
+        }
+
         if (session is not null)
         {
             var create = UiBuilder.Button(CreateButton, menuPanel, Top, new Vector2(0, 1595), new Vector2(560, 110), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Pill),
@@ -108,7 +116,7 @@ public static class MainMenuScene
     private static SceneObject BuildSelection(SceneObject canvas, GameContent content, SceneObject fakeLoading, SceneObject menuPanel, EditorSession? session)
     {
         var panel = UiBuilder.Group(LevelSelectionPanel, canvas).Object;
-        UiBuilder.Label("LevelsHeading", panel, Top, new Vector2(0, 195), new Vector2(600, 110), "LEVELS", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);
+        var heading = UiBuilder.Label("LevelsHeading", panel, Top, new Vector2(0, 195), new Vector2(600, 110), "LEVELS", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);
         var back = UiBuilder.Button(BackButton, panel, new Vector2(0f, 0f), new Vector2(130, 250), new Vector2(150, 150), ScreenLook.SecondaryButton, ArtBank.Get(ScreenArt.Circle));
         back.Object.RequireComponent<RectTransform>().Pivot = Middle;
         var backIcon = UiBuilder.Image("BackIcon", back.Object, Middle, Vector2.Zero, new Vector2(96, 96), ScreenLook.Ink, ArtBank.Get(ScreenArt.Back));
@@ -121,6 +129,8 @@ public static class MainMenuScene
         var contentHeight = packHeight + PlayerLevelTiles.Height(own.Count, TileSize, TileGap, Columns);
         var scroll = UiBuilder.ScrollView("LevelScroll", panel, Top, new Vector2(0, ViewportTop), new Vector2(Columns * TileSize.X + (Columns - 1) * TileGap, 1920 - ViewportTop - ViewportBottom), contentHeight);
         scroll.Object.RequireComponent<RectTransform>().Pivot = Top;
+        var safe = UiBuilder.Group("BannerSafeArea", panel).Object.AddComponent<BannerSafeArea>();
+        panel.AddComponent<SelectionBetweenBanners>().Configure(safe, [heading.Rect, back.Object.RequireComponent<RectTransform>()], 175f, scroll, ViewportTop, ViewportBottom);
 
         var selection = panel.AddComponent<LevelSelection>();
         var tiles = new SceneObject[levels.Count];

@@ -63,7 +63,9 @@ public static class PlayerLevelTiles
         }
 
         session.Guest = playable;
+        session.GuestCaption = GuestPlay.Caption(entry.Name);
         session.GuestReturnScene = MainMenuScene.Name;
+        session.BackToSelection = true;
         if (loading.GetComponent<Loading>() is { } screen)
         {
             screen.SceneNameToLoad = GameScene.Name;

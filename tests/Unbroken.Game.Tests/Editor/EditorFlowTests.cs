@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Unbroken.Engine;
 using Unbroken.Game.Automation;
@@ -20,6 +21,12 @@ public sealed class EditorFlowTests
         var editor = new EditorHarness(options ?? new LaunchOptions { Editor = true, Grid = (3, 3) }, dataFolder: folder, before: before);
         editor.Host.Frames();
         return editor;
+    }
+
+    private static string Caption(EditorHarness editor)
+    {
+        editor.Settle();
+        return editor.Runtime.FindObjectOfType<PopUpIngame>()!._Leveltxt!.Text;
     }
 
     private static void DrawAll(EditorHarness editor, IEnumerable<(int A, int B)> segments)
@@ -189,6 +196,12 @@ public sealed class EditorFlowTests
         Assert.Equal(GameScene.Name, editor.Runtime.Scenes.ActiveScene.Name);
         Assert.True(editor.Host.RunUntil(() => editor.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 2f));
         Assert.Equal(drawn, editor.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
+        Assert.Equal("PLAY-TEST", Caption(editor));
+
+        // Drawn in a corner of the grid, the figure is played in the middle of the window.
+        var shown = editor.Runtime.FindObjectOfType<GameManager>()!.points.Values.Select(p => editor.Host.WorldToScreen(p.Position)).ToList();
+        var middle = new Vector2((shown.Min(p => p.X) + shown.Max(p => p.X)) / 2, (shown.Min(p => p.Y) + shown.Max(p => p.Y)) / 2);
+        Assert.True(Vector2.Distance(middle, editor.Host.ScreenSize / 2) < 2f, $"the figure's middle is at {middle} in a window of {editor.Host.ScreenSize}");
 
         editor.Key(Key.Escape);
         editor.Settle();
@@ -391,12 +404,14 @@ public sealed class EditorFlowTests
         Assert.True(play.Host.RunUntil(() => play.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 5f));
         Assert.Equal(shared.Edges, play.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
         Assert.Single(play.Runtime.FindObjectOfType<GameManager>()!.Levels);
+        Assert.Equal("SHARED FIGURE", Caption(play));
 
         play.Runtime.Scenes.LoadScene(GameScene.Name);
         play.Settle();
 
         Assert.Null(play.Session.Guest);
         Assert.Equal(pack.Count, play.Runtime.FindObjectOfType<GameManager>()!.Levels.Count);
+        Assert.Equal("LEVEL 1", Caption(play));
     }
 
     private static (int, int) Key2(int a, int b) => (Math.Min(a, b), Math.Max(a, b));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unbroken.Engine;
+using Unbroken.Engine.Ads;
 using Unbroken.Engine.Headless;
 using Unbroken.Game.Automation;
 using Unbroken.Game.Content;
@@ -66,14 +67,23 @@ public sealed class PlayerLevelsInMenuTests : IDisposable
         var scroll = tile.Parent!.Parent!.RequireComponent<ScrollView>();
         scroll.ScrollTo(scroll.MaxOffset);
         host.Frames();
+        var levelEvents = LevelEvents().Count;
         host.Tap(tile.RequireComponent<RectTransform>().ScreenRect.Centre);
         Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 10f), "the guest game never opened");
         Assert.Equal(Tick.Edges, host.Runtime.FindObjectOfType<GameManager>()!.CurrentRecord!.Edges);
+        host.Frames();
+        Assert.Equal("TICK", host.Runtime.FindObjectOfType<PopUpIngame>()!._Leveltxt!.Text);
+        Assert.False(host.Find(IngameUi.SkipButton)!.ActiveInHierarchy, "a guest has no next level to skip to");
 
         host.Runtime.PointerScript = Autoplay.Chain();
         Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<GameManager>() is { hasGameFinished: true }, 10f), "autoplay never won the player's level");
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == MainMenuScene.Name, 10f), "the game never went back to the menu");
+        host.Frames();
+        Assert.True(host.Find(MainMenuScene.LevelSelectionPanel)!.ActiveInHierarchy, "the game did not come back to the level selection");
         Assert.Equal("0,1,2", host.Runtime.Preferences.GetString(PrefConsts.COMPLETED_LEVELS_KEY));
+
+        // Counted, the player's own figure would pass for the pack's first level.
+        Assert.Equal(levelEvents, LevelEvents().Count);
     }
 
     [Fact]
@@ -89,6 +99,9 @@ public sealed class PlayerLevelsInMenuTests : IDisposable
 
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == MainMenuScene.Name, 5f), "Escape did not lead back to the menu");
     }
+
+    private static List<string> LevelEvents() =>
+        [.. AdServices.Analytics.Events.Select(e => e.Name).Where(n => n.StartsWith("Level", StringComparison.Ordinal))];
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

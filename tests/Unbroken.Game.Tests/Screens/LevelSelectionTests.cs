@@ -65,6 +65,44 @@ public sealed class LevelSelectionTests
         Assert.Equal(GameLaunch.Pack(new LaunchOptions()).Levels.Count, game.Selection.Levels.Length);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(150, true)]
+    [InlineData(299, true)]
+    public void The_open_level_is_in_view_when_the_selection_opens(int level, bool scrolled)
+    {
+        using var game = new ScreensHarness(Store(level, string.Join(",", Enumerable.Range(0, level)), null));
+        game.OpenChallenge();
+
+        var tile = game.Selection.Levels[level];
+        var scroll = tile.Parent!.Parent!.RequireComponent<ScrollView>();
+        var viewport = scroll.Object.RequireComponent<RectTransform>().ScreenRect;
+        var rect = tile.RequireComponent<RectTransform>().ScreenRect;
+        Assert.False(game.Locked(level));
+        Assert.True(rect.y >= viewport.y && rect.Bottom <= viewport.Bottom, $"level {level + 1} at {rect}, the view at {viewport}");
+        Assert.Equal(scrolled, scroll.Offset > 0);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    public void The_banners_cover_neither_the_back_button_nor_the_tiles(int width, int height)
+    {
+        using var game = new ScreensHarness(screen: new(width, height));
+        game.OpenChallenge();
+        Assert.True(game.Host.RunUntil(() => AdServices.Ads.Banners.Count(b => b.IsVisible && b.Position != AdPosition.Center) == 2, 5f), "the banners never came up");
+        game.Host.Frames(2);
+
+        var back = game.Host.Find(MainMenuScene.BackButton)!.RequireComponent<RectTransform>().ScreenRect;
+        var view = game.Selection.Levels[0].Parent!.Parent!.RequireComponent<RectTransform>().ScreenRect;
+        foreach (var banner in AdServices.Ads.Banners.Where(b => b.IsVisible && b.Position != AdPosition.Center))
+        {
+            Assert.True(banner.ScreenRect.Intersect(back).height == 0, $"the {banner.Position} banner {banner.ScreenRect} covers the back button {back}");
+            Assert.True(banner.ScreenRect.Intersect(view).height == 0, $"the {banner.Position} banner {banner.ScreenRect} covers the tiles' view {view}");
+        }
+    }
+
     [Fact]
     public void The_first_visit_on_a_fresh_install_stores_level_one_as_completed_and_unlocked()
     {

@@ -30,6 +30,25 @@ public sealed class StartupTests
         Assert.Same(AudioController.Instance!.Object.Scene, game.Runtime.Scenes.PersistentScene);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_consent_dialog_leaves_the_start_up_screens_bar_and_caption_uncovered(int width, int height)
+    {
+        using var game = new ScreensHarness(ads: ScreensHarness.QuickAds with { Consent = ConsentBehaviour.Ask }, screen: new(width, height));
+        Assert.True(game.Host.RunUntil(() => AdServices.Consent.IsDialogUp, 3f), "no consent dialog");
+
+        var dialog = RectOf(game, "ConsentPanel");
+        foreach (var name in new[] { "LoadingBar", "LoadingText" })
+        {
+            var rect = RectOf(game, name);
+            Assert.True(rect.y >= dialog.Bottom || rect.Bottom <= dialog.y, $"{name} {rect} lies under the dialog {dialog}");
+        }
+    }
+
+    private static Rect RectOf(ScreensHarness game, string name) =>
+        game.Runtime.AllObjects.First(o => o.Name == name && o.ActiveInHierarchy).RequireComponent<RectTransform>().ScreenRect;
+
     [Fact]
     public void The_start_up_screen_leads_to_the_menu_whatever_target_it_was_given()
     {
