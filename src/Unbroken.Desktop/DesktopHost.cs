@@ -169,7 +169,7 @@ internal sealed class DesktopHost : IDisposable
 
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetWindowMinSize(WindowSize.Readable.Width, WindowSize.Readable.Height);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();

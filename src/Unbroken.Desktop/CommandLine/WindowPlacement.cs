@@ -9,28 +9,29 @@ internal static class WindowPlacement
     /// <summary>
     /// Without <paramref name="asked"/>: the default portrait window, made smaller to fit the
     /// monitor's usable height. With it: that size, scaled down in proportion only when it is
-    /// larger than the monitor. A monitor of unknown size (0) leaves the size as it is.
+    /// larger than the monitor. Either way no side goes below <see cref="WindowSize.Readable"/>,
+    /// even on a monitor smaller than that, and an asked size changed either way is noted. A
+    /// monitor of unknown size (0) is not fitted to.
     /// </summary>
     public static (WindowSize Size, string? Note) Fit(WindowSize? asked, int monitorWidth, int monitorHeight)
     {
-        if (monitorWidth <= 0 || monitorHeight <= 0)
-        {
-            return (asked ?? WindowSize.Default, null);
-        }
-
+        var known = monitorWidth > 0 && monitorHeight > 0;
         if (asked is not { } size)
         {
-            var fits = Math.Min(1.0, Math.Min((monitorHeight - ReservedHeight) / (double)WindowSize.Default.Height, monitorWidth / (double)WindowSize.Default.Width));
-            return (Scaled(WindowSize.Default, fits), null);
+            var fits = known ? Math.Min(1.0, Math.Min((monitorHeight - ReservedHeight) / (double)WindowSize.Default.Height, monitorWidth / (double)WindowSize.Default.Width)) : 1.0;
+            return (Scaled(WindowSize.Default, fits).AtLeastReadable, null);
         }
 
-        if (size.Width <= monitorWidth && size.Height <= monitorHeight)
+        if (known && (size.Width > monitorWidth || size.Height > monitorHeight))
         {
-            return (size, null);
+            var fitted = Scaled(size, Math.Min(monitorWidth / (double)size.Width, monitorHeight / (double)size.Height)).AtLeastReadable;
+            return (fitted, $"--size {size} is larger than the screen ({monitorWidth}x{monitorHeight}); the window opens at {fitted}.");
         }
 
-        var fitted = Scaled(size, Math.Min(monitorWidth / (double)size.Width, monitorHeight / (double)size.Height));
-        return (fitted, $"--size {size} is larger than the screen ({monitorWidth}x{monitorHeight}); the window opens at {fitted}.");
+        var raised = size.AtLeastReadable;
+        return raised == size
+            ? (size, null)
+            : (raised, $"--size {size} is smaller than the smallest window in which every text reads ({WindowSize.Readable}); the window opens at {raised}.");
     }
 
     /// <summary>The top-left corner that centres <paramref name="size"/> on the monitor, never above or left of it.</summary>
