@@ -16,8 +16,8 @@ public sealed class EditorAssistant : Behaviour
 
     public const string HelpHidden = "F1: show the keys";
 
-    /// <summary>Added to either key line when the editor was opened from the menu, which Escape returns to.</summary>
-    public const string MenuKey = " · Esc: menu";
+    /// <summary>Added under either key list when the editor was opened from the menu, which Escape returns to.</summary>
+    public const string MenuKey = "\nEsc: back to the menu";
 
     private LevelGenerator? _editor;
     private EditorMarks? _marks;

@@ -94,7 +94,7 @@ public sealed class PlayerLevelsInMenuTests : IDisposable
         host.ClickButton(MainMenuScene.CreateButton);
         Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<EditorAssistant>() is not null, 10f), "the editor never opened");
         host.Frames();
-        Assert.EndsWith("Esc: menu", host.Find("Help")!.RequireComponent<Label>().Text, StringComparison.Ordinal);
+        Assert.EndsWith(EditorAssistant.MenuKey, host.Find("Help")!.RequireComponent<Label>().Text, StringComparison.Ordinal);
         host.PressKey(Key.F1);
         host.Frames();
         Assert.Equal(EditorAssistant.HelpHidden + EditorAssistant.MenuKey, host.Find("Help")!.RequireComponent<Label>().Text);
