@@ -234,6 +234,21 @@ public sealed class IngameBarTests
     }
 
     [Fact]
+    public void The_no_video_notice_goes_on_time_while_game_time_stands_still()
+    {
+        using var game = new IngameHarness(script: s => s.Load(AdFormat.Rewarded, LoadOutcome.NoFill));
+        game.Open();
+        game.Click("Btn_Hint");
+        Assert.True(game.Shown("NoVideo"));
+
+        // As under a full-screen advertisement that has not given time back yet.
+        game.Runtime.Time.Scale = 0f;
+        game.Host.Advance(1.6f);
+        Assert.False(game.Shown("NoVideo"), "the notice waited for game time");
+        game.Runtime.Time.Scale = 1f;
+    }
+
+    [Fact]
     public void A_broken_stroke_shows_the_feedback_for_a_second_and_overlapping_ones_end_with_the_first()
     {
         using var game = new IngameHarness();
