@@ -169,7 +169,8 @@ internal sealed class DesktopHost : IDisposable
 
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowSize.Readable.Width, WindowSize.Readable.Height);
+        var smallest = WindowPlacement.Smallest(monitorWidth, monitorHeight);
+        Raylib.SetWindowMinSize(smallest.Width, smallest.Height);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();

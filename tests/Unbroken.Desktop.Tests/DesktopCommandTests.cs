@@ -121,19 +121,20 @@ public sealed class DesktopCommandTests
     // under 14 px, so no side goes below it, even on a monitor that cannot hold it.
     [Theory]
     [InlineData(null, 1920, 1080, "540x960", false)]
-    [InlineData(null, 1366, 768, "540x960", false)]
+    [InlineData(null, 1366, 768, "396x704", false)]
     [InlineData(null, 1920, 1200, "540x960", false)]
     [InlineData(null, 2560, 2160, "540x960", false)]
-    [InlineData(null, 800, 480, "540x960", false)]
+    [InlineData(null, 800, 480, "234x416", false)]
     [InlineData(null, 0, 0, "540x960", false)]
-    [InlineData("720x1280", 1366, 768, "540x960", true)]
+    [InlineData("720x1280", 1366, 768, "432x768", true)]
     [InlineData("720x1280", 1920, 1200, "675x1200", true)]
     [InlineData("16384x16384", 1280, 1024, "1024x1024", true)]
-    [InlineData("800x600", 1366, 768, "800x960", true)]
+    [InlineData("800x600", 1366, 768, "800x704", true)]
     [InlineData("135x240", 1920, 1200, "540x960", true)]
     [InlineData("135x240", 0, 0, "540x960", true)]
     [InlineData("300x2000", 2560, 2160, "540x2000", true)]
-    [InlineData("1366x768", 1366, 768, "1366x960", true)]
+    [InlineData("1366x768", 1366, 768, "1366x768", false)]
+    [InlineData("800x600", 1920, 1200, "800x960", true)]
     [InlineData("540x960", 1920, 1080, "540x960", false)]
     [InlineData("1080x1920", 2048, 2048, "1080x1920", false)]
     public void The_window_fits_the_monitor_and_an_asked_size_wins_unless_it_is_larger_than_the_screen_or_too_small_to_read(string? asked, int width, int height, string expected, bool noted)
@@ -144,7 +145,10 @@ public sealed class DesktopCommandTests
 
         Assert.Equal(expected, fitted.ToString());
         Assert.Equal(noted, note is not null);
-        Assert.True(fitted.Width >= WindowSize.Readable.Width && fitted.Height >= WindowSize.Readable.Height, $"{fitted} is below {WindowSize.Readable}");
+        // The readable floor gives way only to a screen too short for it.
+        var floor = WindowPlacement.Smallest(width, height);
+        Assert.True(fitted.Width >= floor.Width && fitted.Height >= floor.Height, $"{fitted} is below {floor}");
+        Assert.True(width == 0 || floor.Height <= height - WindowPlacement.ReservedHeight, $"the floor {floor} is taller than the screen's {height - WindowPlacement.ReservedHeight} usable pixels");
         Assert.True(note is null || note.Contains(fitted.ToString(), StringComparison.Ordinal), note);
         var (x, y) = WindowPlacement.Centre(fitted, 0, 0, width, height);
         var fitsMonitor = fitted.Width <= width && fitted.Height <= height;

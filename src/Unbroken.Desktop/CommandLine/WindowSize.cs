@@ -23,9 +23,6 @@ internal readonly record struct WindowSize(int Width, int Height)
         (int)MathF.Ceiling(Canvas.ReferenceSize.X * ReadablePixels / ScreenLook.SmallestTextSize),
         (int)MathF.Ceiling(Canvas.ReferenceSize.Y * ReadablePixels / ScreenLook.SmallestTextSize));
 
-    /// <summary>This size, each side raised to <see cref="Readable"/>'s where it is smaller.</summary>
-    public WindowSize AtLeastReadable => new(Math.Max(Width, Readable.Width), Math.Max(Height, Readable.Height));
-
     public static bool TryParse(string text, out WindowSize size)
     {
         size = default;
