@@ -213,7 +213,8 @@ internal sealed class DesktopHost : IDisposable
 
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(135, 240);
+        var smallest = WindowPlacement.Smallest(monitorWidth, monitorHeight);
+        Raylib.SetWindowMinSize(smallest.Width, smallest.Height);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Unbroken.Engine;
+using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Game;
 
@@ -29,6 +30,9 @@ public sealed class LevelSelection : Behaviour
 
     /// <summary>Beside the figure's tint, a completed level shows this mark, so the state reads without colour.</summary>
     public SceneObject[] CompletedMarks = [];
+
+    /// <summary>Shown when the rewarded advertisement fails or is not ready, so the press is not lost in silence.</summary>
+    public TimedNotice? NoVideoNotice;
 
     protected override void OnFirstFrame()
     {
@@ -103,7 +107,11 @@ public sealed class LevelSelection : Behaviour
     }
 
     // Hidden with the panel, a notice's routine stops; the notice must not wait for the next visit.
-    protected override void OnDisable() => _panelNoInternet?.SetActive(false);
+    protected override void OnDisable()
+    {
+        _panelNoInternet?.SetActive(false);
+        NoVideoNotice?.Object.SetActive(false);
+    }
 
     public void UpdateLevelStates()
     {
@@ -134,8 +142,6 @@ public sealed class LevelSelection : Behaviour
         FakeLoading?.SetActive(true);
     }
 
-    private static readonly Action NothingOnFailure = static () => { };
-
     public void UnlockLevelWithRewardAd(SceneObject levelObj)
     {
         AudioController.Instance?.PlaySound(AudioController.Instance.Chose);
@@ -148,6 +154,7 @@ public sealed class LevelSelection : Behaviour
         if (AdManager.instance is not { IsAlive: true } facade)
         {
             Runtime.Log.Error("LevelSelection: no ad facade to show the rewarded advertisement.");
+            ShowNoVideo();
             return;
         }
 
@@ -156,8 +163,11 @@ public sealed class LevelSelection : Behaviour
             levelsUnlockedOnAd.Add(ExtractIntFromName(levelObj));
             SaveUnlockedLevels();
             UpdateLevelStates();
-        }, NothingOnFailure, "null");
+        }, ShowNoVideo, "null");
     }
+
+    // A failed advertisement unlocks nothing; it only tells the player that no video came.
+    private void ShowNoVideo() => NoVideoNotice?.Show();
 
     public IEnumerator<Wait> ShowPopupNOinternet()
     {

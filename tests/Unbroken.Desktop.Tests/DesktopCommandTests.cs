@@ -117,18 +117,27 @@ public sealed class DesktopCommandTests
         Assert.Equal(new WindowSize(width, height), size);
     }
 
-    // Monitor 0x0 is one raylib could not measure.
+    // Monitor 0x0 is one raylib could not measure. Below 540x960 the smallest texts would fall
+    // under 14 px, so no side goes below it, even on a monitor that cannot hold it.
     [Theory]
     [InlineData(null, 1920, 1080, "540x960", false)]
     [InlineData(null, 1366, 768, "396x704", false)]
-    [InlineData(null, 1280, 1024, "540x960", false)]
+    [InlineData(null, 1920, 1200, "540x960", false)]
+    [InlineData(null, 2560, 2160, "540x960", false)]
     [InlineData(null, 800, 480, "234x416", false)]
     [InlineData(null, 0, 0, "540x960", false)]
     [InlineData("720x1280", 1366, 768, "432x768", true)]
+    [InlineData("720x1280", 1920, 1200, "675x1200", true)]
     [InlineData("16384x16384", 1280, 1024, "1024x1024", true)]
-    [InlineData("800x600", 1366, 768, "800x600", false)]
+    [InlineData("800x600", 1366, 768, "800x704", true)]
+    [InlineData("135x240", 1920, 1200, "540x960", true)]
+    [InlineData("135x240", 0, 0, "540x960", true)]
+    [InlineData("300x2000", 2560, 2160, "540x2000", true)]
     [InlineData("1366x768", 1366, 768, "1366x768", false)]
-    public void The_window_fits_the_monitor_and_an_asked_size_wins_unless_it_is_larger_than_the_screen(string? asked, int width, int height, string expected, bool noted)
+    [InlineData("800x600", 1920, 1200, "800x960", true)]
+    [InlineData("540x960", 1920, 1080, "540x960", false)]
+    [InlineData("1080x1920", 2048, 2048, "1080x1920", false)]
+    public void The_window_fits_the_monitor_and_an_asked_size_wins_unless_it_is_larger_than_the_screen_or_too_small_to_read(string? asked, int width, int height, string expected, bool noted)
     {
         WindowSize? size = asked is null ? null : WindowSize.TryParse(asked, out var parsed) ? parsed : throw new ArgumentException(asked);
 
@@ -136,7 +145,13 @@ public sealed class DesktopCommandTests
 
         Assert.Equal(expected, fitted.ToString());
         Assert.Equal(noted, note is not null);
+        // The readable floor gives way only to a screen too short for it.
+        var floor = WindowPlacement.Smallest(width, height);
+        Assert.True(fitted.Width >= floor.Width && fitted.Height >= floor.Height, $"{fitted} is below {floor}");
+        Assert.True(width == 0 || floor.Height <= height - WindowPlacement.ReservedHeight, $"the floor {floor} is taller than the screen's {height - WindowPlacement.ReservedHeight} usable pixels");
+        Assert.True(note is null || note.Contains(fitted.ToString(), StringComparison.Ordinal), note);
         var (x, y) = WindowPlacement.Centre(fitted, 0, 0, width, height);
-        Assert.True(x >= 0 && y >= 0 && (width == 0 || (x + fitted.Width <= width && y + fitted.Height <= height)));
+        var fitsMonitor = fitted.Width <= width && fitted.Height <= height;
+        Assert.True(x >= 0 && y >= 0 && (width == 0 || !fitsMonitor || (x + fitted.Width <= width && y + fitted.Height <= height)));
     }
 }

@@ -21,7 +21,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
     [SkippableTheory]
     [InlineData(540, 960, true)]
-    [InlineData(800, 600, true)]
+    [InlineData(1280, 960, true)]
     [InlineData(540, 960, false)]
     public void The_sample_scene_draws_its_background_gradient_line_and_title(int width, int height, bool fontconfig)
     {

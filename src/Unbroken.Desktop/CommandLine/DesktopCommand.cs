@@ -41,7 +41,7 @@ internal sealed class DesktopCommand
     private readonly Option<WindowSize?> _size = new("--size")
     {
         HelpName = "WxH",
-        Description = "Window size in pixels (default 540x960, smaller when the screen is not that tall); a size larger than the screen is scaled down to fit.",
+        Description = "Window size in pixels (default 540x960, also the smallest, where every text still reads; both shrink to fit a short screen); a size larger than the screen is scaled down to fit, a smaller one raised.",
         CustomParser = ParseSize,
     };
 

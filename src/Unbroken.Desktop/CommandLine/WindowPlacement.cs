@@ -9,29 +9,45 @@ internal static class WindowPlacement
     /// <summary>
     /// Without <paramref name="asked"/>: the default portrait window, made smaller to fit the
     /// monitor's usable height. With it: that size, scaled down in proportion only when it is
-    /// larger than the monitor. A monitor of unknown size (0) leaves the size as it is.
+    /// larger than the monitor. Either way no side goes below <see cref="Smallest"/>, and an
+    /// asked size changed either way is noted. A monitor of unknown size (0) is not fitted to.
     /// </summary>
     public static (WindowSize Size, string? Note) Fit(WindowSize? asked, int monitorWidth, int monitorHeight)
     {
-        if (monitorWidth <= 0 || monitorHeight <= 0)
-        {
-            return (asked ?? WindowSize.Default, null);
-        }
-
+        var known = monitorWidth > 0 && monitorHeight > 0;
+        var floor = Smallest(monitorWidth, monitorHeight);
         if (asked is not { } size)
         {
-            var fits = Math.Min(1.0, Math.Min((monitorHeight - ReservedHeight) / (double)WindowSize.Default.Height, monitorWidth / (double)WindowSize.Default.Width));
-            return (Scaled(WindowSize.Default, fits), null);
+            return (AtLeast(Scaled(WindowSize.Default, FitsUsable(WindowSize.Default, monitorWidth, monitorHeight)), floor), null);
         }
 
-        if (size.Width <= monitorWidth && size.Height <= monitorHeight)
+        if (known && (size.Width > monitorWidth || size.Height > monitorHeight))
         {
-            return (size, null);
+            var fitted = AtLeast(Scaled(size, Math.Min(monitorWidth / (double)size.Width, monitorHeight / (double)size.Height)), floor);
+            return (fitted, $"--size {size} is larger than the screen ({monitorWidth}x{monitorHeight}); the window opens at {fitted}.");
         }
 
-        var fitted = Scaled(size, Math.Min(monitorWidth / (double)size.Width, monitorHeight / (double)size.Height));
-        return (fitted, $"--size {size} is larger than the screen ({monitorWidth}x{monitorHeight}); the window opens at {fitted}.");
+        var raised = AtLeast(size, floor);
+        return raised == size
+            ? (size, null)
+            : (raised, $"--size {size} is smaller than the smallest window in which every text reads ({floor}); the window opens at {raised}.");
     }
+
+    /// <summary>
+    /// The smallest window the game opens or shrinks to: <see cref="WindowSize.Readable"/>, made
+    /// smaller in proportion on a monitor too short for it, since a window that fits the screen
+    /// matters more than text at its most comfortable size.
+    /// </summary>
+    public static WindowSize Smallest(int monitorWidth, int monitorHeight) =>
+        Scaled(WindowSize.Readable, FitsUsable(WindowSize.Readable, monitorWidth, monitorHeight));
+
+    private static double FitsUsable(WindowSize size, int monitorWidth, int monitorHeight) =>
+        monitorWidth > 0 && monitorHeight > 0
+            ? Math.Min(1.0, Math.Min((monitorHeight - ReservedHeight) / (double)size.Height, monitorWidth / (double)size.Width))
+            : 1.0;
+
+    private static WindowSize AtLeast(WindowSize size, WindowSize floor) =>
+        new(Math.Max(size.Width, floor.Width), Math.Max(size.Height, floor.Height));
 
     /// <summary>The top-left corner that centres <paramref name="size"/> on the monitor, never above or left of it.</summary>
     public static (int X, int Y) Centre(WindowSize size, int monitorX, int monitorY, int monitorWidth, int monitorHeight) =>

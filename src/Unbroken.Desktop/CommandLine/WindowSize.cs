@@ -1,4 +1,6 @@
 using System.Globalization;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Desktop.CommandLine;
 
@@ -8,7 +10,18 @@ internal readonly record struct WindowSize(int Width, int Height)
     public const int Smallest = 100;
     public const int Largest = 16384;
 
+    /// <summary>The pixel size below which a text no longer reads comfortably.</summary>
+    public const float ReadablePixels = 14f;
+
     public static readonly WindowSize Default = new(540, 960);
+
+    /// <summary>
+    /// The smallest window the game opens or shrinks to: the screens scale with the narrower of
+    /// the two sides, and here their smallest text still draws at <see cref="ReadablePixels"/>.
+    /// </summary>
+    public static readonly WindowSize Readable = new(
+        (int)MathF.Ceiling(Canvas.ReferenceSize.X * ReadablePixels / ScreenLook.SmallestTextSize),
+        (int)MathF.Ceiling(Canvas.ReferenceSize.Y * ReadablePixels / ScreenLook.SmallestTextSize));
 
     public static bool TryParse(string text, out WindowSize size)
     {

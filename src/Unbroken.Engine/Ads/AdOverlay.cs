@@ -36,7 +36,7 @@ internal sealed class AdOverlay
         AdUi.Label("AdCreativeLine", creative, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(740, 80), "A new figure every day", 44f, Color.White);
 
         _format = AdUi.Label("AdFormat", panel, new Vector2(0.5f, 0f), new Vector2(0, 960), new Vector2(800, 60), "", 40f, AdUi.Ink, bold: true);
-        _unit = AdUi.Label("AdUnit", panel, new Vector2(0.5f, 0f), new Vector2(0, 1025), new Vector2(820, 44), "", 26f, AdUi.MutedInk);
+        _unit = AdUi.Label("AdUnit", panel, new Vector2(0.5f, 0f), new Vector2(0, 1025), new Vector2(820, 44), "", 28f, AdUi.MutedInk);
         _countdown = AdUi.Label("AdCountdown", panel, new Vector2(0.5f, 1f), new Vector2(-190, -135), new Vector2(420, 80), "", 48f, AdUi.Ink, bold: true);
         CloseButton = AdUi.Button(CloseButtonName, panel, new Vector2(0.5f, 1f), new Vector2(210, -110), new Vector2(340, 130), AdUi.Ink, "Close", 52f, Color.White);
         CloseButton.AddListener(onClose);

@@ -16,6 +16,9 @@ public sealed class EditorAssistant : Behaviour
 
     public const string HelpHidden = "F1: show the keys";
 
+    /// <summary>Added under either key list when the editor was opened from the menu, which Escape returns to.</summary>
+    public const string MenuKey = "\nEsc: back to the menu";
+
     private LevelGenerator? _editor;
     private EditorMarks? _marks;
     private EditorSession? _session;
@@ -126,7 +129,7 @@ public sealed class EditorAssistant : Behaviour
             return;
         }
 
-        if (input.GetKeyDown(Key.Escape) && Session.CameFromMenu && Runtime.Scenes.Contains(Scenes.MainMenuScene.Name))
+        if (input.GetKeyDown(Key.Escape) && CanGoToMenu)
         {
             Runtime.Scenes.LoadScene(Scenes.MainMenuScene.Name);
         }
@@ -375,11 +378,13 @@ public sealed class EditorAssistant : Behaviour
         return hash;
     }
 
+    private bool CanGoToMenu => Session.CameFromMenu && Runtime.Scenes.Contains(Scenes.MainMenuScene.Name);
+
     private void ShowHelp(bool shown)
     {
         if (_help is not null)
         {
-            _help.Text = shown ? Help : HelpHidden;
+            _help.Text = (shown ? Help : HelpHidden) + (CanGoToMenu ? MenuKey : "");
         }
     }
 

@@ -19,6 +19,8 @@ public static class IngameUi
     public const string NextButton = "Btn_Next";
     public const string ConfirmButton = "Btn_Confirm";
 
+    public const string NoVideoText = "No video right now. Try again soon.";
+
     public const float BarButton = 124f;
     public const float BarInset = 18f;
 
@@ -57,12 +59,10 @@ public static class IngameUi
         ScreenParts.AdBadge(hint);
         ScreenParts.AdBadge(skip);
 
-        var noInternet = UiBuilder.Group("NoInternet", area).Object;
-        var notice = UiBuilder.Image("NoInternetPanel", noInternet, new Vector2(0.5f, 1f), new Vector2(0, -BarInset - BarButton - 24), new Vector2(820, 150), ScreenLook.Panel, ArtBank.Get(ScreenArt.Pill));
-        notice.RaycastTarget = false;
-        ScreenParts.Icon("NoInternetIcon", notice.Object, IconArt.NoInternet, new Vector2(0f, 0.5f), new Vector2(40, 0), 90, ScreenLook.Warning);
-        ScreenParts.Text("NoInternetText", notice.Object, Centre, new Vector2(50, 0), new Vector2(640, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Ink);
+        var noInternet = Notice("NoInternet", area, IconArt.NoInternet, "No internet connection");
         noInternet.SetActive(false);
+        var noVideo = Notice("NoVideo", area, IconArt.NoVideo, NoVideoText).AddComponent<TimedNotice>();
+        noVideo.Object.SetActive(false);
 
         // A warm chip under the caption: a broken line and the word, so it reads without its colour.
         var chip = UiBuilder.Image("Vibirate", area, TopCentre, new Vector2(0, BarInset + BarButton + 12), new Vector2(500, 92), ScreenLook.Warning.WithAlpha(0.16f), ArtBank.Get(ScreenArt.Pill));
@@ -83,8 +83,20 @@ public static class IngameUi
         view._Vibirate = broken;
         view.FakeLoading = loading;
         view.hintButton = hint.Object;
+        view.NoVideoNotice = noVideo;
         hint.AddListener(view.Hint);
         return view;
+    }
+
+    // A notice over the bottom buttons: an icon and a line, on a panel that lets presses through.
+    private static SceneObject Notice(string name, SceneObject area, string icon, string text)
+    {
+        var group = UiBuilder.Group(name, area).Object;
+        var notice = UiBuilder.Image(name + "Panel", group, new Vector2(0.5f, 1f), new Vector2(0, -BarInset - BarButton - 24), new Vector2(820, 150), ScreenLook.Panel, ArtBank.Get(ScreenArt.Pill));
+        notice.RaycastTarget = false;
+        ScreenParts.Icon(name + "Icon", notice.Object, icon, new Vector2(0f, 0.5f), new Vector2(40, 0), 90, ScreenLook.Warning);
+        ScreenParts.Text(name + "Text", notice.Object, Centre, new Vector2(50, 0), new Vector2(640, 120), text, ScreenLook.BodySize, ScreenLook.Ink);
+        return group;
     }
 
     private static void BuildWin(SceneObject loading)

@@ -149,17 +149,16 @@ public static class MainMenuScene
             PlayerLevelTiles.Add(scroll.Content!.Object, packHeight, own, session, fakeLoading, TileSize, TileGap, Columns, levels.Count);
         }
 
-        var notice = UiBuilder.Image("NoInternet", panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(760, 120), ScreenLook.Notice, ArtBank.Get(ScreenArt.Pill));
-        notice.Rect.Pivot = new Vector2(0.5f, 1f);
-        UiBuilder.Label("NoInternetText", notice.Object, Middle, Vector2.Zero, new Vector2(760, 120), "No internet connection", ScreenLook.BodySize, ScreenLook.Ink).Rect.Stretch();
-        notice.Object.SetActive(false);
+        var notice = Notice("NoInternet", panel, "No internet connection");
+        var noVideo = Notice("NoVideo", panel, IngameUi.NoVideoText).AddComponent<TimedNotice>();
 
         LevelPictures.DrawAhead(pictures);
         selection.Levels = tiles;
         selection.CompletedMarks = marks;
         selection.ShapesImages = pictures;
         selection.FakeLoading = fakeLoading;
-        selection._panelNoInternet = notice.Object;
+        selection._panelNoInternet = notice;
+        selection.NoVideoNotice = noVideo;
 
         var way = panel.AddComponent<LevelSelectionBack>();
         way.mainMenu = menuPanel;
@@ -167,6 +166,15 @@ public static class MainMenuScene
         back.AddListener(way.Back);
         panel.SetActive(false);
         return panel;
+    }
+
+    private static SceneObject Notice(string name, SceneObject panel, string text)
+    {
+        var notice = UiBuilder.Image(name, panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(760, 120), ScreenLook.Notice, ArtBank.Get(ScreenArt.Pill));
+        notice.Rect.Pivot = new Vector2(0.5f, 1f);
+        UiBuilder.Label(name + "Text", notice.Object, Middle, Vector2.Zero, new Vector2(760, 120), text, ScreenLook.BodySize, ScreenLook.Ink).Rect.Stretch();
+        notice.Object.SetActive(false);
+        return notice.Object;
     }
 
     private static (SceneObject Tile, SceneObject Mark) Tile(SceneObject content, int index, LevelSelection selection)

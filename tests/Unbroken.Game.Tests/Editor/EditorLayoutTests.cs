@@ -1,4 +1,5 @@
 using Unbroken.Engine;
+using Unbroken.Game.Editor;
 
 namespace Unbroken.Game.Tests.Editor;
 
@@ -20,6 +21,15 @@ public sealed class EditorLayoutTests
         var outer = RectOf(editor, panel);
         Assert.True(inner.x >= outer.x && inner.Right <= outer.Right && inner.y >= outer.y && inner.Bottom <= outer.Bottom,
             $"{text} {inner} runs over {panel} {outer}");
+    }
+
+    [Fact]
+    public void An_editor_opened_on_its_own_lists_no_way_back_to_a_menu()
+    {
+        using var editor = new EditorHarness();
+        editor.Host.Frames();
+
+        Assert.Equal(EditorAssistant.Help, editor.Host.Find("Help")!.RequireComponent<Label>().Text);
     }
 
     [Theory]

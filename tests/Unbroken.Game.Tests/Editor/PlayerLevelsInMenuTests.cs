@@ -94,6 +94,10 @@ public sealed class PlayerLevelsInMenuTests : IDisposable
         host.ClickButton(MainMenuScene.CreateButton);
         Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<EditorAssistant>() is not null, 10f), "the editor never opened");
         host.Frames();
+        Assert.EndsWith(EditorAssistant.MenuKey, host.Find("Help")!.RequireComponent<Label>().Text, StringComparison.Ordinal);
+        host.PressKey(Key.F1);
+        host.Frames();
+        Assert.Equal(EditorAssistant.HelpHidden + EditorAssistant.MenuKey, host.Find("Help")!.RequireComponent<Label>().Text);
         host.PressKey(Key.Escape);
         host.Frames();
 

@@ -159,6 +159,49 @@ public sealed class IngameBarTests
         Assert.False(game.Shown("NoInternet"));
         Assert.False(game.Board.IsHintShowing);
         Assert.False(game.Loading);
+        Assert.False(game.Shown("NoVideo"));
+    }
+
+    public static TheoryData<string, string, Action<AdScript>?, bool> NoVideoRoads => new()
+    {
+        { "Btn_Skip", "fails to open", s => s.Show(AdFormat.Rewarded, ShowOutcome.FailToOpen("broken")), true },
+        { "Btn_Hint", "fails to open", s => s.Show(AdFormat.Rewarded, ShowOutcome.FailToOpen("broken")), true },
+        { "Btn_Skip", "never loaded", s => s.Load(AdFormat.Rewarded, LoadOutcome.NoFill), true },
+        { "Btn_Hint", "never loaded", s => s.Load(AdFormat.Rewarded, LoadOutcome.NoFill), true },
+        { "Btn_Hint", "rewarded", null, false },
+        { "Btn_Hint", "closed early", null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoVideoRoads))]
+    public void A_rewarded_advertisement_that_does_not_play_says_so_for_a_moment(string button, string road, Action<AdScript>? script, bool told)
+    {
+        using var game = new IngameHarness(script: script);
+        game.Open();
+        game.Click(button);
+        Assert.True(game.AdAsked, road);
+        if (road == "rewarded")
+        {
+            game.WatchAndClose();
+        }
+        else if (road == "closed early")
+        {
+            game.UntilAd();
+            game.CloseAd();
+        }
+
+        game.Host.Frames();
+        Assert.Equal(told, game.Shown("NoVideo"));
+        Assert.False(game.Shown("NoInternet"));
+        if (told)
+        {
+            game.Host.Advance(1.4f);
+            Assert.True(game.Shown("NoVideo"), $"the notice after an advertisement that {road} went too soon");
+            game.Host.Advance(0.15f);
+            Assert.False(game.Shown("NoVideo"), $"the notice after an advertisement that {road} stayed");
+        }
+
+        Assert.True(game.GameRunning);
     }
 
     [Theory]
@@ -188,6 +231,21 @@ public sealed class IngameBarTests
         Assert.Equal(shown, game.Board.IsHintShowing);
         Assert.Equal(shown, game.Board._hintLineRenderer!.Object.ActiveSelf);
         Assert.True(game.GameRunning);
+    }
+
+    [Fact]
+    public void The_no_video_notice_goes_on_time_while_game_time_stands_still()
+    {
+        using var game = new IngameHarness(script: s => s.Load(AdFormat.Rewarded, LoadOutcome.NoFill));
+        game.Open();
+        game.Click("Btn_Hint");
+        Assert.True(game.Shown("NoVideo"));
+
+        // As under a full-screen advertisement that has not given time back yet.
+        game.Runtime.Time.Scale = 0f;
+        game.Host.Advance(1.6f);
+        Assert.False(game.Shown("NoVideo"), "the notice waited for game time");
+        game.Runtime.Time.Scale = 1f;
     }
 
     [Fact]

@@ -142,6 +142,7 @@ public sealed class LevelSelectionTests
         game.Host.Frames(2);
 
         Assert.False(game.Locked(6));
+        Assert.False(game.Selection.NoVideoNotice!.Object.ActiveInHierarchy, "a paid unlock said that no video came");
         Assert.Equal("0,6", game.Prefs.GetString(LevelSelection.UnlockedOnAdKey));
         Assert.Equal(MainMenuScene.Name, game.Scene);
 
@@ -152,11 +153,13 @@ public sealed class LevelSelectionTests
     }
 
     [Theory]
-    [InlineData("fails")]
+    [InlineData("nofill")]
+    [InlineData("fail")]
     [InlineData("offline")]
     public void A_lock_stays_when_the_advertisement_fails_or_the_network_is_down(string how)
     {
-        using var game = new ScreensHarness(Store(1, "0", "0"), ads: how == "fails" ? ScreensHarness.QuickAds.WithMode(AdMode.NoFill) with { Consent = ConsentBehaviour.Grant } : null);
+        var mode = how switch { "nofill" => AdMode.NoFill, "fail" => AdMode.Fail, _ => (AdMode?)null };
+        using var game = new ScreensHarness(Store(1, "0", "0"), ads: mode is { } m ? ScreensHarness.QuickAds.WithMode(m) with { Consent = ConsentBehaviour.Grant } : null);
         game.OpenChallenge();
         game.Host.Frames(30);
         if (how == "offline")
@@ -166,6 +169,7 @@ public sealed class LevelSelectionTests
 
         game.TapTile(6);
         var notice = game.Selection._panelNoInternet!;
+        var noVideo = game.Selection.NoVideoNotice!.Object;
 
         Assert.False(AdServices.Ads.IsOverlayUp);
         Assert.True(game.Locked(6));
@@ -180,8 +184,16 @@ public sealed class LevelSelectionTests
         }
         else
         {
+            // No video came: the player is told so, in real time, and the notice goes by itself.
             Assert.False(notice.ActiveInHierarchy);
+            Assert.True(noVideo.ActiveInHierarchy, "a failed advertisement gave no sign");
+            game.Host.Advance(1.4f);
+            Assert.True(noVideo.ActiveInHierarchy);
+            game.Host.Advance(0.15f);
+            Assert.False(noVideo.ActiveInHierarchy);
         }
+
+        Assert.False(how == "offline" && noVideo.ActiveInHierarchy, "the network notice came with the video notice");
 
         // The lock answers again.
         game.TapTile(6);

@@ -23,11 +23,12 @@ public static class IconArt
     public const string WinStar = "IconWinStar";
     public const string BrokenLine = "IconBrokenLine";
     public const string NoInternet = "IconNoInternet";
+    public const string NoVideo = "IconNoVideo";
     public const string Rate = "IconRate";
     public const string MoreGames = "IconMoreGames";
 
     public static IReadOnlyList<string> Names { get; } =
-        [Home, Skip, Hint, Settings, MusicOn, MusicOff, EffectsOn, EffectsOff, WinStar, BrokenLine, NoInternet, Rate, MoreGames];
+        [Home, Skip, Hint, Settings, MusicOn, MusicOff, EffectsOn, EffectsOff, WinStar, BrokenLine, NoInternet, NoVideo, Rate, MoreGames];
 
     public static void Register()
     {
@@ -76,6 +77,10 @@ public static class IconArt
             .Arc(48, 76, 54, 230, 310)
             .Dot(48, 76, 6)
             .Line(16, 16, 80, 80),
+        NoVideo => new IconDrawing(name)
+            .Loop(10, 24, 86, 24, 86, 72, 10, 72)
+            .Loop(40, 36, 60, 48, 40, 60)
+            .Line(16, 12, 80, 84),
         Rate => Star(new IconDrawing(name), 48, 51, 40, 17),
         MoreGames => new IconDrawing(name)
             .Loop(16, 16, 42, 16, 42, 42, 16, 42)

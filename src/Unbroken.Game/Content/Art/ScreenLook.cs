@@ -30,4 +30,10 @@ public static class ScreenLook
     public const float HeadingSize = 72f;
     public const float ButtonTextSize = 56f;
     public const float BodySize = 44f;
+
+    /// <summary>
+    /// No text on any screen is smaller on the reference canvas; the desktop's smallest window
+    /// is worked out from it, so this text still reads there.
+    /// </summary>
+    public const float SmallestTextSize = 28f;
 }

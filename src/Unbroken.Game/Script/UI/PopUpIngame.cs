@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Unbroken.Engine;
+using Unbroken.Game.Content.Art;
 
 namespace Unbroken.Game;
 
@@ -30,6 +31,9 @@ public sealed class PopUpIngame : UIManager
     public SceneObject? _Vibirate;
     public SceneObject? FakeLoading;
     public SceneObject? hintButton;
+
+    /// <summary>Shown when a rewarded advertisement fails or is not ready, so the press is not lost in silence.</summary>
+    public TimedNotice? NoVideoNotice;
 
     private Action<object[]>? _onUpdate;
     private Action<object[]>? _onVibirate;
@@ -140,7 +144,7 @@ public sealed class PopUpIngame : UIManager
             return;
         }
 
-        Ads()?.ShowReward(SkipCompleted, null, "null");
+        AskReward(SkipCompleted);
     }
 
     public void Hint()
@@ -152,7 +156,7 @@ public sealed class PopUpIngame : UIManager
             return;
         }
 
-        Ads()?.ShowReward(() => GameManager.Instance.ShowHint(), null, "null");
+        AskReward(() => GameManager.Instance.ShowHint());
     }
 
     public void Setting()
@@ -214,6 +218,21 @@ public sealed class PopUpIngame : UIManager
         SetSceneToLoad("Game");
         ShowLoading();
     }
+
+    // A failed advertisement changes nothing; it only tells the player that no video came.
+    private void AskReward(Action completed)
+    {
+        if (Ads() is { } ads)
+        {
+            ads.ShowReward(completed, ShowNoVideo, "null");
+        }
+        else
+        {
+            ShowNoVideo();
+        }
+    }
+
+    private void ShowNoVideo() => NoVideoNotice?.Show();
 
     private void Shrink(SceneObject? target)
     {
