@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Unbroken.Desktop.Tests;
 
-/// <summary>Runs the built game executable with an argument list and waits for it.</summary>
+/// <summary>Runs the built game executable with an argument list: to its end, or live beside a test that plays it.</summary>
 internal static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string Output);
@@ -47,4 +48,72 @@ internal static class DesktopProcess
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result + error.Result);
     }
+
+    /// <summary>Starts the game and leaves it running; each line it prints goes to <paramref name="note"/>, if given.</summary>
+    public static Process Start(IEnumerable<string> arguments, Action<string>? note = null)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = note is not null,
+            RedirectStandardError = note is not null,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Executable);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        var process = Process.Start(start)!;
+        if (note is not null)
+        {
+            process.OutputDataReceived += (_, e) => Pass(e.Data);
+            process.ErrorDataReceived += (_, e) => Pass(e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        return process;
+
+        void Pass(string? line)
+        {
+            if (line is not null)
+            {
+                note(line);
+            }
+        }
+    }
+
+    /// <summary>A polite kill closes the game as its window's close button would; one that will not go is killed.</summary>
+    public static void Stop(Process game)
+    {
+        if (!game.HasExited)
+        {
+            _ = kill(game.Id, 15);
+            if (!game.WaitForExit(TimeSpan.FromSeconds(10)))
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+    /// <summary>Polls <paramref name="condition"/> until it holds or <paramref name="limit"/> has passed.</summary>
+    public static bool WaitFor(Func<bool> condition, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < limit)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return condition();
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Unbroken.Engine;
 using Unbroken.Engine.Headless;
@@ -101,11 +100,11 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
         Vector2 At(int id) => offset + layout.Points[id];
         var unitPixels = Vector2.Distance(layout.Points[6], layout.Points[7]);
 
-        using var game = Process.Start(StartInfo(["--editor", "--pack", pack, "--edit", "1", "--size", "540x960", "--data-dir", _folder]))!;
+        using var game = DesktopProcess.Start(["--editor", "--pack", pack, "--edit", "1", "--size", "540x960", "--data-dir", _folder]);
         try
         {
             var dot = At(8);
-            Assert.True(WaitFor(() => pointer.PixelAt((int)dot.X, (int)dot.Y) is var c && c.R > 140 && c.B > 170, TimeSpan.FromSeconds(30)), "the editor's grid never showed");
+            Assert.True(DesktopProcess.WaitFor(() => pointer.PixelAt((int)dot.X, (int)dot.Y) is var c && c.R > 140 && c.B > 170, TimeSpan.FromSeconds(30)), "the editor's grid never showed");
             Thread.Sleep(300);
             Click(pointer, At(6));
             Click(pointer, At(7));
@@ -116,7 +115,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
             var endRing = At(7) - new Vector2(0, 0.275f * unitPixels);
             var between = (At(6) + At(7)) * 0.5f;
             (int R, int G, int B) s = default, e = default, p = default;
-            var shown = WaitFor(() =>
+            var shown = DesktopProcess.WaitFor(() =>
             {
                 s = pointer.PixelAt((int)startRing.X, (int)startRing.Y);
                 e = pointer.PixelAt((int)endRing.X, (int)endRing.Y);
@@ -129,14 +128,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
         {
             // Closed as its window's close button would, and the pointer put out of the way for the next test.
             pointer.MoveTo(0, 0);
-            if (!game.HasExited)
-            {
-                _ = kill(game.Id, 15);
-                if (!game.WaitForExit(TimeSpan.FromSeconds(10)))
-                {
-                    game.Kill(entireProcessTree: true);
-                }
-            }
+            DesktopProcess.Stop(game);
         }
     }
 
@@ -148,42 +140,6 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
         Thread.Sleep(60);
         pointer.Button(down: false);
         Thread.Sleep(120);
-    }
-
-    private static ProcessStartInfo StartInfo(IEnumerable<string> arguments)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = false,
-            RedirectStandardError = false,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(DesktopProcess.Executable);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        return start;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan limit)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < limit)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Thread.Sleep(20);
-        }
-
-        return condition();
     }
 
     [Theory]

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Unbroken.Engine;
 using Unbroken.Engine.Ads;
 using Unbroken.Engine.Headless;
@@ -39,11 +37,11 @@ public sealed class QuickTapWindowTests(ITestOutputHelper output) : IDisposable
         var y = (height - 960) / 2 + (int)accept.Centre.Y;
 
         var data = Path.Combine(_folder, "data");
-        using var game = Start(["--size", "540x960", "--data-dir", data]);
+        using var game = DesktopProcess.Start(["--size", "540x960", "--data-dir", data], Note);
         try
         {
             var seen = (R: 0, G: 0, B: 0);
-            Assert.True(WaitFor(() => (seen = pointer.PixelAt(x, y)) is var c && c.B > c.R + 80, TimeSpan.FromSeconds(30)),
+            Assert.True(DesktopProcess.WaitFor(() => (seen = pointer.PixelAt(x, y)) is var c && c.B > c.R + 80, TimeSpan.FromSeconds(30)),
                 $"the consent dialog never came up: ({seen.R}, {seen.G}, {seen.B}) at ({x}, {y}) on a {width}x{height} screen");
             Thread.Sleep(300);
             pointer.MoveTo(x, y);
@@ -59,7 +57,7 @@ public sealed class QuickTapWindowTests(ITestOutputHelper output) : IDisposable
                 pointer.Button(down: true);
                 Thread.Sleep(4);
                 pointer.Button(down: false);
-                answered = WaitFor(() => File.Exists(consent) && File.ReadAllText(consent).Contains("granted", StringComparison.Ordinal), TimeSpan.FromSeconds(3));
+                answered = DesktopProcess.WaitFor(() => File.Exists(consent) && File.ReadAllText(consent).Contains("granted", StringComparison.Ordinal), TimeSpan.FromSeconds(3));
                 output.WriteLine($"tap {tap}: {(answered ? "answered" : "missed")}");
             }
 
@@ -67,76 +65,19 @@ public sealed class QuickTapWindowTests(ITestOutputHelper output) : IDisposable
         }
         finally
         {
-            Stop(game);
+            DesktopProcess.Stop(game);
         }
     }
 
-    private Process Start(IEnumerable<string> arguments)
+    private void Note(string line)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        try
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(DesktopProcess.Executable);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
+            output.WriteLine(line);
         }
-
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, e) => Note(e.Data);
-        process.ErrorDataReceived += (_, e) => Note(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
-
-    private void Note(string? line)
-    {
-        if (line is not null)
+        catch (InvalidOperationException)
         {
-            try
-            {
-                output.WriteLine(line);
-            }
-            catch (InvalidOperationException)
-            {
-                // The test has ended; the game's last lines go unheard.
-            }
+            // The test has ended; the game's last lines go unheard.
         }
     }
-
-    // A polite kill closes the game as its window's close button would.
-    private static void Stop(Process game)
-    {
-        if (!game.HasExited)
-        {
-            _ = kill(game.Id, 15);
-            if (!game.WaitForExit(TimeSpan.FromSeconds(10)))
-            {
-                game.Kill(entireProcessTree: true);
-            }
-        }
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan limit)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < limit)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Thread.Sleep(20);
-        }
-
-        return condition();
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 }
