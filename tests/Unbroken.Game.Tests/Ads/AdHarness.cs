@@ -130,7 +130,7 @@ internal sealed class AdHarness : IDisposable
         {
             try
             {
-                Directory.Delete(Folder, recursive: true);
+                TestFolders.Remove(Folder);
             }
             catch (IOException)
             {

@@ -10,7 +10,7 @@ public sealed class AdLaunchTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("unbroken-adlaunch-").FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => TestFolders.Remove(_folder);
 
     private HeadlessHost Launch(string? mode, Action<Runtime>? scene = null) => new(new HeadlessOptions
     {

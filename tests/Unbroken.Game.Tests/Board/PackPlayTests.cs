@@ -70,6 +70,6 @@ public sealed class PackPlayTests
         Assert.Contains("LevelStarted_Level=2", names);
         Assert.Contains("LevelCompleted_Level=2", names);
         Assert.True(names.IndexOf("LevelStarted_Level=2") < names.IndexOf("LevelCompleted_Level=2"));
-        Directory.Delete(folder, recursive: true);
+        TestFolders.Remove(folder);
     }
 }

@@ -116,7 +116,7 @@ public sealed class WinTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            TestFolders.Remove(folder);
         }
     }
 
@@ -152,7 +152,7 @@ public sealed class WinTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            TestFolders.Remove(folder);
         }
     }
 

@@ -102,7 +102,7 @@ public sealed class EditorFlowTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            TestFolders.Remove(folder);
         }
     }
 
@@ -345,7 +345,7 @@ public sealed class EditorFlowTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            TestFolders.Remove(folder);
         }
     }
 

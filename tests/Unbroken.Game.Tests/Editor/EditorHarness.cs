@@ -90,7 +90,7 @@ internal sealed class EditorHarness : IDisposable
         {
             try
             {
-                Directory.Delete(DataFolder, recursive: true);
+                TestFolders.Remove(DataFolder);
             }
             catch (IOException)
             {

@@ -107,5 +107,5 @@ public sealed class PlayerLevelsInMenuTests : IDisposable
     private static List<string> LevelEvents() =>
         [.. AdServices.Analytics.Events.Select(e => e.Name).Where(n => n.StartsWith("Level", StringComparison.Ordinal))];
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => TestFolders.Remove(_folder);
 }

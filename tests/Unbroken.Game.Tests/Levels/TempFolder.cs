@@ -22,7 +22,7 @@ internal sealed class TempFolder : IDisposable
     {
         try
         {
-            Directory.Delete(Path, recursive: true);
+            TestFolders.Remove(Path);
         }
         catch (IOException)
         {

@@ -69,7 +69,7 @@ public sealed class AutoplayCareerTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            TestFolders.Remove(folder);
         }
     }
 }
