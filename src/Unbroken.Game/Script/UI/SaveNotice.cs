@@ -1,13 +1,14 @@
 using System.Numerics;
 using Unbroken.Engine;
+using Unbroken.Game.Content.Art;
 using Unbroken.Game.Scenes;
 
 namespace Unbroken.Game;
 
 /// <summary>
 /// A short notice at the top of the screen when progress could not be saved. It lives across
-/// scenes, takes no pointer, and counts its time in real seconds, so it still goes away while an
-/// advertisement holds game time.
+/// scenes, takes no pointer, and is a timed notice, so it still goes away while an advertisement
+/// holds game time.
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
@@ -16,10 +17,9 @@ public sealed class SaveNotice : Behaviour
     public const float ShownSeconds = 3f;
 
     private PreferenceStore? _store;
-    private SceneObject? _panel;
-    private float _left;
+    private TimedNotice? _panel;
 
-    public bool IsShown => _panel is { ActiveSelf: true };
+    public bool IsShown => _panel is { Object.ActiveSelf: true };
 
     /// <summary>Makes the run's notice unless it has one.</summary>
     public static SaveNotice Ensure(Runtime runtime)
@@ -37,9 +37,11 @@ public sealed class SaveNotice : Behaviour
         panel.RaycastTarget = false;
         UiBuilder.Label("SaveNoticeText", panel.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 100), Text, 44f, new Color(1f, 0.86f, 0.72f))
             .Rect.Stretch();
+        var timed = panel.Object.AddComponent<TimedNotice>();
+        timed.Seconds = ShownSeconds;
         panel.Object.SetActive(false);
         var notice = canvas.Object.AddComponent<SaveNotice>();
-        notice._panel = panel.Object;
+        notice._panel = timed;
         return notice;
     }
 
@@ -58,23 +60,5 @@ public sealed class SaveNotice : Behaviour
         }
     }
 
-    protected override void OnFrame()
-    {
-        if (_left <= 0f)
-        {
-            return;
-        }
-
-        _left -= Runtime.Time.RealDeltaTime;
-        if (_left <= 0f)
-        {
-            _panel?.SetActive(false);
-        }
-    }
-
-    private void Show(string reason)
-    {
-        _left = ShownSeconds;
-        _panel?.SetActive(true);
-    }
+    private void Show(string reason) => _panel?.Show();
 }
