@@ -23,22 +23,7 @@ public static class BuiltFigures
     {
         const int levels = 6;
         var sketch = new FigureSketch("Radio tower");
-        var left = new List<int>();
-        var right = new List<int>();
-        for (var i = 0; i <= levels; i++)
-        {
-            var y = -4 + 7f * i / levels;
-            var half = 2 - 1.4f * i / levels;
-            left.Add(sketch.Point(-half, y));
-            right.Add(sketch.Point(half, y));
-            sketch.Segment(left[i], right[i]);
-            if (i > 0)
-            {
-                sketch.Segment(left[i - 1], left[i]);
-                sketch.Segment(right[i - 1], right[i]);
-                sketch.Segment(left[i - 1], right[i]);
-            }
-        }
+        var (left, right) = TaperedLattice(sketch, levels, bottom: -4, height: 7, halfWidth: 2, taper: 1.4f, braceFromLeft: true);
 
         var top = sketch.Point(0, 4.6f);
         sketch.Segment(left[levels], top);
@@ -143,22 +128,7 @@ public static class BuiltFigures
     {
         const int levels = 7;
         var sketch = new FigureSketch("Pylon");
-        var left = new List<int>();
-        var right = new List<int>();
-        for (var i = 0; i <= levels; i++)
-        {
-            var y = -4.5f + 8f * i / levels;
-            var half = 1.8f - 1.2f * i / levels;
-            left.Add(sketch.Point(-half, y));
-            right.Add(sketch.Point(half, y));
-            sketch.Segment(left[i], right[i]);
-            if (i > 0)
-            {
-                sketch.Segment(left[i - 1], left[i]);
-                sketch.Segment(right[i - 1], right[i]);
-                sketch.Segment(right[i - 1], left[i]);
-            }
-        }
+        var (left, right) = TaperedLattice(sketch, levels, bottom: -4.5f, height: 8, halfWidth: 1.8f, taper: 1.2f, braceFromLeft: false);
 
         foreach (var i in new[] { 4, 6 })
         {
@@ -175,5 +145,38 @@ public static class BuiltFigures
         }
 
         return sketch;
+    }
+
+    /// <summary>
+    /// Rungs from <paramref name="bottom"/> up, narrowing by <paramref name="taper"/> to the top,
+    /// joined up each side and braced once a storey; returns the two sides' points, bottom first.
+    /// </summary>
+    static (List<int> Left, List<int> Right) TaperedLattice(FigureSketch sketch, int levels, float bottom, float height, float halfWidth, float taper, bool braceFromLeft)
+    {
+        var left = new List<int>();
+        var right = new List<int>();
+        for (var i = 0; i <= levels; i++)
+        {
+            var y = bottom + height * i / levels;
+            var half = halfWidth - taper * i / levels;
+            left.Add(sketch.Point(-half, y));
+            right.Add(sketch.Point(half, y));
+            sketch.Segment(left[i], right[i]);
+            if (i > 0)
+            {
+                sketch.Segment(left[i - 1], left[i]);
+                sketch.Segment(right[i - 1], right[i]);
+                if (braceFromLeft)
+                {
+                    sketch.Segment(left[i - 1], right[i]);
+                }
+                else
+                {
+                    sketch.Segment(right[i - 1], left[i]);
+                }
+            }
+        }
+
+        return (left, right);
     }
 }
