@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Unbroken.Desktop.Platform;
 
 namespace Unbroken.Startup;
 
@@ -18,7 +19,7 @@ internal readonly record struct ChildRun(double WallMs, double CpuMs, double Pea
         }
 
         var outputFile = System.IO.Path.GetTempFileName();
-        var argv = ToNative([path, .. args]);
+        var argv = NativeStrings.ToNative([path, .. args]);
         var environment = new Dictionary<string, string>();
         foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
         {
@@ -30,7 +31,7 @@ internal readonly record struct ChildRun(double WallMs, double CpuMs, double Pea
             environment[key] = value;
         }
 
-        var envp = ToNative([.. environment.Select(e => $"{e.Key}={e.Value}")]);
+        var envp = NativeStrings.ToNative([.. environment.Select(e => $"{e.Key}={e.Value}")]);
         var actions = Marshal.AllocHGlobal(256);
         try
         {
@@ -60,8 +61,8 @@ internal readonly record struct ChildRun(double WallMs, double CpuMs, double Pea
         {
             Native.posix_spawn_file_actions_destroy(actions);
             Marshal.FreeHGlobal(actions);
-            Free(argv);
-            Free(envp);
+            NativeStrings.Free(argv);
+            NativeStrings.Free(envp);
             File.Delete(outputFile);
         }
     }
@@ -71,25 +72,6 @@ internal readonly record struct ChildRun(double WallMs, double CpuMs, double Pea
         if (result != 0)
         {
             throw new InvalidOperationException($"{call} failed with {result}.");
-        }
-    }
-
-    private static IntPtr[] ToNative(string[] texts)
-    {
-        var native = new IntPtr[texts.Length + 1];
-        for (var i = 0; i < texts.Length; i++)
-        {
-            native[i] = Marshal.StringToCoTaskMemUTF8(texts[i]);
-        }
-
-        return native;
-    }
-
-    private static void Free(IntPtr[] native)
-    {
-        foreach (var pointer in native)
-        {
-            Marshal.FreeCoTaskMem(pointer);
         }
     }
 

@@ -38,8 +38,8 @@ internal static partial class ChildProcess
         }
 
         var (readEnd, writeEnd) = (fds[0], fds[1]);
-        var argv = ToNative([program, .. arguments]);
-        var envp = ToNative(EnvironmentBlock());
+        var argv = NativeStrings.ToNative([program, .. arguments]);
+        var envp = NativeStrings.ToNative(EnvironmentBlock());
 
         // Opaque to us: glibc's is 80 bytes; room to spare.
         var actions = Marshal.AllocHGlobal(256);
@@ -80,8 +80,8 @@ internal static partial class ChildProcess
         finally
         {
             Marshal.FreeHGlobal(actions);
-            Free(argv);
-            Free(envp);
+            NativeStrings.Free(argv);
+            NativeStrings.Free(envp);
             _ = close(readEnd);
             if (writeEnd >= 0)
             {
@@ -157,25 +157,6 @@ internal static partial class ChildProcess
         }
 
         return [.. list];
-    }
-
-    private static IntPtr[] ToNative(string[] texts)
-    {
-        var native = new IntPtr[texts.Length + 1];
-        for (var i = 0; i < texts.Length; i++)
-        {
-            native[i] = Marshal.StringToCoTaskMemUTF8(texts[i]);
-        }
-
-        return native;
-    }
-
-    private static void Free(IntPtr[] native)
-    {
-        foreach (var pointer in native)
-        {
-            Marshal.FreeCoTaskMem(pointer);
-        }
     }
 
     [StructLayout(LayoutKind.Sequential)]
