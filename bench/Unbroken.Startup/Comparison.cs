@@ -9,6 +9,7 @@ namespace Unbroken.Startup;
 internal static class Comparison
 {
     private const string PhasePrefix = "Start-up (ms):";
+    private const string AsidePrefix = "Start-up beside the window (ms):";
     private const string JitPrefix = "Start-up JIT:";
 
     public static int Run(ComparisonOptions options)
@@ -96,7 +97,7 @@ internal static class Comparison
 
         foreach (var game in options.Games)
         {
-            var phases = runs[game.Label].Select(r => Phases(r.Output)).Where(p => p.Count > 0).ToList();
+            var phases = runs[game.Label].Select(r => Phases(r.Output, PhasePrefix)).Where(p => p.Count > 0).ToList();
             if (phases.Count == 0)
             {
                 continue;
@@ -112,28 +113,39 @@ internal static class Comparison
                 Console.WriteLine();
             }
 
-            Console.WriteLine($"Phases of {game.Label}, main thread, ms (median of {phases.Count} runs):");
-            Console.WriteLine();
-            Console.WriteLine("| phase | ms |");
-            Console.WriteLine("|---|---|");
-            foreach (var (name, _) in phases[0])
+            PrintPhases($"Phases of {game.Label}, main thread, ms (median of {phases.Count} runs):", phases);
+            var aside = runs[game.Label].Select(r => Phases(r.Output, AsidePrefix)).Where(p => p.Count > 0).ToList();
+            if (aside.Count > 0)
             {
-                Console.WriteLine($"| {name} | {F(Median(phases.Select(p => p.FirstOrDefault(x => x.Name == name).Ms)))} |");
+                Console.WriteLine();
+                PrintPhases($"Phases of {game.Label} on the worker beside the window, ms (median of {aside.Count} runs):", aside);
             }
         }
     }
 
-    /// <summary>The phases of the game's start-up line in its log: "Start-up (ms): name 1.2 | name 3.4".</summary>
-    private static List<(string Name, double Ms)> Phases(string output)
+    private static void PrintPhases(string title, List<List<(string Name, double Ms)>> phases)
+    {
+        Console.WriteLine(title);
+        Console.WriteLine();
+        Console.WriteLine("| phase | ms |");
+        Console.WriteLine("|---|---|");
+        foreach (var (name, _) in phases[0])
+        {
+            Console.WriteLine($"| {name} | {F(Median(phases.Select(p => p.FirstOrDefault(x => x.Name == name).Ms)))} |");
+        }
+    }
+
+    /// <summary>The phases of one of the game's start-up lines in its log: "Start-up (ms): name 1.2 | name 3.4".</summary>
+    private static List<(string Name, double Ms)> Phases(string output, string prefix)
     {
         var list = new List<(string, double)>();
-        var line = output.Split('\n').LastOrDefault(l => l.Contains(PhasePrefix, StringComparison.Ordinal));
+        var line = output.Split('\n').LastOrDefault(l => l.Contains(prefix, StringComparison.Ordinal));
         if (line is null)
         {
             return list;
         }
 
-        foreach (var part in line[(line.IndexOf(PhasePrefix, StringComparison.Ordinal) + PhasePrefix.Length)..].Split('|'))
+        foreach (var part in line[(line.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..].Split('|'))
         {
             var text = part.Trim();
             var space = text.LastIndexOf(' ');

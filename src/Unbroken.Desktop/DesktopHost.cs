@@ -69,83 +69,64 @@ internal sealed class DesktopHost : IDisposable
 
     private bool FixedStep => _options.Frames is not null;
 
-    /// <summary>Plays until the window closes (or for the asked number of frames); returns the exit code.</summary>
-    public static int Run(DesktopOptions options)
+    /// <summary>
+    /// Reads the command line and plays until the window closes (or for the asked number of
+    /// frames); returns the exit code. The command line is read, and the run prepared, on a worker
+    /// while this thread opens the window, which needs nothing from it: it opens hidden at the
+    /// default size and is fitted to what was asked once that is known. A start that ends early
+    /// (help, a mistake on the command line, a missing level) closes the window unseen.
+    /// </summary>
+    public static int Start(string[] args)
     {
-        StartupClock.Mark("command line");
-        if (options.ExportAudio is { } exportFolder)
+        var display = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Prelude? prelude = null;
+        var reading = Task.Run(() =>
         {
-            return ExportAudio(exportFolder);
-        }
-
-        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
-        if (GameLaunch.CheckLevel(options.Launch with { DataFolder = dataFolder }) is { } levelProblem)
-        {
-            Console.Error.WriteLine(levelProblem);
-            return 2;
-        }
-
-        StartupClock.Mark("level check");
-
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-            if (options.Screenshot is { } shot)
+            StartupClock.BeginAside();
+            return DesktopCommand.Create(options =>
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+                var (code, prepared) = Prepare(options, display.Task);
+                prelude = prepared;
+                return code;
+            }).Parse(args).Invoke();
+        });
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The probe's connection stays open until the window is up (see DisplayCheck).
+        using var probe = DisplayCheck.Probe();
+        display.SetResult(probe.Problem);
+        var opened = probe.Problem is null && OpenHidden();
+        StartupClock.Mark("window");
+
+        var code = reading.GetAwaiter().GetResult();
+        StartupClock.Mark("command line");
+        if (prelude is not { } start)
+        {
+            if (opened)
+            {
+                Raylib.CloseWindow();
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot make the folder: {e.Message}");
-            return 1;
+
+            return code;
         }
 
-        StartupProfile.Start(dataFolder);
-
-        using var log = new Log();
-        try
-        {
-            LogFile.Open(log, DataFolders.LogFile(dataFolder));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The log file cannot be written ({e.Message}); logging to the console only.");
-        }
-
-        // Without a display nothing else is worth starting. The probe's connection stays open
-        // until the window is up (see DisplayCheck).
-        var display = DisplayCheck.Probe();
-        if (display.Problem is { } problem)
-        {
-            display.Dispose();
-            log.Error($"{problem} The game needs a window; without a screen, run it under a virtual display: xvfb-run -a dotnet run --project src/Unbroken.Desktop");
-            return 1;
-        }
-
-        // What the first frame needs besides the window is made while the window opens: the
-        // faces (begun before the command line was read), the sound device (raylib keeps it
-        // apart from the window), and the run with its first scene, which touch no part of raylib.
-        var fonts = FontLoader.Begin();
-        var audio = Task.Run(() => RaylibAudioOutput.Open(log, options.Frames is not null));
-        GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
-        GameLaunch.MakeArtAhead(options.Launch);
-        var run = Task.Run(() => StartRun(options, dataFolder, log));
-        StartupClock.Mark("log");
-        var opened = OpenWindow(options, log);
-        display.Dispose();
+        using var log = start.Log;
         if (!opened)
         {
-            EndUnshown(run, audio, log);
+            log.Error("No window could be opened.");
+            EndUnshown(start.Run, start.Audio, log);
             return 1;
         }
 
-        StartupClock.Mark("window");
+        FitWindow(start.Options, log);
+        probe.Dispose();
+        StartupClock.Mark("fit");
 
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, log, fonts, audio, run);
+            host = new DesktopHost(start.Options, log, start.Fonts, start.Audio, start.Run);
             return host.Loop();
         }
         catch (Exception e)
@@ -158,6 +139,75 @@ internal sealed class DesktopHost : IDisposable
             host?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // What the worker hands the main thread once the command line is read: the options, the log,
+    // and what is being made beside the window.
+    private sealed record Prelude(DesktopOptions Options, Log Log, Task<PreparedFaces> Fonts, Task<RaylibAudioOutput> Audio, Task<Runtime> Run);
+
+    // On the worker, beside the opening window: everything the command line decides before the
+    // first frame. A code and no prelude end the start.
+    private static (int Code, Prelude? Prelude) Prepare(DesktopOptions options, Task<string?> display)
+    {
+        StartupClock.MarkAside("command line");
+        if (options.ExportAudio is { } exportFolder)
+        {
+            return (ExportAudio(exportFolder), null);
+        }
+
+        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
+        if (GameLaunch.CheckLevel(options.Launch with { DataFolder = dataFolder }) is { } levelProblem)
+        {
+            Console.Error.WriteLine(levelProblem);
+            return (2, null);
+        }
+
+        StartupClock.MarkAside("level check");
+
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            if (options.Screenshot is { } shot)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot make the folder: {e.Message}");
+            return (1, null);
+        }
+
+        StartupProfile.Start(dataFolder);
+
+        var log = new Log();
+        try
+        {
+            LogFile.Open(log, DataFolders.LogFile(dataFolder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The log file cannot be written ({e.Message}); logging to the console only.");
+        }
+
+        // Without a display nothing else is worth starting.
+        if (display.GetAwaiter().GetResult() is { } problem)
+        {
+            log.Error($"{problem} The game needs a window; without a screen, run it under a virtual display: xvfb-run -a dotnet run --project src/Unbroken.Desktop");
+            log.Dispose();
+            return (1, null);
+        }
+
+        // What the first frame needs besides the window is made while the window opens: the
+        // faces (begun before the command line was read), the sound device (raylib keeps it
+        // apart from the window), and the run with its first scene, which touch no part of raylib.
+        var fonts = FontLoader.Begin();
+        var audio = Task.Run(() => RaylibAudioOutput.Open(log, options.Frames is not null));
+        GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
+        GameLaunch.MakeArtAhead(options.Launch);
+        var run = Task.Run(() => StartRun(options, dataFolder, log));
+        StartupClock.MarkAside("log");
+        return (0, new Prelude(options, log, fonts, audio, run));
     }
 
     // The run and the sound device began beside a window that never came; they end the way a
@@ -175,24 +225,20 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private static bool OpenWindow(DesktopOptions options, Log log)
+    // No multisampling: lines and round sprites bring their own soft edges. Always-run keeps
+    // raylib from blocking while minimised, so the host can pause the game itself and still hear
+    // a close request. The window opens hidden at the default size, so its real size can be fitted
+    // to the monitor first: raylib only knows the monitor once a window exists, and opening at a
+    // huge asked size would allocate its framebuffer before it could be bounded.
+    private static bool OpenHidden()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
-        // No multisampling: lines and round sprites bring their own soft edges.
-        // Always-run keeps raylib from blocking while minimised, so the host can pause the game itself
-        // and still hear a close request.
-        // The window opens hidden at the default size, so its real size can be fitted to the
-        // monitor first: raylib only knows the monitor once a window exists, and opening at a
-        // huge asked size would allocate its framebuffer before it could be bounded.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowSize.Default.Width, WindowSize.Default.Height, "Unbroken");
-        if (!Raylib.IsWindowReady())
-        {
-            log.Error("No window could be opened.");
-            return false;
-        }
+        return Raylib.IsWindowReady();
+    }
 
+    private static void FitWindow(DesktopOptions options, Log log)
+    {
         var monitor = Raylib.GetCurrentMonitor();
         var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         var (size, note) = WindowPlacement.Fit(options.Size, monitorWidth, monitorHeight);
@@ -219,11 +265,10 @@ internal sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-
-        return true;
     }
 
-    private static int ExportAudio(string folder)
+    /// <summary>Writes every sound into <paramref name="folder"/> as WAV files, naming each; returns the exit code.</summary>
+    public static int ExportAudio(string folder)
     {
         try
         {
@@ -305,7 +350,13 @@ internal sealed class DesktopHost : IDisposable
             {
                 StartupClock.Mark("first frame");
                 _log.Info(StartupClock.Report());
+                if (StartupClock.AsideReport() is { } aside)
+                {
+                    _log.Info(aside);
+                }
+
                 _log.Info(StartupClock.JitReport());
+                StartupProfile.Finish();
             }
 
             if (frames == ArtAfterFrames)

@@ -5,10 +5,12 @@ using Unbroken.Desktop.Text;
 
 StartupClock.Mark("runtime");
 
-// A game start needs the faces; the authors' commands and the help do not.
-if (args is not (["levels", ..] or ["--help" or "-h" or "-?" or "--version", ..]) && !args.Contains("--export-audio"))
+// The authors' commands, the help and the sound export open no window and need no faces.
+if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] || args.Contains("--export-audio"))
 {
-    FontLoader.PrepareEarly();
+    return DesktopCommand.Create(options => options.ExportAudio is { } folder ? DesktopHost.ExportAudio(folder) : DesktopHost.Start(args))
+        .Parse(args).Invoke();
 }
 
-return DesktopCommand.Create(DesktopHost.Run).Parse(args).Invoke();
+FontLoader.PrepareEarly();
+return DesktopHost.Start(args);

@@ -94,11 +94,17 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, result.ExitCode);
             Assert.True(File.Exists(Path.Combine(_folder, "startup.jitprofile")), $"no profile after start {start}");
 
-            var line = result.Output.Split('\n').Single(l => l.Contains("Start-up (ms):", StringComparison.Ordinal));
-            var phases = line[(line.IndexOf(':', line.IndexOf("Start-up", StringComparison.Ordinal)) + 1)..].Split('|').Select(p => p.Trim()[..p.Trim().LastIndexOf(' ')]).ToArray();
-            Assert.Equal(["runtime", "command line", "level check", "log", "window", "fonts", "audio device", "first scene", "first frame", "total"], phases);
+            Assert.Equal(["runtime", "window", "command line", "fit", "fonts", "audio device", "first scene", "first frame", "total"], Phases(result.Output, "Start-up (ms):"));
+            Assert.Equal(["command line", "level check", "log"], Phases(result.Output, "Start-up beside the window (ms):"));
             Assert.Contains("Start-up JIT:", result.Output, StringComparison.Ordinal);
         }
+    }
+
+    // The phase names of the log line that starts with this prefix.
+    private static string[] Phases(string output, string prefix)
+    {
+        var line = output.Split('\n').Single(l => l.Contains(prefix, StringComparison.Ordinal));
+        return [.. line[(line.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..].Split('|').Select(p => p.Trim()[..p.Trim().LastIndexOf(' ')])];
     }
 
     private static RlColor PixelAt(ScreenshotImage image, Vector2 pixel) => image[(int)pixel.X, (int)pixel.Y];

@@ -6,54 +6,79 @@ using System.Text;
 namespace Unbroken.Desktop.Platform;
 
 /// <summary>
-/// Marks the end of each start-up phase on the main thread, and writes them as one log line once
-/// the first frame is shown, so a slow start can be read phase by phase from any player's log.
+/// Marks the end of each start-up phase, on the main thread and on the worker that reads the
+/// command line beside the window, and writes them as log lines once the first frame is shown,
+/// so a slow start can be read phase by phase from any player's log.
 /// </summary>
 internal static class StartupClock
 {
     public const string LogPrefix = "Start-up (ms):";
-
-    private static readonly (string Name, long Time)[] Marks = new (string, long)[24];
-    private static int s_count;
-
-    /// <summary>Ends the phase called <paramref name="name"/>, which began at the previous mark.</summary>
-    public static void Mark(string name)
-    {
-        if (s_count < Marks.Length)
-        {
-            Marks[s_count++] = (name, Stopwatch.GetTimestamp());
-        }
-    }
-
+    public const string AsidePrefix = "Start-up beside the window (ms):";
     public const string JitPrefix = "Start-up JIT:";
+
+    private static readonly Lane MainLane = new();
+    private static readonly Lane AsideLane = new();
+
+    /// <summary>Ends the main thread's phase called <paramref name="name"/>, which began at its previous mark.</summary>
+    public static void Mark(string name) => MainLane.Mark(name);
+
+    /// <summary>Starts the worker's phases; the first one is timed from here.</summary>
+    public static void BeginAside() => AsideLane.Begin();
+
+    /// <summary>Ends the worker's phase called <paramref name="name"/>.</summary>
+    public static void MarkAside(string name) => AsideLane.Mark(name);
 
     /// <summary>How much the JIT has compiled so far, on every thread and on this one.</summary>
     public static string JitReport() => string.Create(
         CultureInfo.InvariantCulture,
         $"{JitPrefix} {JitInfo.GetCompiledMethodCount(currentThread: false)} methods in {JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds:0.0} ms on all threads, {JitInfo.GetCompiledMethodCount(currentThread: true)} in {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0.0} ms on the main thread.");
 
-    /// <summary>The phases so far, the first one timed from the start of the process; then forgets them.</summary>
-    public static string Report()
+    /// <summary>The main thread's phases so far, the first one timed from the start of the process; then forgets them.</summary>
+    public static string Report() => MainLane.Report(LogPrefix, ProcessStart(), withTotal: true);
+
+    /// <summary>The worker's phases, or null when there were none; then forgets them.</summary>
+    public static string? AsideReport() => AsideLane.Count == 0 ? null : AsideLane.Report(AsidePrefix, AsideLane.Start, withTotal: false);
+
+    // One thread's marks; each lane is written by one thread only and read once that thread is done with it.
+    private sealed class Lane
     {
-        var text = new StringBuilder(LogPrefix);
-        var start = ProcessStart();
-        var previous = start;
-        for (var i = 0; i < s_count; i++)
+        private readonly (string Name, long Time)[] _marks = new (string, long)[16];
+
+        public long Start { get; private set; }
+
+        public int Count { get; private set; }
+
+        public void Begin() => Start = Stopwatch.GetTimestamp();
+
+        public void Mark(string name)
         {
-            var (name, time) = Marks[i];
-            var ms = previous == 0 ? 0 : Stopwatch.GetElapsedTime(previous, time).TotalMilliseconds;
-            text.Append(i == 0 ? " " : " | ").Append(name).Append(' ').Append(ms.ToString("0.0", CultureInfo.InvariantCulture));
-            previous = time;
+            if (Count < _marks.Length)
+            {
+                _marks[Count++] = (name, Stopwatch.GetTimestamp());
+            }
         }
 
-        if (s_count > 0)
+        public string Report(string prefix, long start, bool withTotal)
         {
-            var total = start == 0 ? 0 : Stopwatch.GetElapsedTime(start, Marks[s_count - 1].Time).TotalMilliseconds;
-            text.Append(" | total ").Append(total.ToString("0.0", CultureInfo.InvariantCulture));
-        }
+            var text = new StringBuilder(prefix);
+            var previous = start;
+            for (var i = 0; i < Count; i++)
+            {
+                var (name, time) = _marks[i];
+                var ms = previous == 0 ? 0 : Stopwatch.GetElapsedTime(previous, time).TotalMilliseconds;
+                text.Append(i == 0 ? " " : " | ").Append(name).Append(' ').Append(ms.ToString("0.0", CultureInfo.InvariantCulture));
+                previous = time;
+            }
 
-        s_count = 0;
-        return text.ToString();
+            if (withTotal && Count > 0)
+            {
+                var total = start == 0 ? 0 : Stopwatch.GetElapsedTime(start, _marks[Count - 1].Time).TotalMilliseconds;
+                text.Append(" | total ").Append(total.ToString("0.0", CultureInfo.InvariantCulture));
+            }
+
+            Count = 0;
+            return text.ToString();
+        }
     }
 
     // The process start on the stopwatch's scale, so the runtime's own start-up counts as the first

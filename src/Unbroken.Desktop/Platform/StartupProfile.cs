@@ -3,9 +3,10 @@ using System.Runtime;
 namespace Unbroken.Desktop.Platform;
 
 /// <summary>
-/// The runtime's own start-up profile: each start records which methods the JIT compiled, and
-/// the next start compiles those on a worker thread ahead of the main thread, which then mostly
-/// finds its code ready. A build compiled ahead of time (ReadyToRun) has nothing to gain from it.
+/// The runtime's own start-up profile: each start records which methods the JIT compiled up to
+/// the first frame, and the next start compiles those on a worker thread ahead of the main
+/// thread, which then mostly finds its code ready. A build compiled ahead of time (ReadyToRun)
+/// has nothing to gain from it.
 /// </summary>
 internal static class StartupProfile
 {
@@ -13,6 +14,8 @@ internal static class StartupProfile
 
     // Set by the ReadyToRun publish.
     private const string PrecompiledSwitch = "Unbroken.PrecompiledCode";
+
+    private static bool s_recording;
 
     /// <summary>Starts using and recording the profile kept in <paramref name="dataFolder"/>.</summary>
     public static void Start(string dataFolder)
@@ -26,5 +29,22 @@ internal static class StartupProfile
         // does not match, so a stale or damaged profile costs a slower start, nothing more.
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(FileName);
+        s_recording = true;
+    }
+
+    /// <summary>
+    /// Ends the recording once the first frame is up, and writes the profile on a worker. What a
+    /// session compiles later (the editor, every popup) stays out of it, so the next start does
+    /// not spend its first moments compiling code that only a long session needs.
+    /// </summary>
+    public static void Finish()
+    {
+        if (s_recording)
+        {
+            s_recording = false;
+
+            // Starting no profile stops the current one and writes it.
+            _ = Task.Run(() => ProfileOptimization.StartProfile(null));
+        }
     }
 }
