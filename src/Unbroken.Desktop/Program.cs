@@ -13,4 +13,5 @@ if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] 
 }
 
 FontLoader.PrepareEarly();
+StartupProfile.StartEarly(args);
 return DesktopHost.Start(args);

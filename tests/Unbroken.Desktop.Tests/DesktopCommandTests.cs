@@ -154,4 +154,32 @@ public sealed class DesktopCommandTests
         var fitsMonitor = fitted.Width <= width && fitted.Height <= height;
         Assert.True(x >= 0 && y >= 0 && (width == 0 || !fitsMonitor || (x + fitted.Width <= width && y + fitted.Height <= height)));
     }
+
+    public static TheoryData<string[], bool, string?> DataDirWords => new()
+    {
+        { [], true, null },
+        { ["--frames", "1", "--data-dir", "/tmp/a b"], true, "/tmp/a b" },
+        { ["--data-dir=/tmp/x", "--seed", "2"], true, "/tmp/x" },
+        { ["--data-dir:/tmp/y"], true, "/tmp/y" },
+        { ["--name", "--data-dir-like", "--frames", "1"], true, null },
+        { ["--data-dir"], false, null },
+        { ["--data-dir", " "], false, null },
+        { ["--data-dir", "/a", "--data-dir", "/b"], false, null },
+        { ["@more.rsp"], false, null },
+        { ["--", "--data-dir", "/a"], false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DataDirWords))]
+    public void The_data_folder_is_told_from_the_words_only_where_the_parser_reads_the_same(string[] args, bool known, string? value)
+    {
+        Assert.Equal((known, value), DesktopCommand.DataDirAhead(args));
+        if (known)
+        {
+            // What the words told must be what the parser reads, or the early start would use another folder.
+            var (code, options, output) = Invoke(args);
+            Assert.True(code == 7, output);
+            Assert.Equal(value, options!.DataDir);
+        }
+    }
 }

@@ -17,7 +17,9 @@ internal sealed class DesktopCommand
         Description = "Capture the window into this PNG file after the last frame.",
     };
 
-    private readonly Option<string?> _dataDir = new("--data-dir")
+    private const string DataDirName = "--data-dir";
+
+    private readonly Option<string?> _dataDir = new(DataDirName)
     {
         HelpName = "DIR",
         Description = "Keep preferences and the log in DIR (default: $UNBROKEN_DATA_DIR, else $XDG_CONFIG_HOME/unbroken, else ~/.config/unbroken).",
@@ -130,6 +132,41 @@ internal sealed class DesktopCommand
                 result.AddError($"--screenshot must name a .png file, not \"{path}\".");
             }
         });
+    }
+
+    /// <summary>
+    /// The --data-dir value as the words of the command line give it, before they are parsed:
+    /// "--data-dir DIR", "--data-dir=DIR" or "--data-dir:DIR", or none. Not known where only the
+    /// parser could tell: a response file, the option twice, without a value or after "--".
+    /// </summary>
+    public static (bool Known, string? Value) DataDirAhead(IReadOnlyList<string> args)
+    {
+        string? value = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg.StartsWith('@') || arg == "--")
+            {
+                return (false, null);
+            }
+
+            string? found = arg == DataDirName ? (i + 1 < args.Count ? args[++i] : "")
+                : arg.Length > DataDirName.Length && arg.StartsWith(DataDirName, StringComparison.Ordinal) && arg[DataDirName.Length] is '=' or ':' ? arg[(DataDirName.Length + 1)..]
+                : null;
+            if (found is null)
+            {
+                continue;
+            }
+
+            if (value is not null || string.IsNullOrWhiteSpace(found))
+            {
+                return (false, null);
+            }
+
+            value = found;
+        }
+
+        return (true, value);
     }
 
     /// <summary>The root command; its action hands the parsed options to <paramref name="play"/> and returns its exit code.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime;
+using Unbroken.Desktop.CommandLine;
 
 namespace Unbroken.Desktop.Platform;
 
@@ -17,10 +18,25 @@ internal static class StartupProfile
 
     private static bool s_recording;
 
-    /// <summary>Starts using and recording the profile kept in <paramref name="dataFolder"/>.</summary>
+    /// <summary>
+    /// Starts the profile before the command line is read, when its words alone tell the data
+    /// folder and that folder holds a profile from an earlier start: compiling ahead then begins
+    /// with the reading instead of after it. Otherwise <see cref="Start"/> begins it later.
+    /// </summary>
+    public static void StartEarly(IReadOnlyList<string> args)
+    {
+        if (DesktopCommand.DataDirAhead(args) is (true, var dataDir)
+            && DataFolders.ResolveForThisProcess(dataDir) is var folder
+            && File.Exists(Path.Combine(folder, FileName)))
+        {
+            Start(folder);
+        }
+    }
+
+    /// <summary>Starts using and recording the profile kept in <paramref name="dataFolder"/>, unless one is being recorded already.</summary>
     public static void Start(string dataFolder)
     {
-        if (AppContext.TryGetSwitch(PrecompiledSwitch, out var precompiled) && precompiled)
+        if (s_recording || (AppContext.TryGetSwitch(PrecompiledSwitch, out var precompiled) && precompiled))
         {
             return;
         }
