@@ -95,7 +95,7 @@ internal static class BareDenseFrame
 
     private static Vector2 GridPoint(int i, int j) => new(Spacing * j - Spacing * 29.5f, Spacing * i - Spacing * 29.5f);
 
-    private static Texture2D DiscTexture(int size)
+    internal static Texture2D DiscTexture(int size)
     {
         var image = Raylib.GenImageColor(size, size, new Color(0, 0, 0, 0));
         var r = size * 0.5f;

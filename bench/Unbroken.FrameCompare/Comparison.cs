@@ -59,7 +59,7 @@ internal static partial class Comparison
         }
     }
 
-    private static double Measure(string[] command)
+    internal static double Measure(string[] command)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -118,7 +118,7 @@ internal static partial class Comparison
         return [level];
     }
 
-    private static string? FindGame()
+    internal static string? FindGame()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -132,16 +132,16 @@ internal static partial class Comparison
         return null;
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static int Value(string[] args, string name, int fallback) =>
+    internal static int Value(string[] args, string name, int fallback) =>
         Option(args, name) is { } text && int.TryParse(text, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
 
-    private static string? Option(string[] args, string name)
+    internal static string? Option(string[] args, string name)
     {
         var at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;

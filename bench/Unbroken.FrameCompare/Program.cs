@@ -1,4 +1,12 @@
 using Unbroken.FrameCompare;
 
-// "draw" is the plain raylib program; "compare" runs it and the game's dense editor in turn.
-return args.Length > 0 && args[0] == "draw" ? BareDenseFrame.Run(args[1..]) : Comparison.Run(args.Length > 0 && args[0] == "compare" ? args[1..] : args);
+// "draw" and "draw-level" are the plain raylib programs; "compare" runs the first beside the
+// game's dense editor, "compare-level" the second beside the game on its largest level.
+return args switch
+{
+    ["draw", .. var rest] => BareDenseFrame.Run(rest),
+    ["draw-level", var figure, .. var rest] => BareLevelFrame.Run(figure, rest),
+    ["compare-level", .. var rest] => LevelComparison.Run(rest),
+    ["compare", .. var rest] => Comparison.Run(rest),
+    _ => Comparison.Run(args),
+};
