@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Text;
 using Unbroken.Game.Content.Levels;
 using Unbroken.Game.Content.Levels.Sheet;
+using Unbroken.Game.Content.Sharing;
 using Xunit;
 
 namespace Unbroken.Game.Tests.Levels;
@@ -22,7 +23,7 @@ public class ContactSheetTests
         {
             var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
             var typed = png.AsSpan(at + 4, 4 + length);
-            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)), PngFile.Crc(typed));
+            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)), Crc32.Of(typed));
             chunks.Add((Encoding.ASCII.GetString(typed[..4]), typed[4..].ToArray()));
             at += 12 + length;
         }
@@ -57,7 +58,7 @@ public class ContactSheetTests
         Assert.Equal(["IHDR", "IDAT", "IEND"], chunks.Select(c => c.Type));
         Assert.Equal([0, 0, 0, 3, 0, 0, 0, 2, 8, 2, 0, 0, 0], chunks[0].Data);
         Assert.Equal(rgb, Pixels(chunks[1].Data, 3, 2));
-        Assert.Equal(0xAE426082u, PngFile.Crc("IEND"u8));
+        Assert.Equal(0xAE426082u, Crc32.Of("IEND"u8));
         Assert.Throws<ArgumentException>(() => PngFile.Encode(3, 2, rgb.AsSpan(0, 15)));
     }
 

@@ -1,14 +1,13 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Unbroken.Game.Content.Sharing;
 
 namespace Unbroken.Game.Content.Levels.Sheet;
 
 /// <summary>Writes an 8-bit RGB image as a PNG file: one IHDR, one deflated IDAT, IEND.</summary>
 public static class PngFile
 {
-    static readonly uint[] CrcTable = BuildCrcTable();
-
     /// <summary>The PNG bytes of a width × height image given as RGB triples, row by row from the top.</summary>
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb)
     {
@@ -52,36 +51,7 @@ public static class PngFile
         Encoding.ASCII.GetBytes(type, typed);
         data.CopyTo(typed, 4);
         file.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typed));
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Of(typed));
         file.Write(word);
-    }
-
-    /// <summary>The CRC-32 PNG uses (the same as zip's), over a chunk's type and data.</summary>
-    public static uint Crc(ReadOnlySpan<byte> bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc ^ 0xFFFFFFFFu;
-    }
-
-    static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
     }
 }
