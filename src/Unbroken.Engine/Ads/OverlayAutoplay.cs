@@ -8,8 +8,7 @@ namespace Unbroken.Engine.Ads;
 /// </summary>
 public sealed class OverlayAutoplay
 {
-    private bool _releaseNext;
-    private Vector2 _tapAt;
+    private readonly ScriptedTap _tap = new();
 
     /// <summary>Whether a dialog or full-screen advertisement holds the pointer now.</summary>
     public static bool IsOverlayUp(Runtime runtime) =>
@@ -43,24 +42,14 @@ public sealed class OverlayAutoplay
     /// </summary>
     public bool Drive(Runtime runtime, InputFrame input)
     {
-        if (_releaseNext)
+        if (_tap.ReleaseIfDue(input))
         {
-            _releaseNext = false;
-
-            // A host writes the real mouse position every frame; the release must land where the press did.
-            input.PointerPosition = _tapAt;
-            input.Held[0] = false;
-            input.Released[0] = true;
             return true;
         }
 
         if (NextTap(runtime) is { } tap)
         {
-            input.PointerPosition = tap;
-            _tapAt = tap;
-            input.Pressed[0] = true;
-            input.Held[0] = true;
-            _releaseNext = true;
+            _tap.Press(input, tap);
             return true;
         }
 

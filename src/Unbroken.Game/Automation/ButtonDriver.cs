@@ -1,4 +1,3 @@
-using System.Numerics;
 using Unbroken.Engine;
 
 namespace Unbroken.Game.Automation;
@@ -15,17 +14,12 @@ public sealed class ButtonDriver(params string[] names) : IAutoplayDriver
 
     private Button? _seen;
     private double _seenSince;
-    private bool _releaseNext;
-    private Vector2 _tapAt;
+    private readonly ScriptedTap _tap = new();
 
     public bool Drive(Runtime runtime, InputFrame input)
     {
-        if (_releaseNext)
+        if (_tap.ReleaseIfDue(input))
         {
-            _releaseNext = false;
-            input.PointerPosition = _tapAt;
-            input.Held[0] = false;
-            input.Released[0] = true;
             return true;
         }
 
@@ -49,16 +43,12 @@ public sealed class ButtonDriver(params string[] names) : IAutoplayDriver
             return false;
         }
 
-        _tapAt = button.Object.RequireComponent<RectTransform>().ScreenRect.Centre;
-        input.PointerPosition = _tapAt;
-        input.Pressed[0] = true;
-        input.Held[0] = true;
-        _releaseNext = true;
+        _tap.Press(input, button.Object.RequireComponent<RectTransform>().ScreenRect.Centre);
         _seen = null;
         return true;
     }
 
-    public void Yield() => _releaseNext = false;
+    public void Yield() => _tap.Cancel();
 
     private Button? Find(Runtime runtime)
     {
