@@ -506,6 +506,7 @@ internal sealed class DesktopHost : IDisposable
     {
         _runtime.End();
         _audio.Dispose();
+        _world.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }

@@ -25,38 +25,89 @@ public sealed class PolylineMeshTests : IDisposable
         return line;
     }
 
-    [Fact]
-    public void A_straight_line_is_a_capsule_solid_inside_and_clear_at_its_rim()
+    // Distance from the line's middle, at the middle of the line and out of its round ends.
+    public static TheoryData<float> Offsets => [0f, 5f, 11f, 12f, 12.5f, 13f, 13.2f, 14f];
+
+    [Theory]
+    [MemberData(nameof(Offsets))]
+    public void A_straight_line_is_a_capsule_solid_inside_fading_over_the_feather_at_its_rim(float offset)
     {
         _mesh.Build(Line(0.5f, new Vector3(-1, 0, 0), new Vector3(1, 0, 0)), Map);
         var start = new Vector2(50, 100);
         var end = new Vector2(150, 100);
         const float half = 12.5f;
         var rim = half + PolylineMesh.Feather / 2;
+        var expected = Math.Clamp((rim - offset) / PolylineMesh.Feather, 0f, 1f);
 
-        Assert.NotEqual(0, _mesh.Count);
-        foreach (var v in _mesh.Vertices)
+        Assert.All(_mesh.Vertices.ToArray(), v => Assert.True(DistanceToSegment(v.Position, start, end) <= rim + 1e-3f, $"{v.Position} lies outside the line"));
+        Assert.Equal(expected, CoverageAt(new Vector2(100, 100 - offset)), 0.02f);
+        Assert.Equal(expected, CoverageAt(new Vector2(80, 100 + offset)), 0.02f);
+
+        // The round ends are cut into chords at most a quarter pixel inside the circle.
+        foreach (var (centre, direction) in new[] { (start, new Vector2(-1, 0)), (end, Vector2.Normalize(new Vector2(1, 1))), (end, Vector2.Normalize(new Vector2(0.3f, -1))) })
         {
-            var distance = DistanceToSegment(v.Position, start, end);
-            Assert.True(distance <= rim + 1e-3f, $"{v.Position} lies {distance} px from the line");
-            if (distance > rim - 1e-3f)
+            Assert.Equal(expected, CoverageAt(centre + direction * offset), 0.2f);
+        }
+    }
+
+    [Fact]
+    public void A_tapering_line_fades_over_the_same_feather_on_both_sides()
+    {
+        var line = Line(0.2f, new Vector3(-1, 0, 0), new Vector3(1, 0, 0));
+        line.EndWidth = 0.6f;
+
+        _mesh.Build(line, Map);
+
+        // Halfway, the line is 20 pixels wide: solid to 9.25 pixels out, clear from 10.75.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Assert.Equal(1f, CoverageAt(new Vector2(100, 100 + side * 9f)), 0.05f);
+            Assert.Equal(0.5f, CoverageAt(new Vector2(100, 100 + side * 10f)), 0.05f);
+            Assert.Equal(0f, CoverageAt(new Vector2(100, 100 + side * 10.8f)), 0.05f);
+        }
+    }
+
+    [Fact]
+    public void A_line_thinner_than_the_feather_shows_as_fainter_colour_peaking_in_its_middle()
+    {
+        // Half a pixel wide against a band of one and a half: a third as opaque in its middle,
+        // and half that half a pixel out.
+        _mesh.Build(Line(0.01f, new Vector3(-1, 0, 0), new Vector3(1, 0, 0)), Map);
+        var alpha = _mesh.Vertices[0].Color.A / 255f;
+
+        Assert.All(_mesh.Vertices.ToArray(), v => Assert.Equal(_mesh.Vertices[0].Color.A, v.Color.A));
+        Assert.Equal(1f / 3f, alpha * CoverageAt(new Vector2(100, 100)), 0.01f);
+        Assert.Equal(1f / 6f, alpha * CoverageAt(new Vector2(100, 100.5f)), 0.01f);
+        Assert.Equal(0f, CoverageAt(new Vector2(100, 101.01f)));
+    }
+
+    [Fact]
+    public void The_profile_texture_fades_from_clear_at_either_rim_to_solid_one_feather_inside()
+    {
+        var pixels = LineProfile.Pixels();
+        byte Alpha(int x, int y) => pixels[(y * LineProfile.Size + x) * 4 + 3];
+        const int Last = LineProfile.Size - 1;
+
+        Assert.Equal(255, Alpha(Last, Last));
+        for (var i = 0; i < LineProfile.Size; i++)
+        {
+            Assert.Equal(0, Alpha(i, 0));
+            Assert.Equal(0, Alpha(0, i));
+            for (var j = 1; j < LineProfile.Size; j++)
             {
-                Assert.Equal(0, v.Color.A);
-            }
-            else if (distance < half - PolylineMesh.Feather / 2 + 1e-3f)
-            {
-                Assert.Equal(255, v.Color.A);
+                Assert.True(Alpha(j, i) >= Alpha(j - 1, i), $"the fade darkens inwards at ({j}, {i})");
+                Assert.Equal(Alpha(j, i), Alpha(i, j));
             }
         }
 
-        // Round caps reach past the ends; both sides and both ends are covered.
-        Assert.InRange(_mesh.Vertices.ToArray().Min(v => v.Position.X), start.X - rim - 1e-3f, start.X - rim * 0.95f);
-        foreach (var probe in new[] { start + new Vector2(-half + 1, 0), end + new Vector2(half - 1, 0), new Vector2(100, 100 - half + 1), new Vector2(100, 100 + half - 1) })
+        // Where the mesh points, the texel holds the coverage of those distances; past the fade it clamps to full.
+        foreach (var (one, other) in new[] { (0.3f, 5f), (0.75f, 0.75f), (1.2f, 0.6f), (9f, 1.5f) })
         {
-            Assert.True(Covered(probe), $"{probe} is not covered");
+            var at = LineProfile.TexCoord(one, other);
+            var x = Math.Min((int)(at.X * LineProfile.Size), Last);
+            var y = Math.Min((int)(at.Y * LineProfile.Size), Last);
+            Assert.Equal(LineProfile.Coverage(one, other), Alpha(x, y) / 255f, 0.03f);
         }
-
-        Assert.False(Covered(new Vector2(100, 100 + rim + 1)));
     }
 
     [Fact]
@@ -153,29 +204,47 @@ public sealed class PolylineMeshTests : IDisposable
         }
     }
 
-    private bool Covered(Vector2 point)
+    private bool Covered(Vector2 point) => CoverageAt(point) > 0f;
+
+    /// <summary>
+    /// The coverage the drawn line would give a point: the distances from the rims interpolated
+    /// across the quad's triangle that holds the point, as the texture place is; the most of any
+    /// piece, as overlapping pieces are drawn over each other.
+    /// </summary>
+    private float CoverageAt(Vector2 point)
     {
         var v = _mesh.Vertices;
-        for (var i = 0; i + 2 < v.Length; i += 3)
+        var most = 0f;
+        Assert.Equal(0, v.Length % 4);
+        for (var i = 0; i + 3 < v.Length; i += 4)
         {
-            if (InTriangle(point, v[i].Position, v[i + 1].Position, v[i + 2].Position))
+            foreach (var (a, b, c) in new[] { (v[i], v[i + 1], v[i + 2]), (v[i], v[i + 2], v[i + 3]) })
             {
-                return true;
+                if (Barycentric(point, a.Position, b.Position, c.Position) is { } w)
+                {
+                    var at = a.TexCoord * w.X + b.TexCoord * w.Y + c.TexCoord * w.Z;
+                    var inside = (at * LineProfile.Size - new Vector2(0.5f)) / (LineProfile.Size - 1) * PolylineMesh.Feather;
+                    most = Math.Max(most, LineProfile.Coverage(inside.X, inside.Y));
+                }
             }
         }
 
-        return false;
+        return most;
     }
 
-    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    private static Vector3? Barycentric(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
-        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
-        var d1 = Side(p, a, b);
-        var d2 = Side(p, b, c);
-        var d3 = Side(p, c, a);
-        var negative = d1 < 0 || d2 < 0 || d3 < 0;
-        var positive = d1 > 0 || d2 > 0 || d3 > 0;
-        return !(negative && positive);
+        var area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+        if (MathF.Abs(area) < 1e-6f)
+        {
+            return null;
+        }
+
+        var wb = ((p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y)) / area;
+        var wc = ((b.X - a.X) * (p.Y - a.Y) - (p.X - a.X) * (b.Y - a.Y)) / area;
+        var wa = 1f - wb - wc;
+        const float Edge = -1e-4f;
+        return wa >= Edge && wb >= Edge && wc >= Edge ? new Vector3(wa, wb, wc) : null;
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

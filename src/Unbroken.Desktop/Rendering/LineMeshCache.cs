@@ -3,7 +3,7 @@ using Unbroken.Engine;
 namespace Unbroken.Desktop.Rendering;
 
 /// <summary>
-/// A line's triangles as last built, kept until the line, its gradient or the camera's mapping
+/// A line's quads as last built, kept until the line, its gradient or the camera's mapping
 /// changes: most lines of a board or an editor sit still, and building them is most of their cost.
 /// </summary>
 internal sealed class LineMeshCache

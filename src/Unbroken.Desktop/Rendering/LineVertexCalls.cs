@@ -13,15 +13,18 @@ internal static unsafe class LineVertexCalls
 {
     private static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> s_vertex;
     private static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<byte, byte, byte, byte, void> s_color;
+    private static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> s_texCoord;
 
     static LineVertexCalls()
     {
         if (NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)
             && NativeLibrary.TryGetExport(library, "rlVertex2f", out var vertex)
-            && NativeLibrary.TryGetExport(library, "rlColor4ub", out var color))
+            && NativeLibrary.TryGetExport(library, "rlColor4ub", out var color)
+            && NativeLibrary.TryGetExport(library, "rlTexCoord2f", out var texCoord))
         {
             s_vertex = (delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void>)vertex;
             s_color = (delegate* unmanaged[Cdecl, SuppressGCTransition]<byte, byte, byte, byte, void>)color;
+            s_texCoord = (delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void>)texCoord;
         }
     }
 
@@ -46,6 +49,18 @@ internal static unsafe class LineVertexCalls
         else
         {
             Rlgl.Color4ub(r, g, b, a);
+        }
+    }
+
+    public static void TexCoord(float u, float v)
+    {
+        if (s_texCoord != null)
+        {
+            s_texCoord(u, v);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(u, v);
         }
     }
 }

@@ -5,9 +5,10 @@ using RlColor = Raylib_cs.Color;
 namespace Unbroken.Desktop.Rendering;
 
 /// <summary>
-/// Turns a polyline into triangles in screen pixels: a strip along each segment, a round fan on
-/// the outer side of each join and a half disc at each end. Every outer edge gets a one-pixel
-/// band that fades to transparent, which is what makes the line smooth without multisampling.
+/// Turns a polyline into quads in screen pixels: one along each segment, a round fan on
+/// the outer side of each join and a half disc at each end. Every outer edge fades to transparent
+/// over <see cref="Feather"/> pixels, which is what makes the line smooth without multisampling;
+/// the fade is the <see cref="LineProfile"/> texture's, so a segment needs no strips of its own for it.
 /// Colours come from the gradient by distance along the line; segments are cut where a gradient
 /// key falls inside them so a key between two points still shows. Buffers are reused.
 /// </summary>
@@ -138,8 +139,9 @@ internal sealed class PolylineMesh
         var half = Math.Max(0f, width) * 0.5f * _map.PixelsPerUnit;
         if (half < Feather * 0.5f)
         {
-            // Thinner than the fade band: show the coverage as alpha instead.
-            color = Colors.WithAlpha(color, (byte)(color.A * (half / (Feather * 0.5f))));
+            // Thinner than the fade band, so it never reaches full coverage: fainter instead, as
+            // faint in its middle as it is wide against the band.
+            color = Colors.WithAlpha(color, (byte)(color.A * (2f * half / (half + Feather * 0.5f))));
         }
 
         return (half, color);
@@ -190,22 +192,16 @@ internal sealed class PolylineMesh
         }
     }
 
-    // A straight piece: the solid core and a fading band on each side.
+    // A straight piece, rim to rim.
     private void Band(Vector2 p0, Vector2 p1, Vector2 normal, float h0, float h1, RlColor c0, RlColor c1)
     {
-        var a0 = Math.Max(0f, h0 - Feather * 0.5f);
-        var a1 = Math.Max(0f, h1 - Feather * 0.5f);
         var b0 = h0 + Feather * 0.5f;
         var b1 = h1 + Feather * 0.5f;
-        var clear0 = Colors.WithAlpha(c0, 0);
-        var clear1 = Colors.WithAlpha(c1, 0);
-        if (a0 > 0f || a1 > 0f)
-        {
-            Quad(p0 + normal * a0, c0, p1 + normal * a1, c1, p1 - normal * a1, c1, p0 - normal * a0, c0);
-        }
-
-        Quad(p0 + normal * a0, c0, p1 + normal * a1, c1, p1 + normal * b1, clear1, p0 + normal * b0, clear0);
-        Quad(p0 - normal * a0, c0, p1 - normal * a1, c1, p1 - normal * b1, clear1, p0 - normal * b0, clear0);
+        Quad(
+            new LineVertex(p0 + normal * b0, c0, LineProfile.TexCoord(0f, 2f * b0)),
+            new LineVertex(p1 + normal * b1, c1, LineProfile.TexCoord(0f, 2f * b1)),
+            new LineVertex(p1 - normal * b1, c1, LineProfile.TexCoord(2f * b1, 0f)),
+            new LineVertex(p0 - normal * b0, c0, LineProfile.TexCoord(2f * b0, 0f)));
     }
 
     // The outer side of a bend, where the two strips leave a wedge open.
@@ -229,43 +225,49 @@ internal sealed class PolylineMesh
     /// <summary>A round piece around <paramref name="centre"/> from direction <paramref name="from"/> through <paramref name="sweep"/> radians.</summary>
     private void Fan(Vector2 centre, float half, RlColor color, Vector2 from, float sweep)
     {
-        var inner = Math.Max(0f, half - Feather * 0.5f);
         var outer = half + Feather * 0.5f;
         var step = outer > ArcTolerance ? 2f * MathF.Acos(1f - ArcTolerance / outer) : MathF.PI * 0.5f;
         var slices = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweep) / step), 1, 96);
         var angle = sweep / slices;
         var (sin, cos) = MathF.SinCos(angle);
-        var clear = Colors.WithAlpha(color, 0);
+
+        // Only the distance from the rim fades a round piece; the other stays past the fade.
+        var middle = new LineVertex(centre, color, LineProfile.TexCoord(outer, Feather));
+        var rim = LineProfile.TexCoord(0f, Feather);
         var u = from;
-        for (var s = 0; s < slices; s++)
+        var previous = new LineVertex(centre + u * outer, color, rim);
+
+        // Two slices a quad: the middle, then three points along the rim.
+        for (var s = 0; s < slices; s += 2)
         {
-            var v = new Vector2(u.X * cos - u.Y * sin, u.X * sin + u.Y * cos);
-            if (inner > 0f)
+            u = Rotate(u, sin, cos);
+            var next = new LineVertex(centre + u * outer, color, rim);
+            var last = next;
+            if (s + 1 < slices)
             {
-                Triangle(centre, color, centre + u * inner, color, centre + v * inner, color);
+                u = Rotate(u, sin, cos);
+                last = new LineVertex(centre + u * outer, color, rim);
             }
 
-            Quad(centre + u * inner, color, centre + v * inner, color, centre + v * outer, clear, centre + u * outer, clear);
-            u = v;
+            Quad(middle, previous, next, last);
+            previous = last;
         }
     }
 
-    private void Quad(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc, Vector2 d, RlColor cd)
-    {
-        Triangle(a, ca, b, cb, c, cc);
-        Triangle(a, ca, c, cc, d, cd);
-    }
+    private static Vector2 Rotate(Vector2 u, float sin, float cos) => new(u.X * cos - u.Y * sin, u.X * sin + u.Y * cos);
 
-    private void Triangle(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc)
+    // rlgl textures quads only; a quad is drawn as the triangles abc and acd.
+    private void Quad(in LineVertex a, in LineVertex b, in LineVertex c, in LineVertex d)
     {
-        if (Count + 3 > _vertices.Length)
+        if (Count + 4 > _vertices.Length)
         {
             Array.Resize(ref _vertices, _vertices.Length * 2);
         }
 
-        _vertices[Count++] = new LineVertex(a, ca);
-        _vertices[Count++] = new LineVertex(b, cb);
-        _vertices[Count++] = new LineVertex(c, cc);
+        _vertices[Count++] = a;
+        _vertices[Count++] = b;
+        _vertices[Count++] = c;
+        _vertices[Count++] = d;
     }
 
     private static void Grow<T>(ref T[] buffer, int needed)

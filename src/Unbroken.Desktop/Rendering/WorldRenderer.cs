@@ -5,12 +5,13 @@ using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Rendering;
 
-/// <summary>The world pass: polylines as fading-edged triangles through rlgl, sprites as textured quads.</summary>
-internal sealed class WorldRenderer(TextureCache textures)
+/// <summary>The world pass: polylines as fading-edged quads through rlgl, sprites as textured quads.</summary>
+internal sealed unsafe class WorldRenderer(TextureCache textures) : IDisposable
 {
     private readonly PolylineMesh _mesh = new();
+    private Texture2D _profile;
 
-    // Weak keys: a destroyed line's triangles go with it.
+    // Weak keys: a destroyed line's quads go with it.
     private readonly ConditionalWeakTable<PolylineRenderer, LineMeshCache> _meshes = [];
     private Sprite? _lastSprite;
     private Texture2D _lastTexture;
@@ -58,16 +59,16 @@ internal sealed class WorldRenderer(TextureCache textures)
         return cache.Vertices;
     }
 
-    private static void Submit(ReadOnlySpan<LineVertex> vertices)
+    private void Submit(ReadOnlySpan<LineVertex> vertices)
     {
         if (vertices.IsEmpty)
         {
             return;
         }
 
-        // rlgl starts a new batch by itself when this one fills, at a whole triangle.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        // rlgl starts a new batch by itself when this one fills, at a whole quad.
+        Rlgl.SetTexture(Profile().Id);
+        Rlgl.Begin(DrawMode.Quads);
 
         // The colour is state: it is set again only where it changes.
         var color = vertices[0].Color;
@@ -80,11 +81,47 @@ internal sealed class WorldRenderer(TextureCache textures)
                 LineVertexCalls.Color(color.R, color.G, color.B, color.A);
             }
 
+            LineVertexCalls.TexCoord(v.TexCoord.X, v.TexCoord.Y);
             LineVertexCalls.Vertex(v.Position.X, v.Position.Y);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private Texture2D Profile()
+    {
+        if (_profile.Id != 0)
+        {
+            return _profile;
+        }
+
+        fixed (byte* pixels = LineProfile.Pixels())
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = LineProfile.Size,
+                Height = LineProfile.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            _profile = Raylib.LoadTextureFromImage(image);
+        }
+
+        // Sampled at each pixel's own place in the fade, so never averaged over a smaller level.
+        Raylib.SetTextureFilter(_profile, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_profile, TextureWrap.Clamp);
+        return _profile;
+    }
+
+    public void Dispose()
+    {
+        if (_profile.Id != 0)
+        {
+            Raylib.UnloadTexture(_profile);
+            _profile = default;
+        }
     }
 
     private void DrawSprite(SpriteRenderer renderer, Sprite sprite, ScreenMapping map)
