@@ -9,7 +9,7 @@ namespace Unbroken.Desktop.Audio;
 /// engine is never called from the audio thread. Without a device the mix still runs, for the
 /// frame's duration, so play positions advance as they would with sound.
 /// In fixed-step runs the mix follows the frames instead of the device, so a run is repeatable:
-/// each frame's samples wait in a short queue until the device takes them.
+/// each frame's samples wait in a short queue until the device takes them, a whole part at a time.
 /// A frame refills at most the stream's own buffer, its two parts: a device that drains at once
 /// (a null device) would otherwise be fed over and over within one frame.
 /// </summary>
@@ -144,24 +144,20 @@ internal sealed class RaylibAudioOutput : IDisposable
         }
     }
 
+    // Whole parts only: padding a part with silence would put a gap in the sound each frame, and
+    // a device that drains at once would be handed two parts every frame, mostly silence. The
+    // queue is looked at first, as asking the device takes its lock.
     private void FeedFromQueue()
     {
-        for (var part = 0; part < StreamParts && _sink!.IsProcessed; part++)
+        for (var part = 0; part < StreamParts && _queueCount >= ChunkFrames && _sink!.IsProcessed; part++)
         {
             for (var i = 0; i < ChunkFrames; i++)
             {
-                if (_queueCount > 0)
-                {
-                    _chunk[i] = _queue[_queueStart];
-                    _queueStart = (_queueStart + 1) % QueueCapacity;
-                    _queueCount--;
-                }
-                else
-                {
-                    _chunk[i] = 0f;
-                }
+                _chunk[i] = _queue[_queueStart];
+                _queueStart = (_queueStart + 1) % QueueCapacity;
             }
 
+            _queueCount -= ChunkFrames;
             _sink.Submit(_chunk);
         }
     }
