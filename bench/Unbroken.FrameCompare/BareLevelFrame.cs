@@ -8,12 +8,16 @@ namespace Unbroken.FrameCompare;
 /// <summary>
 /// A level's screen drawn plainly in raylib: the segments and points the game draws on its board,
 /// read from a file as screen positions, widths and colours, each segment a thick line with round
-/// ends and each point a textured quad, between the interface's pictures (quads) and texts (raylib's own font).
+/// ends and each point a textured quad, between the interface's pictures and texts (raylib's own
+/// font). The points and pictures are the game's own, filtered as the game filters them, and a
+/// picture with a border is stretched by its nine patches, as the game's are.
 /// It reports its steady frame time in the game's own words.
 /// </summary>
 internal static class BareLevelFrame
 {
     private const int WarmUp = 10;
+
+    public static string PictureFile(string folder, int number) => Path.Combine(folder, $"picture-{number}.rgba");
 
     public static int Run(string figureFile, string[] args)
     {
@@ -24,18 +28,15 @@ internal static class BareLevelFrame
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(figure.Width, figure.Height, "Bare level frame");
         Raylib.SetTargetFPS(0);
-        var texture = BareDenseFrame.DiscTexture(64);
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        var white = Raylib.GenImageColor(256, 256, Color.White);
-        var picture = Raylib.LoadTextureFromImage(white);
-        Raylib.UnloadImage(white);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(figureFile))!;
+        var pictures = figure.Pictures.Select((size, number) => Load(PictureFile(folder, number), size[0], size[1])).ToArray();
         var steady = TimeSpan.Zero;
         for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
         {
             var start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(14, 18, 36, 255));
-            DrawPictures(picture, figure.Behind);
+            DrawPictures(pictures, figure, figure.Behind);
             // Round-ended, as the game's lines are: a thick line and a half disc on each end, cut
             // as finely as the game cuts its own (a chord at most a quarter pixel off the circle).
             // The lines first and the ends after, so raylib keeps one batch for each.
@@ -56,10 +57,11 @@ internal static class BareLevelFrame
 
             foreach (var p in figure.Points)
             {
-                Raylib.DrawTexturePro(texture, source, new Rectangle(p[0] - (p[2] * 0.5f), p[1] - (p[3] * 0.5f), p[2], p[3]), Vector2.Zero, 0f, ToColor(p, 4));
+                var texture = pictures[(int)p[8]];
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(p[0] - (p[2] * 0.5f), p[1] - (p[3] * 0.5f), p[2], p[3]), Vector2.Zero, 0f, ToColor(p, 4));
             }
 
-            DrawPictures(picture, figure.Front);
+            DrawPictures(pictures, figure, figure.Front);
             for (var i = 0; i < figure.Labels.Count; i++)
             {
                 var l = figure.Labels[i];
@@ -74,8 +76,11 @@ internal static class BareLevelFrame
         }
 
         Console.WriteLine($"Steady frames {WarmUp + 1}-{frames}: {steady.TotalMilliseconds / (frames - WarmUp):0.00} ms a frame");
-        Raylib.UnloadTexture(texture);
-        Raylib.UnloadTexture(picture);
+        foreach (var picture in pictures)
+        {
+            Raylib.UnloadTexture(picture);
+        }
+
         Raylib.CloseWindow();
         return 0;
     }
@@ -87,12 +92,43 @@ internal static class BareLevelFrame
         return Math.Max(2, (int)MathF.Ceiling(MathF.PI / step));
     }
 
-    private static void DrawPictures(Texture2D picture, List<float[]> pictures)
+    private static unsafe Texture2D Load(string file, int width, int height)
     {
-        var source = new Rectangle(0, 0, picture.Width, picture.Height);
-        foreach (var p in pictures)
+        fixed (byte* pixels = File.ReadAllBytes(file))
         {
-            Raylib.DrawTexturePro(picture, source, new Rectangle(p[0], p[1], p[2], p[3]), Vector2.Zero, 0f, ToColor(p, 4));
+            var texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    private static void DrawPictures(Texture2D[] pictures, ScreenFigure figure, List<float[]> placed)
+    {
+        foreach (var p in placed)
+        {
+            var (target, color) = (new Rectangle(p[0], p[1], p[2], p[3]), ToColor(p, 4));
+            if (p[8] < 0)
+            {
+                Raylib.DrawRectangleRec(target, color);
+                continue;
+            }
+
+            var texture = pictures[(int)p[8]];
+            var border = figure.Pictures[(int)p[8]][2];
+            if (border == 0)
+            {
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0f, color);
+                continue;
+            }
+
+            // The border is in the picture's pixels on the tall reference screen, so it scales with the screen.
+            var patch = new NPatchInfo { Source = new Rectangle(0, 0, texture.Width, texture.Height), Left = border, Top = border, Right = border, Bottom = border, Layout = NPatchLayout.NinePatch };
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(target.X, target.Y, 0f);
+            Rlgl.Scalef(figure.UiScale, figure.UiScale, 1f);
+            Raylib.DrawTextureNPatch(texture, patch, new Rectangle(0, 0, target.Width / figure.UiScale, target.Height / figure.UiScale), Vector2.Zero, 0f, color);
+            Rlgl.PopMatrix();
         }
     }
 
@@ -102,8 +138,10 @@ internal static class BareLevelFrame
 
 /// <summary>
 /// What the game draws for a level, in screen pixels: segments as x1, y1, x2, y2, width, r, g, b,
-/// a; points as x, y, width, height, r, g, b, a; the interface's pictures behind and in front of
-/// the board as x, y, width, height, r, g, b, a; its labels as x, y, size, r, g, b, a beside their
-/// texts (colours from 0 to 1).
+/// a; points as x, y, width, height, r, g, b, a, picture; the interface's pictures behind and in
+/// front of the board as x, y, width, height, r, g, b, a, picture (-1 for a plain rectangle); its
+/// labels as x, y, size, r, g, b, a beside their texts (colours from 0 to 1). Pictures are given
+/// as width, height and border, their pixels in files beside the figure's; the interface's scale
+/// is the screen's against the reference.
 /// </summary>
-internal sealed record ScreenFigure(int Width, int Height, List<float[]> Segments, List<float[]> Points, List<float[]> Behind, List<float[]> Front, List<float[]> Labels, List<string> Texts);
+internal sealed record ScreenFigure(int Width, int Height, float UiScale, List<int[]> Pictures, List<float[]> Segments, List<float[]> Points, List<float[]> Behind, List<float[]> Front, List<float[]> Labels, List<string> Texts);

@@ -34,7 +34,7 @@ internal static class LevelComparison
         var folder = Directory.CreateTempSubdirectory("unbroken-level-compare-").FullName;
         try
         {
-            var figure = Frame(largest.Number);
+            var figure = Frame(largest.Number, folder);
             var file = Path.Combine(folder, "figure.json");
             File.WriteAllText(file, JsonSerializer.Serialize(figure));
             Console.WriteLine($"level {largest.Number}: {largest.Edges} segments; drawn as {figure.Segments.Count} lines {Comparison.Median([.. figure.Segments.Select(l => (double)l[4])]):0.0} px wide and {figure.Points.Count} points, with {figure.Behind.Count + figure.Front.Count} pictures and {figure.Labels.Count} texts of the interface, at {Screen.X}x{Screen.Y}");
@@ -62,8 +62,9 @@ internal static class LevelComparison
         }
     }
 
-    // The level's board once its opening has played, as the world pass would draw it.
-    private static ScreenFigure Frame(int level)
+    // The level's board once its opening has played, as the world pass would draw it; the
+    // pictures it draws with are written beside the figure, for the plain program to draw with too.
+    private static ScreenFigure Frame(int level, string folder)
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -75,6 +76,7 @@ internal static class LevelComparison
         var pixelsPerUnit = 1f / camera.UnitsPerPixel(Screen.Y);
         var segments = new List<float[]>();
         var points = new List<float[]>();
+        var pictures = new PictureFiles(folder);
         foreach (var drawable in host.Runtime.World.InDrawOrder())
         {
             if (!drawable.IsVisible)
@@ -97,21 +99,41 @@ internal static class LevelComparison
                     var scale = sprite.Object.WorldScale;
                     var centre = camera.WorldToScreen(sprite.Object.Position, Screen);
                     var tint = sprite.Tint;
-                    points.Add([centre.X, centre.Y, sprite.Size.X * scale.X * pixelsPerUnit, sprite.Size.Y * scale.Y * pixelsPerUnit, tint.r, tint.g, tint.b, tint.a]);
+                    points.Add([centre.X, centre.Y, sprite.Size.X * scale.X * pixelsPerUnit, sprite.Size.Y * scale.Y * pixelsPerUnit, tint.r, tint.g, tint.b, tint.a, pictures.Of(sprite.Sprite)]);
                     break;
             }
         }
 
-        var behind = new UiRecorder();
+        var behind = new UiRecorder(pictures);
         host.Runtime.Ui.VisitBehindWorld(behind);
-        var front = new UiRecorder();
+        var front = new UiRecorder(pictures);
         host.Runtime.Ui.Visit(front);
-        return new ScreenFigure((int)Screen.X, (int)Screen.Y, segments, points, behind.Images, front.Images, front.Labels, front.Texts);
+        return new ScreenFigure((int)Screen.X, (int)Screen.Y, Canvas.ScaleFactor(Screen), pictures.Sizes, segments, points, behind.Images, front.Images, front.Labels, front.Texts);
+    }
+
+    // Each sprite once, as raw pixels in a file named by its number.
+    private sealed class PictureFiles(string folder)
+    {
+        private readonly Dictionary<Sprite, int> _numbers = [];
+
+        public List<int[]> Sizes { get; } = [];
+
+        public int Of(Sprite sprite)
+        {
+            if (!_numbers.TryGetValue(sprite, out var number))
+            {
+                number = _numbers[sprite] = Sizes.Count;
+                Sizes.Add([sprite.Width, sprite.Height, sprite.Border]);
+                File.WriteAllBytes(BareLevelFrame.PictureFile(folder, number), sprite.Pixels);
+            }
+
+            return number;
+        }
     }
 
     // The interface's pictures and texts as the UI pass hands them to the renderer; sizes on the
     // 1080x1920 reference are scaled to the screen as the renderer scales them.
-    private sealed class UiRecorder : IUiVisitor
+    private sealed class UiRecorder(PictureFiles pictures) : IUiVisitor
     {
         public List<float[]> Images { get; } = [];
 
@@ -123,7 +145,7 @@ internal static class LevelComparison
         {
             if (tint.a > 0f && rect.width > 0f && rect.height > 0f)
             {
-                Images.Add([rect.x, rect.y, rect.width, rect.height, tint.r, tint.g, tint.b, tint.a]);
+                Images.Add([rect.x, rect.y, rect.width, rect.height, tint.r, tint.g, tint.b, tint.a, image.Sprite is { } sprite ? pictures.Of(sprite) : -1]);
             }
         }
 
