@@ -10,12 +10,16 @@ namespace Unbroken.FrameCompare;
 /// read from a file as screen positions, widths and colours, each segment a thick line with round
 /// ends and each point a textured quad, between the interface's pictures and texts (raylib's own
 /// font). The points and pictures are the game's own, filtered as the game filters them, and a
-/// picture with a border is stretched by its nine patches, as the game's are.
+/// picture with a border is stretched by its nine patches, as the game's are. Like the game, it
+/// keeps a sound stream playing on the audio device.
 /// It reports its steady frame time in the game's own words.
 /// </summary>
 internal static class BareLevelFrame
 {
     private const int WarmUp = 10;
+
+    // The game's part of its sound stream, in samples.
+    private const int SoundPart = 1536;
 
     public static string PictureFile(string folder, int number) => Path.Combine(folder, $"picture-{number}.rgba");
 
@@ -30,10 +34,28 @@ internal static class BareLevelFrame
         Raylib.SetTargetFPS(0);
         var folder = Path.GetDirectoryName(Path.GetFullPath(figureFile))!;
         var pictures = figure.Pictures.Select((size, number) => Load(PictureFile(folder, number), size[0], size[1])).ToArray();
+
+        // The game plays its sound through a stream on the same device, refilled between frames.
+        Raylib.InitAudioDevice();
+        var audio = Raylib.IsAudioDeviceReady();
+        var stream = default(AudioStream);
+        var silence = new float[SoundPart];
+        if (audio)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(SoundPart);
+            stream = Raylib.LoadAudioStream(44100, 32, 1);
+            Raylib.PlayAudioStream(stream);
+        }
+
         var steady = TimeSpan.Zero;
         for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
         {
             var start = Stopwatch.GetTimestamp();
+            if (audio && Raylib.IsAudioStreamProcessed(stream))
+            {
+                Feed(stream, silence);
+            }
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(14, 18, 36, 255));
             DrawPictures(pictures, figure, figure.Behind);
@@ -81,6 +103,12 @@ internal static class BareLevelFrame
             Raylib.UnloadTexture(picture);
         }
 
+        if (audio)
+        {
+            Raylib.UnloadAudioStream(stream);
+            Raylib.CloseAudioDevice();
+        }
+
         Raylib.CloseWindow();
         return 0;
     }
@@ -90,6 +118,14 @@ internal static class BareLevelFrame
         const float Tolerance = 0.25f;
         var step = radius <= Tolerance ? MathF.PI : 2f * MathF.Acos(1f - (Tolerance / radius));
         return Math.Max(2, (int)MathF.Ceiling(MathF.PI / step));
+    }
+
+    private static unsafe void Feed(AudioStream stream, float[] samples)
+    {
+        fixed (float* data = samples)
+        {
+            Raylib.UpdateAudioStream(stream, data, samples.Length);
+        }
     }
 
     private static unsafe Texture2D Load(string file, int width, int height)
