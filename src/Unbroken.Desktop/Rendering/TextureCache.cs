@@ -58,14 +58,20 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         BleedIntoClearPixels(sprite.Pixels, _scratch, sprite.Width, sprite.Height);
+        return UploadRgba(_scratch, sprite.Width, sprite.Height);
+    }
+
+    /// <summary>Four bytes a pixel, row by row, as one level sampled bilinearly and clamped at its edges.</summary>
+    internal static Texture2D UploadRgba(ReadOnlySpan<byte> rgba, int width, int height)
+    {
         Texture2D texture;
-        fixed (byte* pixels = _scratch)
+        fixed (byte* pixels = rgba)
         {
             var image = new Raylib_cs.Image
             {
                 Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

@@ -6,7 +6,7 @@ using Unbroken.Engine;
 namespace Unbroken.Desktop.Rendering;
 
 /// <summary>The world pass: polylines as fading-edged quads through rlgl, sprites as textured quads.</summary>
-internal sealed unsafe class WorldRenderer(TextureCache textures) : IDisposable
+internal sealed class WorldRenderer(TextureCache textures) : IDisposable
 {
     private readonly PolylineMesh _mesh = new();
     private Texture2D _profile;
@@ -96,22 +96,8 @@ internal sealed unsafe class WorldRenderer(TextureCache textures) : IDisposable
             return _profile;
         }
 
-        fixed (byte* pixels = LineProfile.Pixels())
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = LineProfile.Size,
-                Height = LineProfile.Size,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            _profile = Raylib.LoadTextureFromImage(image);
-        }
-
         // Sampled at each pixel's own place in the fade, so never averaged over a smaller level.
-        Raylib.SetTextureFilter(_profile, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_profile, TextureWrap.Clamp);
+        _profile = TextureCache.UploadRgba(LineProfile.Pixels(), LineProfile.Size, LineProfile.Size);
         return _profile;
     }
 
