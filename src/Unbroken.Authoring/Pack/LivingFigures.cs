@@ -1,4 +1,5 @@
-namespace Unbroken.Game.Content.Levels.Authoring;
+
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>Animals and plants.</summary>
 public static class LivingFigures

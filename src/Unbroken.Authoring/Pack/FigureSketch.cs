@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Unbroken.Engine;
+using Unbroken.Game;
+using Unbroken.Game.Content.Levels;
 
-namespace Unbroken.Game.Content.Levels.Authoring;
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>
 /// A figure as an author draws it: points at grid positions (whole or half steps) and segments

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Unbroken.Game;
+using Unbroken.Game.Content.Levels;
 
-namespace Unbroken.Game.Content.Levels;
+namespace Unbroken.Authoring.Levels;
 
 /// <summary>
 /// Finds levels that show one figure twice: the same points and segments once the figure is

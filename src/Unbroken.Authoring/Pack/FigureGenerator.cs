@@ -1,6 +1,6 @@
 using Unbroken.Engine;
 
-namespace Unbroken.Game.Content.Levels.Authoring;
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>
 /// Makes puzzle figures by walking a pen across a grid: each step draws a segment to a nearby

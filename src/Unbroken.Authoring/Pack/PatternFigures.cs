@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Unbroken.Game.Content.Levels.Authoring;
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>Symbols and ornaments laid out by rule: stars, roses, the Sierpinski triangle, a gear, a sun, a web.</summary>
 public static class PatternFigures

@@ -2,10 +2,11 @@ using System.Numerics;
 using Unbroken.Engine;
 using Unbroken.Engine.Ads;
 using Unbroken.Engine.Headless;
+using Unbroken.Game;
+using Unbroken.Game.Automation;
 using Unbroken.Game.Content;
-using Unbroken.Game.Scenes;
 
-namespace Unbroken.Game.Automation;
+namespace Unbroken.Authoring.Automation;
 
 /// <summary>
 /// A seeded storm of random input through the headless host, over every scene and popup: presses,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine;
 
-namespace Unbroken.Game.Content.Levels.Sheet;
+namespace Unbroken.Authoring.Sheet;
 
 /// <summary>Level numbers in a blocky 3 × 5 figure set, so the sheet needs no font file.</summary>
 public static class SheetDigits

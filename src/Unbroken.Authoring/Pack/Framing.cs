@@ -1,6 +1,8 @@
 using System.Numerics;
+using Unbroken.Game;
+using Unbroken.Game.Content.Levels;
 
-namespace Unbroken.Game.Content.Levels.Authoring;
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>
 /// Frames every figure of the pack alike: one camera size for all, so dots and lines keep one
@@ -9,13 +11,11 @@ namespace Unbroken.Game.Content.Levels.Authoring;
 /// </summary>
 public static class Framing
 {
-    /// <summary>Half the view's height in world units; on a 9:16 window the view is 7.2 wide.</summary>
-    public const float CameraSize = 6.4f;
+    public const float CameraSize = FigureFrame.CameraSize;
 
-    /// <summary>The width a figure is scaled to: 5.8 of the view's 7.2, four fifths of the window, leaving room for the dots' halos.</summary>
-    public const float Width = 2 * (CameraSize * FigureGeometry.PortraitAspect - FigureGeometry.SideMargin);
+    public const float Width = FigureFrame.Width;
 
-    public const float Height = 2 * (CameraSize - FigureGeometry.TopMargin);
+    public const float Height = FigureFrame.Height;
 
     /// <summary>The figure scaled and centred on the origin, with its grid and camera size set to match.</summary>
     public static Level Frame(Level level)

@@ -1,6 +1,8 @@
+using Unbroken.Authoring.Levels;
 using Unbroken.Game.Content.Levels;
+using Unbroken.Game.Content.Sharing;
 
-namespace Unbroken.Game.Content.Sharing;
+namespace Unbroken.Authoring.Sharing;
 
 /// <summary>The authors' <c>levels code PATH N</c>: the share code of level N of a pack, as players number it.</summary>
 public static class CodeTool

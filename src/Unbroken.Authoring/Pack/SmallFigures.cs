@@ -1,4 +1,5 @@
-namespace Unbroken.Game.Content.Levels.Authoring;
+
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>Recognisable objects of up to twenty segments, drawn on a grid of whole and half steps.</summary>
 public static class SmallFigures

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Unbroken.Engine;
 
-namespace Unbroken.Game.Content.Levels.Sheet;
+namespace Unbroken.Authoring.Sheet;
 
 /// <summary>
 /// A small software canvas for contact sheets: filled rectangles, and round-capped lines, discs

@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Text;
 using Unbroken.Game.Content.Sharing;
 
-namespace Unbroken.Game.Content.Levels.Sheet;
+namespace Unbroken.Authoring.Sheet;
 
 /// <summary>Writes an 8-bit RGB image as a PNG file: one IHDR, one deflated IDAT, IEND.</summary>
 public static class PngFile

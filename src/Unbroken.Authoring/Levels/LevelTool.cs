@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
-using Unbroken.Game.Content.Levels.Sheet;
+using Unbroken.Authoring.Pack;
+using Unbroken.Authoring.Sheet;
+using Unbroken.Game;
+using Unbroken.Game.Content.Levels;
 
-namespace Unbroken.Game.Content.Levels;
+namespace Unbroken.Authoring.Levels;
 
 /// <summary>
 /// The authors' commands: check a pack (each record, and repeated figures across the pack), draw a contact sheet of it, and put its segments in solution order. Each takes a pack
@@ -205,9 +208,9 @@ public static class LevelTool
             return Faulty;
         }
 
-        bool Crosses(Level l) => Authoring.FigureGeometry.Crossings(l) > 0;
+        bool Crosses(Level l) => FigureGeometry.Crossings(l) > 0;
         bool OddStart(Level l) => TrailOrder.OddPoints(l.Edges).Count == 2;
-        bool Junctions(Level l) => Authoring.PackBuilder.EvenJunctions(l) >= Authoring.PackBuilder.ManyJunctions;
+        bool Junctions(Level l) => PackBuilder.EvenJunctions(l) >= PackBuilder.ManyJunctions;
         string First(Func<Level, bool> idea) =>
             Enumerable.Range(0, levels.Count).FirstOrDefault(i => idea(levels[i]), -1) is var i and >= 0
                 ? $"level {i + 1}{(pack.Origins[i].Name is { } name ? $" ({name})" : "")}"
@@ -219,11 +222,11 @@ public static class LevelTool
         output.WriteLine($"segments of the last 15: {string.Join(" ", levels.TakeLast(15).Select(l => l.Edges.Count))}");
         output.WriteLine($"with crossings: {levels.Count(Crosses)}, first {First(Crosses)}");
         output.WriteLine($"to start at one of two odd points: {levels.Count(OddStart)}, first {First(OddStart)}");
-        output.WriteLine($"with {Authoring.PackBuilder.ManyJunctions} or more even junctions: {levels.Count(Junctions)}, first {First(Junctions)}");
+        output.WriteLine($"with {PackBuilder.ManyJunctions} or more even junctions: {levels.Count(Junctions)}, first {First(Junctions)}");
 
         // On the default portrait window the view is 2 × size high over 960 pixels.
-        var closest = levels.Select(l => Closest(l) * 960 / (2 * Authoring.FigureGeometry.CameraSize(l))).ToList();
-        var shares = levels.Select(Authoring.Framing.WidthShare).Order().ToList();
+        var closest = levels.Select(l => Closest(l) * 960 / (2 * FigureGeometry.CameraSize(l))).ToList();
+        var shares = levels.Select(Framing.WidthShare).Order().ToList();
         output.WriteLine($"on a 540×960 window: points at least {closest.Min():0} pixels apart; figures span {shares[0]:P0} to {shares[^1]:P0} of the width, {shares[shares.Count / 2]:P0} at the median");
         return pack.Faults.Count == 0 ? Clean : Faulty;
     }
@@ -245,6 +248,31 @@ public static class LevelTool
 
     static string Numbers(List<int> numbers) =>
         numbers.Count <= 16 ? string.Join(", ", numbers) : $"{string.Join(", ", numbers.Take(3))}, …, {numbers[^1]}";
+
+    /// <summary>
+    /// Builds the pack from its figures and writes its chapter files into <paramref name="folder"/>,
+    /// replacing files of the same names; the committed pack is what this writes into levels/.
+    /// </summary>
+    public static int Build(string folder, TextWriter output)
+    {
+        List<(string File, List<(Level Level, string? Name)> Levels)> files;
+        try
+        {
+            files = PackBuilder.Write(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"cannot write the pack into {folder}: {e.Message}");
+            return Faulty;
+        }
+
+        foreach (var (file, levels) in files)
+        {
+            output.WriteLine($"{Path.Combine(folder, file)}: {LevelChecks.Plural(levels.Count, "level", "levels")}");
+        }
+
+        return Clean;
+    }
 
     static bool Exists(string path, TextWriter output)
     {

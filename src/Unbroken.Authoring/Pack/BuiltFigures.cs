@@ -1,4 +1,5 @@
-namespace Unbroken.Game.Content.Levels.Authoring;
+
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>Large structures built by rule: lattice towers, a big wheel, a fortress and a cake.</summary>
 public static class BuiltFigures

@@ -1,4 +1,5 @@
-namespace Unbroken.Game.Content.Levels.Authoring;
+
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>Every hand-drawn figure of the pack.</summary>
 public static class FigureCatalogue

@@ -1,4 +1,5 @@
-namespace Unbroken.Game.Content.Levels.Authoring;
+
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>Letters and digits, in single strokes and in block outlines.</summary>
 public static class LetterFigures

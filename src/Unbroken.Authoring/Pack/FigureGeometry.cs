@@ -1,7 +1,9 @@
 using System.Numerics;
 using Unbroken.Engine;
+using Unbroken.Game;
+using Unbroken.Game.Content.Levels;
 
-namespace Unbroken.Game.Content.Levels.Authoring;
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>
 /// Whether a figure can be played by finger: points far enough apart to be told apart, no point
@@ -16,12 +18,10 @@ public static class FigureGeometry
     /// <summary>Closest a point may pass to a segment it does not end or lie on.</summary>
     public const float SegmentGap = 0.35f;
 
-    /// <summary>The narrowest screen the pack is framed for: 9 wide by 16 high.</summary>
-    public const float PortraitAspect = 9f / 16f;
+    public const float PortraitAspect = FigureFrame.PortraitAspect;
 
-    public const float SideMargin = 0.7f;
-    // The in-game bar takes the top of the screen and the hint and skip buttons its bottom corners.
-    public const float TopMargin = 2.1f;
+    public const float SideMargin = FigureFrame.SideMargin;
+    public const float TopMargin = FigureFrame.TopMargin;
 
     const float OnLine = 1e-4f;
 

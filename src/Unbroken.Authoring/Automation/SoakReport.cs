@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Unbroken.Game.Automation;
+namespace Unbroken.Authoring.Automation;
 
 /// <summary>What a soak run did and every fault it found, each with the frame it was found in.</summary>
 public sealed class SoakReport

@@ -1,4 +1,7 @@
-namespace Unbroken.Game.Content.Levels.Authoring;
+using Unbroken.Game;
+using Unbroken.Game.Content.Levels;
+
+namespace Unbroken.Authoring.Pack;
 
 /// <summary>
 /// Builds the shipped level pack: a hand-ordered opening that brings in one idea at a time, then
@@ -119,15 +122,18 @@ public static class PackBuilder
         return [.. Chapters.Select((c, i) => (c + ".json", pack.Skip(i * per).Take(per).ToList()))];
     }
 
-    /// <summary>Writes the chapter files into a folder, replacing files of the same names.</summary>
-    public static void Write(string folder)
+    /// <summary>Writes the chapter files into a folder, replacing files of the same names; returns what it wrote.</summary>
+    public static List<(string File, List<(Level Level, string? Name)> Levels)> Write(string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (var (file, levels) in BuildFiles())
+        var files = BuildFiles();
+        foreach (var (file, levels) in files)
         {
             var records = new System.Text.Json.Nodes.JsonArray([.. levels.Select(l => (System.Text.Json.Nodes.JsonNode)PackJson.ToNode(l.Level, l.Name))]);
             PackJson.WriteAtomically(Path.Combine(folder, file), PackJson.Format(records));
         }
+
+        return files;
     }
 
     /// <summary>A grid that gives the walk room for its segments; the place varies its proportions.</summary>

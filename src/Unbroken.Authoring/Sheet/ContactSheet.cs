@@ -1,9 +1,11 @@
 using System.Numerics;
+using Unbroken.Authoring.Pack;
 using Unbroken.Engine;
+using Unbroken.Game;
 using Unbroken.Game.Content.Art;
-using Unbroken.Game.Content.Levels.Authoring;
+using Unbroken.Game.Content.Levels;
 
-namespace Unbroken.Game.Content.Levels.Sheet;
+namespace Unbroken.Authoring.Sheet;
 
 /// <summary>
 /// A contact sheet of levels for authors: each tile is the level as a portrait window shows it,
