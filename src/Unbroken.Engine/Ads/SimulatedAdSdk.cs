@@ -320,11 +320,7 @@ public sealed class SimulatedAdSdk : IAdSdk
         }
         catch (Exception e)
         {
-            _runtime.Log.Error($"An advertising SDK callback failed: {e}");
-            if (_runtime.RethrowHookFailures)
-            {
-                throw;
-            }
+            _runtime.CallbackFailed("An advertising SDK callback failed", e);
         }
     }
 
