@@ -266,9 +266,18 @@ public static class ShareCode
             }
         }
 
+        // A code is read whatever the bits past its last whole byte hold, as it always has been
+        // (base64url's own decoder refuses them): they are cleared in a copy first.
+        var clean = text.Length <= 1024 ? stackalloc char[text.Length] : new char[text.Length];
+        text.CopyTo(clean);
+        if (text.Length % 4 != 0)
+        {
+            clean[^1] = Alphabet[Alphabet.IndexOf(text[^1]) & (text.Length % 4 == 2 ? 0b110000 : 0b111100)];
+        }
+
         try
         {
-            return Base64Url.DecodeFromChars(text);
+            return Base64Url.DecodeFromChars(clean);
         }
         catch (FormatException)
         {
@@ -276,6 +285,8 @@ public static class ShareCode
             return null;
         }
     }
+
+    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
 
     private static string Show(char c) => char.IsControl(c) || char.IsWhiteSpace(c) || char.IsSurrogate(c) ? $"U+{(int)c:X4}" : $"'{c}'";
 
