@@ -30,7 +30,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly InputFrame _input = new();
-    private readonly RaylibInput _reader = new();
+    private readonly RaylibInput _reader;
     private readonly FramePacer _pacer = new(static () => Stopwatch.GetElapsedTime(0), Thread.Sleep);
     private readonly Action _pollAndSample;
     private readonly TextureCache _textures = new();
@@ -52,10 +52,11 @@ internal sealed class DesktopHost : IDisposable
     {
         _options = options;
         _log = log;
+        _reader = OpenInput(log);
         _pollAndSample = () =>
         {
             Raylib.PollInputEvents();
-            _reader.Sample(_input);
+            AfterPoll();
         };
         _fonts = FontLoader.Finish(fonts, log);
         StartupClock.Mark("fonts");
@@ -68,6 +69,35 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private bool FixedStep => _options.Frames is not null;
+
+    // The window's events when GLFW's callbacks can be had; else raylib's state, polled often.
+    private static RaylibInput OpenInput(Log log)
+    {
+        var events = new WindowEventQueue();
+        if (GlfwCallbacks.Chain(events) is { } problem)
+        {
+            log.Info($"Input: raylib's polled state ({problem}); a press and a release within one poll are not seen.");
+            return new RaylibInput();
+        }
+
+        log.Info("Input: the window's events in their order, through GLFW's callbacks.");
+        return new RaylibInput(new RaylibDevice(), events);
+    }
+
+    // raylib's close flag holds only what its last poll saw, so it is read after every poll.
+    private void AfterPoll()
+    {
+        NoticeClose();
+        _reader.Sample(_input);
+    }
+
+    private void NoticeClose()
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            _closeRequested = true;
+        }
+    }
 
     /// <summary>
     /// Reads the command line and plays until the window closes (or for the asked number of
@@ -317,12 +347,13 @@ internal sealed class DesktopHost : IDisposable
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         var frames = 0;
-        while (!_runtime.IsEnded && !_closeRequested && !Raylib.WindowShouldClose() && !(_options.Frames is { } limit && frames >= limit))
+        while (!_runtime.IsEnded && !_closeRequested && !(_options.Frames is { } limit && frames >= limit))
         {
             if (NoticeMinimising())
             {
                 // Paused like a phone app in the background: no frames, no time, no sound.
                 Raylib.PollInputEvents();
+                NoticeClose();
                 Raylib.WaitTime(0.05);
                 continue;
             }
@@ -493,7 +524,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Samples the input raylib polled at the end of drawing, then waits out the frame, polling as it waits.</summary>
     private void WaitForNextFrame(long frameStart)
     {
-        _reader.Sample(_input);
+        AfterPoll();
         if (_frameRate > 0)
         {
             _pacer.Wait(Stopwatch.GetElapsedTime(0, frameStart), TimeSpan.FromSeconds(1.0 / _frameRate), _pollAndSample);
