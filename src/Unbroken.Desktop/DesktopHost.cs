@@ -40,6 +40,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioOutput _audio;
     private readonly Runtime _runtime;
     private volatile bool _closeRequested;
+
+    // Held while the game's state changes, so a signal's thread never saves in the middle of it.
+    private readonly object _stateLock = new();
     private int _frameRate;
     private bool _raylibPacingOff;
     private bool _minimised;
@@ -102,8 +105,7 @@ internal sealed class DesktopHost : IDisposable
     internal int Loop()
     {
         // Ctrl+C or a polite kill closes the window the way its close button does, so progress is saved.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        using var signals = new StopSignals(() => _closeRequested = true, EndFromSignal);
         var frames = 0;
         while (!_runtime.IsEnded && !_closeRequested && !(_options.Frames is { } limit && frames >= limit))
         {
@@ -184,10 +186,18 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
-    private void RequestClose(PosixSignalContext context)
+    // On the signal's thread, when the frame loop did not end in time: the game is saved only
+    // while no step is changing it, and none runs after, as the lock is kept until the process ends.
+    private void EndFromSignal(string signal)
     {
-        context.Cancel = true;
-        _closeRequested = true;
+        if (!Monitor.TryEnter(_stateLock, TimeSpan.FromSeconds(1)))
+        {
+            _log.Error($"The game did not stop on {signal}: it is ended without saving, as it is stuck changing its state.");
+            return;
+        }
+
+        _runtime.End();
+        _log.Warning($"The game did not stop on {signal}: progress is saved and the game is ended.");
     }
 
     /// <summary>One frame up to the end of drawing, which the caller closes; returns the bytes the step allocated.</summary>
@@ -205,7 +215,11 @@ internal sealed class DesktopHost : IDisposable
         _runtime.ScreenSize = screen;
         var delta = FixedStep ? DesktopOptions.FixedStep : RealDelta();
         var beforeStep = GC.GetAllocatedBytesForCurrentThread();
-        _runtime.Step(delta, _input);
+        lock (_stateLock)
+        {
+            _runtime.Step(delta, _input);
+        }
+
         var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
         _audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
         _input.ClearEvents();
@@ -293,7 +307,11 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        _runtime.End();
+        lock (_stateLock)
+        {
+            _runtime.End();
+        }
+
         _audio.Dispose();
         _world.Dispose();
         _textures.Dispose();
