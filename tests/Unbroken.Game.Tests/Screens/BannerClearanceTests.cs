@@ -86,9 +86,14 @@ public sealed class BannerClearanceTests
         game.Click(IngameUi.ConfirmButton);
         game.Host.Frames(30);
 
-        game.Host.Find("WinUi")!.SetActive(true);
-        game.Host.Find("WinIcon")!.SetActive(true);
-        game.Host.Frames(30);
+        // What a win shows, the icon and then the panel.
+        Observe.Notify(PopUpWin.GameWonEvent, []);
+        var win = game.Runtime.FindObjectOfType<PopUpWin>()!;
+        game.Host.Frames(10);
+        Assert.True(win._iconWin!.ActiveInHierarchy, "the win icon did not show");
+        AssertClear(game.Runtime, "the win icon", expectAtLeast: 4);
+        Assert.True(game.Host.RunUntil(() => win._winUi!.ActiveInHierarchy, 3f), "the win popup did not show");
+        game.Host.Advance(0.5f);
         AssertClear(game.Runtime, "the win popup", expectAtLeast: 4);
     }
 
