@@ -120,6 +120,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         FitWindow(start.Options, log);
+        WindowIcon.Set();
         probe.Dispose();
         StartupClock.Mark("fit");
 
