@@ -10,13 +10,13 @@ if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] 
 {
     return DesktopCommand.Create(options => options switch
         {
-            { ExportAudio: { } folder } => DesktopHost.ExportAudio(folder),
+            { ExportAudio: { } folder } => DesktopStart.ExportAudio(folder),
             { ExportIcons: { } folder } => WindowIcon.Export(folder),
-            _ => DesktopHost.Start(args),
+            _ => DesktopStart.Start(args),
         })
         .Parse(args).Invoke();
 }
 
 FontLoader.PrepareEarly();
 StartupProfile.StartEarly(args);
-return DesktopHost.Start(args);
+return DesktopStart.Start(args);
