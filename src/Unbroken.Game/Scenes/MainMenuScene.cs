@@ -20,7 +20,7 @@ public static class MainMenuScene
     public const string BackButton = "BackButton";
     public const string LevelSelectionPanel = "LevelSelectionPanel";
     public const string LockCover = "Lock";
-    public const float LoadingSeconds = 1.5f;
+    public const float LoadingSeconds = 0.6f;
 
     public static readonly Vector2 TileSize = new(225, 262);
     public const float TileGap = 33f;
