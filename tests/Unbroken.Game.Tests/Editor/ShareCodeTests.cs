@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Numerics;
 using Unbroken.Authoring.Levels;
 using Unbroken.Authoring.Sharing;
@@ -88,6 +89,9 @@ public sealed class ShareCodeTests
                 { Encode([1, 2, 6, 6, 1, 0, 0, 0, 1, 0, 5]), "names point 5" },
                 { Encode([1, 2, 0, 0, 0, 0]), "Row 0 and Col 0" },
                 { Encode([1, 10, 6, 6, 0, 0]), "two units at once" },
+
+                // Set bits past the last whole byte: no writer makes such a code, so it was altered.
+                { Unclean(Encode([1, 0, 6, 6, 0, 0])), "last characters do not make whole bytes" },
             };
         }
     }
@@ -172,8 +176,16 @@ public sealed class ShareCodeTests
     {
         var all = new byte[body.Length + 4];
         body.CopyTo(all, 0);
-        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.Of(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.HashToUInt32(body));
         return ShareCode.Prefix + Convert.ToBase64String(all).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    }
+
+    /// <summary>The code with a bit set in its last character that falls past the last whole byte.</summary>
+    private static string Unclean(string code)
+    {
+        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
+        Assert.NotEqual(0, (code.Length - ShareCode.Prefix.Length) % 4);
+        return code[..^1] + alphabet[alphabet.IndexOf(code[^1], StringComparison.Ordinal) ^ 1];
     }
 
     private static void AssertSame(Level expected, Level actual)

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Buffers.Text;
+using System.IO.Hashing;
 using System.Numerics;
 using Unbroken.Engine;
 using Unbroken.Game.Content.Levels;
@@ -79,8 +81,8 @@ public static class ShareCode
         var body = bytes.ToArray();
         var all = new byte[body.Length + 4];
         body.CopyTo(all, 0);
-        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.Of(body));
-        return Prefix + Convert.ToBase64String(all).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.HashToUInt32(body));
+        return Prefix + Base64Url.EncodeToString(all);
     }
 
     /// <summary>The level a code holds, or a message saying plainly why there is none.</summary>
@@ -127,7 +129,7 @@ public static class ShareCode
         }
 
         var body = bytes.AsSpan(0, bytes.Length - 4);
-        if (BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) != Crc32.Of(body))
+        if (BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) != Crc32.HashToUInt32(body))
         {
             error = "The level code is damaged: its check does not match, so a character was changed, lost or added.";
             return false;
@@ -254,28 +256,19 @@ public static class ShareCode
             return null;
         }
 
-        var padded = new char[(text.Length + 3) / 4 * 4];
-        for (var i = 0; i < padded.Length; i++)
+        for (var i = 0; i < text.Length; i++)
         {
-            if (i >= text.Length)
-            {
-                padded[i] = '=';
-                continue;
-            }
-
             var c = text[i];
             if (!(c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_'))
             {
                 error = $"The level code has a character that does not belong in a code ({Show(c)} at position {Prefix.Length + i + 1}).";
                 return null;
             }
-
-            padded[i] = c == '-' ? '+' : c == '_' ? '/' : c;
         }
 
         try
         {
-            return Convert.FromBase64CharArray(padded, 0, padded.Length);
+            return Base64Url.DecodeFromChars(text);
         }
         catch (FormatException)
         {
