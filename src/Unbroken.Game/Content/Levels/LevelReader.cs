@@ -121,6 +121,12 @@ public static class LevelReader
                 issues.Add(Bad($"point #{i} has {Describe(c)} where a number belongs"));
                 ok = false;
             }
+            else if (k == 3 && c.TryGetDouble(out var id) && LevelLimits.IdProblem(i, id, c.GetRawText()) is { } bad)
+            {
+                // Judged as written: a float would round 2147483647 to 2147483648.
+                issues.Add(new(LevelFaultKind.BadId, bad));
+                ok = false;
+            }
             else if (!c.TryGetSingle(out v[k]) || !float.IsFinite(v[k]))
             {
                 issues.Add(new(LevelFaultKind.NonFiniteCoordinate, $"point #{i} has {c.GetRawText()}, which is too large for a coordinate or an id"));
