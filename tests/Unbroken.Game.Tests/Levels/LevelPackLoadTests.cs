@@ -1,3 +1,4 @@
+using Unbroken.Authoring.Levels;
 using Unbroken.Engine;
 using Unbroken.Game.Content.Levels;
 using Xunit;
