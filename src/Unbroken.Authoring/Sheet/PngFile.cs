@@ -5,15 +5,20 @@ using System.Text;
 
 namespace Unbroken.Authoring.Sheet;
 
-/// <summary>Writes an 8-bit RGB image as a PNG file: one IHDR, one deflated IDAT, IEND.</summary>
+/// <summary>Writes an 8-bit RGB or RGBA image as a PNG file: one IHDR, one deflated IDAT, IEND.</summary>
 public static class PngFile
 {
     /// <summary>The PNG bytes of a width × height image given as RGB triples, row by row from the top.</summary>
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb)
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb) => Encode(width, height, rgb, 3);
+
+    /// <summary>The PNG bytes of a width × height image given as straight RGBA, row by row from the top.</summary>
+    public static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba) => Encode(width, height, rgba, 4);
+
+    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, int channels)
     {
-        if (width <= 0 || height <= 0 || rgb.Length != width * height * 3)
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * channels)
         {
-            throw new ArgumentException($"an image of {width}×{height} needs {width * height * 3} bytes, not {rgb.Length}");
+            throw new ArgumentException($"an image of {width}×{height} needs {width * height * channels} bytes, not {pixels.Length}");
         }
 
         using var file = new MemoryStream();
@@ -23,17 +28,17 @@ public static class PngFile
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8; // bits per channel
-        header[9] = 2; // RGB
+        header[9] = (byte)(channels == 4 ? 6 : 2); // RGBA or RGB
         Chunk(file, "IHDR", header);
 
         using var packed = new MemoryStream();
         using (var zlib = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
         {
-            var stride = width * 3;
+            var stride = width * channels;
             for (var y = 0; y < height; y++)
             {
                 zlib.WriteByte(0); // no filter
-                zlib.Write(rgb.Slice(y * stride, stride));
+                zlib.Write(pixels.Slice(y * stride, stride));
             }
         }
 
