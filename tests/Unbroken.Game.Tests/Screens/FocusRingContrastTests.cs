@@ -71,6 +71,12 @@ public sealed class FocusRingContrastTests(ITestOutputHelper output)
                 break;
         }
 
+        // The window has drawn every picture on screen by the time a ring is measured; here they are drawn first.
+        foreach (var obj in game.Runtime.AllObjects)
+        {
+            obj.GetComponent<Image>()?.Sprite?.Prepare();
+        }
+
         var seen = new HashSet<Button>();
         for (var tab = 0; tab < 80; tab++)
         {
@@ -92,6 +98,44 @@ public sealed class FocusRingContrastTests(ITestOutputHelper output)
         }
 
         Assert.NotEmpty(seen);
+    }
+
+    [Fact]
+    public void Measuring_what_the_ring_is_seen_against_allocates_nothing()
+    {
+        using var game = new ScreensHarness();
+        game.ToMenu();
+        game.Host.PressKey(Key.Tab);
+        var recorder = new RingRecorder();
+        var visiting = 0L;
+        void Frame()
+        {
+            game.Host.Frames(1);
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            game.Runtime.Ui.Visit(recorder);
+            visiting += GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+
+        foreach (var obj in game.Runtime.AllObjects)
+        {
+            obj.GetComponent<Image>()?.Sprite?.Prepare();
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Frame();
+        }
+
+        recorder.Rings.Clear();
+        recorder.Rings.Capacity = 200;
+        visiting = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, visiting);
+        Assert.Equal(100, recorder.Rings.Count);
     }
 
     private static string Hex(Color c) => $"#{(int)(c.r * 255 + 0.5f):X2}{(int)(c.g * 255 + 0.5f):X2}{(int)(c.b * 255 + 0.5f):X2}";
