@@ -147,6 +147,7 @@ internal sealed class DesktopHost : IDisposable
                 }
 
                 _log.Info(StartupClock.JitReport());
+                _log.Info(StartupClock.AssembliesReport());
                 StartupProfile.Finish();
             }
 
