@@ -1,3 +1,4 @@
+using System.Numerics;
 using Unbroken.Engine;
 using Unbroken.Engine.Ads;
 using Unbroken.Game.Scenes;
@@ -28,7 +29,7 @@ public sealed class FocusRingContrastTests(ITestOutputHelper output)
         public void FocusRing(Rect rect, Rect clip, FocusBackdrop backdrop) => Rings.Add(backdrop);
     }
 
-    public static TheoryData<string> Screens => ["menu", "level selection", "game", "settings", "consent", "rewarded", "interstitial"];
+    public static TheoryData<string> Screens => ["menu", "level selection", "game", "settings", "win", "consent", "rewarded", "interstitial"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -60,6 +61,24 @@ public sealed class FocusRingContrastTests(ITestOutputHelper output)
                 game.ToGame();
                 game.Host.Frames(30);
                 game.Click(IngameUi.SettingButton);
+                game.Host.Frames(60);
+                break;
+            case "win":
+                game.ToMenu();
+                game.Click(MainMenuScene.CareerButton);
+                game.ToGame();
+                Assert.True(game.Host.RunUntil(() => game.Board.IsLaidOut && game.Board.isTouch, 5f), "the board never took the pointer");
+                Vector2 At(int point) => game.Host.WorldToScreen(game.Board.points[point].Position);
+                var edges = game.Board.CurrentRecord!.Edges;
+                game.Host.PressAt(At(edges[0].x));
+                game.Host.Frames();
+                foreach (var edge in edges)
+                {
+                    game.Host.DragTo(At(edge.y), 8);
+                }
+
+                game.Host.Release();
+                Assert.True(game.Host.RunUntil(() => game.Host.Find(IngameUi.NextButton) is { ActiveInHierarchy: true }, 5f), "no win popup");
                 game.Host.Frames(60);
                 break;
             case "consent":
