@@ -32,7 +32,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var window = new Vector2(width, height);
         var result = DesktopProcess.Run(
             ["--sample", "--frames", "30", "--screenshot", shot, "--data-dir", _folder, "--size", $"{width}x{height}"], TimeSpan.FromMinutes(2),
-            fontconfig ? null : new Dictionary<string, string?> { ["PATH"] = _folder });
+            fontconfig ? null : new Dictionary<string, string?> { ["FONTCONFIG_FILE"] = NoFontsConfig() });
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
 
@@ -66,7 +66,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(_folder, "unbroken.log"));
         Assert.Contains("the host allocated 0 bytes", log, StringComparison.Ordinal);
 
-        // Without fc-match on the path the title still shows, in raylib's own font.
+        // When fontconfig knows no font the title still shows, in raylib's own font.
         Assert.Equal(!fontconfig, log.Contains("raylib's built-in font", StringComparison.Ordinal));
     }
 
@@ -115,6 +115,14 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         // The tools are there for the commands that use them.
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Unbroken.Authoring.dll")));
+    }
+
+    // A fontconfig configuration with no font folders, so fontconfig has no font to name.
+    private string NoFontsConfig()
+    {
+        var file = Path.Combine(_folder, "no-fonts.conf");
+        File.WriteAllText(file, "<?xml version=\"1.0\"?>\n<fontconfig></fontconfig>\n");
+        return file;
     }
 
     // The phase names of the log line that starts with this prefix.

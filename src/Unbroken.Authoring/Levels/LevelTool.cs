@@ -88,7 +88,7 @@ public static class LevelTool
                 if (issues.Count > 0 || level is null)
                 {
                     refused++;
-                    faults.AddRange(issues.Select(i => new LevelFault(name, number, entry, i.Kind, i.Detail)));
+                    LevelPack.AddFaults(faults, issues, name, number, entry);
                     continue;
                 }
 
