@@ -10,14 +10,28 @@ internal static class DesktopProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Unbroken.Desktop.dll");
 
-    public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Runs the game to its end. <paramref name="fileSizeLimitKiB"/> caps every file it writes, as
+    /// a disk that fills up would: a write past it fails instead of ending the process.
+    /// </summary>
+    public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, int? fileSizeLimitKiB = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(fileSizeLimitKiB is null ? dotnet : "bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (fileSizeLimitKiB is { } limit)
+        {
+            // The runtime's W^X double mapping sizes a file beyond any small limit, so it is off.
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"trap '' XFSZ; ulimit -f {limit}; exec \"$0\" \"$@\"");
+            start.ArgumentList.Add(dotnet);
+            start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
+
         start.ArgumentList.Add(Executable);
         foreach (var argument in arguments)
         {

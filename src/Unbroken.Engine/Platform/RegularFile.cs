@@ -60,18 +60,42 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// True when nothing is at <paramref name="path"/>, or a regular file or a link (itself, not
+    /// what it points to): what a new file may take the place of. A device, a FIFO, a socket or a
+    /// folder at the name is never replaced.
+    /// </summary>
+    public static bool IsReplaceable(string path)
+    {
+        if (OperatingSystem.IsLinux() && TryFileType(path, out var type, followLinks: false))
+        {
+            return type is 0 or RegularType or LinkType;
+        }
+
+        var info = new FileInfo(path);
+        return !Path.Exists(path) || info.LinkTarget is not null || (info.Exists && (info.Attributes & FileAttributes.Directory) == 0);
+    }
+
     private static bool TryFileType(string path, out bool regular)
     {
-        regular = false;
+        var known = TryFileType(path, out var type, followLinks: true);
+        regular = type == RegularType;
+        return known;
+    }
+
+    // The file's type bits, 0 when nothing is there.
+    private static bool TryFileType(string path, out int type, bool followLinks)
+    {
+        type = 0;
         try
         {
             var status = new byte[256];
-            if (statx(AtCurrentFolder, path, 0, StatxType, status) != 0)
+            if (statx(AtCurrentFolder, path, followLinks ? 0 : NoFollow, StatxType, status) != 0)
             {
-                return false;
+                return Marshal.GetLastPInvokeError() == NoSuchFile;
             }
 
-            regular = (BitConverter.ToUInt16(status, 28) & FileTypeMask) == RegularType;
+            type = BitConverter.ToUInt16(status, 28) & FileTypeMask;
             return true;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
@@ -85,6 +109,9 @@ public static class RegularFile
     private const uint StatxType = 0x1;
     private const int FileTypeMask = 0xF000;
     private const int RegularType = 0x8000;
+    private const int LinkType = 0xA000;
+    private const int NoFollow = 0x100;
+    private const int NoSuchFile = 2;
 
     // statx's record has one layout on every architecture, unlike stat's.
     [DllImport("libc", SetLastError = true)]

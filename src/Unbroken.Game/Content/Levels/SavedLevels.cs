@@ -116,7 +116,7 @@ public static class SavedLevels
                 at = root.Count - 1;
             }
 
-            PackJson.WriteAtomically(full, PackJson.Format(root));
+            AtomicFile.WriteText(full, PackJson.Format(root));
             message = $"Saved \"{name}\" as level {at + 1} of {Path.GetFileName(full)} ({verb}{(drawable ? "" : ", as a draft that cannot be played")}).{keptAside}";
             return true;
         }

@@ -1,3 +1,5 @@
+using Unbroken.Engine;
+
 namespace Unbroken.Game.Content.Levels.Authoring;
 
 /// <summary>
@@ -126,7 +128,7 @@ public static class PackBuilder
         foreach (var (file, levels) in BuildFiles())
         {
             var records = new System.Text.Json.Nodes.JsonArray([.. levels.Select(l => (System.Text.Json.Nodes.JsonNode)PackJson.ToNode(l.Level, l.Name))]);
-            PackJson.WriteAtomically(Path.Combine(folder, file), PackJson.Format(records));
+            AtomicFile.WriteText(Path.Combine(folder, file), PackJson.Format(records));
         }
     }
 
