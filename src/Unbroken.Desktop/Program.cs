@@ -8,10 +8,10 @@ StartupClock.Mark("runtime");
 // The authors' commands, the help and the sound export open no window and need no faces.
 if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] || args.Contains("--export-audio"))
 {
-    return DesktopCommand.Create(options => options.ExportAudio is { } folder ? DesktopHost.ExportAudio(folder) : DesktopHost.Start(args))
+    return DesktopCommand.Create(options => options.ExportAudio is { } folder ? DesktopStart.ExportAudio(folder) : DesktopStart.Start(args))
         .Parse(args).Invoke();
 }
 
 FontLoader.PrepareEarly();
 StartupProfile.StartEarly(args);
-return DesktopHost.Start(args);
+return DesktopStart.Start(args);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
 
 namespace Unbroken.Game.Editor;
 
@@ -7,6 +8,8 @@ namespace Unbroken.Game.Editor;
 /// Lays a saved figure onto the editor's grid through the editor's own segment creation, so the
 /// record, the pieces and the undo history come out as if the author had drawn it. A point that
 /// lies on a grid position takes that grid point; any other gets a point of its own beside the grid.
+/// The record's other fields follow <see cref="LevelFields"/>: settings are copied, marks on
+/// segments follow their points onto the grid's ids.
 /// </summary>
 public static class FigureLoader
 {
@@ -27,8 +30,32 @@ public static class FigureLoader
             }
         }
 
-        editor._level.changeOrthoSize = figure.changeOrthoSize;
-        editor._level.newOrthoSize = figure.newOrthoSize;
+        foreach (var field in LevelFields.All)
+        {
+            switch (field)
+            {
+                case { Role: LevelFieldRole.Setting }:
+                    field.Copy(figure, editor._level);
+                    break;
+                case PairsField { Role: LevelFieldRole.SegmentMarks } marks:
+                    MapMarks(marks, figure, editor, byId);
+                    break;
+            }
+        }
+    }
+
+    // A mark names a segment by its ends' ids, which the grid has given new ids.
+    private static void MapMarks(PairsField marks, Level figure, LevelGenerator editor, Dictionary<int, Point> byId)
+    {
+        var mapped = marks.Get(editor._level);
+        mapped.Clear();
+        foreach (var pair in marks.Get(figure))
+        {
+            if (byId.TryGetValue(pair.x, out var a) && byId.TryGetValue(pair.y, out var b))
+            {
+                mapped.Add(new Int2(a.Id, b.Id));
+            }
+        }
     }
 
     private static Point? GridPointAt(LevelGenerator editor, Vector3 position)

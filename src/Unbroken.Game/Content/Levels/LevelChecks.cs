@@ -38,9 +38,46 @@ public static class LevelChecks
             return issues;
         }
 
+        if (!CheckMarks(level, issues))
+        {
+            return issues;
+        }
+
         PointsOnSegments.Check(level, ids, issues);
         CheckFigure(level, ids, issues, requireTrail);
         return issues;
+    }
+
+    /// <summary>Every list of marks names segments of the figure, each at most once; true when they all do.</summary>
+    static bool CheckMarks(Level level, List<LevelIssue> issues)
+    {
+        var before = issues.Count;
+        HashSet<(int, int)>? segments = null;
+        foreach (var field in LevelFields.All)
+        {
+            if (field is not PairsField { Role: LevelFieldRole.SegmentMarks } marks || marks.Get(level) is not { Count: > 0 } list)
+            {
+                continue;
+            }
+
+            segments ??= [.. level.Edges.Select(e => (Math.Min(e.x, e.y), Math.Max(e.x, e.y)))];
+            var seen = new HashSet<(int, int)>();
+            for (var i = 0; i < list.Count; i++)
+            {
+                var e = list[i];
+                var key = (Math.Min(e.x, e.y), Math.Max(e.x, e.y));
+                if (!segments.Contains(key))
+                {
+                    issues.Add(new(LevelFaultKind.BadMark, $"{marks.Key} entry #{i + 1} [{e.x}, {e.y}] names no segment of the figure"));
+                }
+                else if (!seen.Add(key))
+                {
+                    issues.Add(new(LevelFaultKind.BadMark, $"{marks.Key} entry #{i + 1} [{e.x}, {e.y}] names a segment already listed there"));
+                }
+            }
+        }
+
+        return issues.Count == before;
     }
 
     /// <summary>The point id a stored w stands for: truncated toward zero.</summary>

@@ -66,6 +66,9 @@ public enum LevelFaultKind
     /// <summary>A point lies on a segment between that segment's ends, so it looks like a junction the stroke cannot stop at.</summary>
     PointOnSegment,
 
+    /// <summary>An entry of a list that marks segments (one-way, drawn twice) names no segment of the figure, or one already listed.</summary>
+    BadMark,
+
     /// <summary>Two levels of the pack show the same figure, turned, mirrored, moved or resized.</summary>
     LookAlike,
 }

@@ -20,15 +20,17 @@ public static class PackJson
         var record = new JsonObject();
         if (name is not null)
         {
-            record["name"] = name;
+            record[LevelReader.NameKey] = name;
         }
 
-        record["Row"] = level.Row;
-        record["Col"] = level.Col;
-        record["Points"] = new JsonArray([.. level.Points.Select(p => (JsonNode)new JsonArray(Number(p.X), Number(p.Y), Number(p.Z), Number(p.W)))]);
-        record["Edges"] = EdgesNode(level.Edges);
-        record["changeOrthoSize"] = level.changeOrthoSize;
-        record["newOrthoSize"] = Number(level.newOrthoSize);
+        foreach (var field in LevelFields.All)
+        {
+            if (field.Write(level) is { } value)
+            {
+                record[field.Key] = value;
+            }
+        }
+
         return record;
     }
 
@@ -36,7 +38,7 @@ public static class PackJson
         new([.. edges.Select(e => (JsonNode)new JsonArray(e.x, e.y))]);
 
     /// <summary>Whole floats are written without a fraction, others in their shortest exact form.</summary>
-    static JsonNode Number(float value) =>
+    internal static JsonNode Number(float value) =>
         value == MathF.Truncate(value) && MathF.Abs(value) < 1e7f
             ? JsonValue.Create((int)value)
             : JsonValue.Create(value);

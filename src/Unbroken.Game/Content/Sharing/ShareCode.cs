@@ -8,13 +8,18 @@ namespace Unbroken.Game.Content.Sharing;
 /// <summary>
 /// A level record as a short text a player can pass on: "UNB-" and the record in URL-safe base64.
 /// The bytes are a version, the record (grid, camera size, points, segments, in compact whole
-/// numbers where the positions allow), and a CRC-32 of all that. Reading never trusts the text:
+/// numbers where the positions allow, then the fields that later versions added, in the order of
+/// <see cref="LevelFields"/>), and a CRC-32 of all that. Reading never trusts the text:
 /// every length is checked against what is left before anything is allocated for it.
 /// </summary>
 public static class ShareCode
 {
     public const string Prefix = "UNB-";
-    public const int Version = 1;
+    /// <summary>
+    /// The newest version this game writes and reads. A record is written in the oldest version that
+    /// holds every field it uses, so a figure of plain segments keeps the first version's code.
+    /// </summary>
+    public static int Version => LevelFields.NewestCodeVersion;
 
     /// <summary>Longer texts are refused before they are decoded; a full 60 by 60 figure stays well below.</summary>
     public const int MaxLength = 64 * 1024;
@@ -36,23 +41,24 @@ public static class ShareCode
 
     public static string Write(Level level)
     {
-        var bytes = new List<byte> { Version };
+        var version = LevelFields.CodeVersionOf(level);
+        var bytes = new List<byte> { (byte)version };
         var scale = level.Points.All(p => Fits(p, Quarter)) ? Quarter : level.Points.All(p => Fits(p, Thousandth)) ? Thousandth : 0f;
         var depth = level.Points.Any(p => p.Z != 0f);
         var flags = (level.changeOrthoSize ? FlagCameraSize : 0) | (depth ? FlagDepth : 0)
             | (scale == Quarter ? FlagQuarters : 0) | (scale == Thousandth ? FlagThousandths : 0);
         bytes.Add((byte)flags);
-        WriteSigned(bytes, level.Row);
-        WriteSigned(bytes, level.Col);
+        CodeWriter.Signed(bytes, level.Row);
+        CodeWriter.Signed(bytes, level.Col);
         if (level.changeOrthoSize)
         {
-            WriteFloat(bytes, level.newOrthoSize);
+            CodeWriter.Float(bytes, level.newOrthoSize);
         }
 
-        WriteUnsigned(bytes, (uint)level.Points.Count);
+        CodeWriter.Unsigned(bytes, (uint)level.Points.Count);
         foreach (var p in level.Points)
         {
-            WriteUnsigned(bytes, (uint)Math.Max(0, LevelChecks.IdOf(p.W)));
+            CodeWriter.Unsigned(bytes, (uint)Math.Max(0, LevelChecks.IdOf(p.W)));
             WriteCoordinate(bytes, p.X, scale);
             WriteCoordinate(bytes, p.Y, scale);
             if (depth)
@@ -61,11 +67,13 @@ public static class ShareCode
             }
         }
 
-        WriteUnsigned(bytes, (uint)level.Edges.Count);
-        foreach (var e in level.Edges)
+        LevelFields.Edges.WriteCode(bytes, level);
+        foreach (var field in LevelFields.All)
         {
-            WriteUnsigned(bytes, (uint)Math.Max(0, e.x));
-            WriteUnsigned(bytes, (uint)Math.Max(0, e.y));
+            if (field.CodeVersion > 1 && field.CodeVersion <= version)
+            {
+                field.WriteCode(bytes, level);
+            }
         }
 
         var body = bytes.ToArray();
@@ -125,7 +133,7 @@ public static class ShareCode
             return false;
         }
 
-        if (body[0] != Version)
+        if (body[0] < 1 || body[0] > Version)
         {
             error = body[0] > Version
                 ? $"The level code was made by a newer version of the game (code version {body[0]}); this one reads version {Version}."
@@ -134,7 +142,7 @@ public static class ShareCode
         }
 
         var reader = new CodeReader(body[1..].ToArray());
-        if (!ReadBody(ref reader, level, out error))
+        if (!ReadBody(ref reader, body[0], level, out error))
         {
             return false;
         }
@@ -149,7 +157,7 @@ public static class ShareCode
         return true;
     }
 
-    private static bool ReadBody(ref CodeReader reader, Level level, out string error)
+    private static bool ReadBody(ref CodeReader reader, int version, Level level, out string error)
     {
         error = "The level code is cut short.";
         if (!reader.Byte(out var flags) || !reader.Signed(out level.Row) || !reader.Signed(out level.Col))
@@ -210,34 +218,17 @@ public static class ShareCode
             level.Points.Add(new Vector4(x, y, z, id));
         }
 
-        if (!reader.Unsigned(out var edgeCount))
+        if (!LevelFields.Edges.ReadCode(ref reader, level, out error))
         {
             return false;
         }
 
-        if (edgeCount > MaxEdges || edgeCount * 2L > reader.Remaining)
+        foreach (var field in LevelFields.All)
         {
-            error = edgeCount > MaxEdges
-                ? $"The level code is damaged: it claims {edgeCount} segments, more than any figure has (at most {MaxEdges})."
-                : "The level code is cut short: it claims more segments than it holds.";
-            return false;
-        }
-
-        level.Edges = new List<Int2>((int)edgeCount);
-        for (var i = 0; i < edgeCount; i++)
-        {
-            if (!reader.Unsigned(out var a) || !reader.Unsigned(out var b))
+            if (field.CodeVersion > 1 && field.CodeVersion <= version && !field.ReadCode(ref reader, level, out error))
             {
                 return false;
             }
-
-            if (a > int.MaxValue || b > int.MaxValue)
-            {
-                error = "The level code is damaged: a segment names a point id out of range.";
-                return false;
-            }
-
-            level.Edges.Add(new Int2((int)a, (int)b));
         }
 
         if (reader.Remaining != 0)
@@ -252,7 +243,7 @@ public static class ShareCode
 
     private static bool IsStructural(LevelFaultKind kind) => kind is LevelFaultKind.Malformed or LevelFaultKind.BadGrid
         or LevelFaultKind.NonFiniteCoordinate or LevelFaultKind.BadCameraSize or LevelFaultKind.BadId or LevelFaultKind.DuplicateId
-        or LevelFaultKind.UnknownPoint or LevelFaultKind.SelfSegment or LevelFaultKind.RepeatedSegment;
+        or LevelFaultKind.UnknownPoint or LevelFaultKind.SelfSegment or LevelFaultKind.RepeatedSegment or LevelFaultKind.BadMark;
 
     private static byte[]? Decode(ReadOnlySpan<char> text, out string error)
     {
@@ -308,11 +299,11 @@ public static class ShareCode
     {
         if (scale > 0f)
         {
-            WriteSigned(bytes, (int)MathF.Round(value * scale));
+            CodeWriter.Signed(bytes, (int)MathF.Round(value * scale));
         }
         else
         {
-            WriteFloat(bytes, value);
+            CodeWriter.Float(bytes, value);
         }
     }
 
@@ -331,28 +322,5 @@ public static class ShareCode
         }
 
         return reader.Float(out value);
-    }
-
-    private static void WriteFloat(List<byte> bytes, float value)
-    {
-        Span<byte> four = stackalloc byte[4];
-        BinaryPrimitives.WriteSingleLittleEndian(four, value);
-        foreach (var b in four)
-        {
-            bytes.Add(b);
-        }
-    }
-
-    private static void WriteSigned(List<byte> bytes, int value) => WriteUnsigned(bytes, (uint)((value << 1) ^ (value >> 31)));
-
-    private static void WriteUnsigned(List<byte> bytes, uint value)
-    {
-        while (value >= 0x80)
-        {
-            bytes.Add((byte)(value | 0x80));
-            value >>= 7;
-        }
-
-        bytes.Add((byte)value);
     }
 }

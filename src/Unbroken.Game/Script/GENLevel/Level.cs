@@ -1,12 +1,14 @@
 using System.Numerics;
 using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
 
 namespace Unbroken.Game;
 
 /// <summary>
 /// One puzzle as authored: the grid it was laid on, its points (x, y, z and the id in w) and its
 /// segments as pairs of ids, stored in solution order so that each entry starts where the one
-/// before it ended.
+/// before it ended. A new field is also listed in <see cref="LevelFields"/>, which every reader
+/// and writer of records follows.
 /// </summary>
 public sealed class Level
 {
@@ -24,13 +26,14 @@ public sealed class Level
     public float newOrthoSize;
 
     /// <summary>A copy whose lists can be changed without touching this record.</summary>
-    public Level Clone() => new()
+    public Level Clone()
     {
-        Row = Row,
-        Col = Col,
-        Points = [.. Points],
-        Edges = [.. Edges],
-        changeOrthoSize = changeOrthoSize,
-        newOrthoSize = newOrthoSize,
-    };
+        var copy = new Level();
+        foreach (var field in LevelFields.All)
+        {
+            field.Copy(this, copy);
+        }
+
+        return copy;
+    }
 }

@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
+using Unbroken.Game.Content.Sharing;
+using Unbroken.Game.Tests.Editor;
+
+namespace Unbroken.Game.Tests.Levels;
+
+public sealed class LevelRecordTests
+{
+    // Codes the game wrote for these levels of the committed pack before the record grew new kinds of segment:
+    // a plain record must keep sharing as exactly these, so older games read what newer ones write.
+    public static TheoryData<int, string> PackCodes => new()
+    {
+        { 1, "UNB-AQkKDs3MzEADAKctpxwBAKgcAqgtpxwDAAEBAgIA8BY0fQ" },
+        { 7, "UNB-AQkUDM3MzEAEAMshl0MByyEAAsshmEMDzCHMIQQAAQECAgMDAZSyJsE" },
+        { 42, "UNB-AQkODs3MzEAGAKctoScBAKEnAtMWAAPUFgAEqC2hJwUAoicJAAEBAgIDAwQEAQEDAwUFAgIAoxS8Jw" },
+        { 150, "UNB-AQkSDs3MzEARANMW_SEB0xaqCwLTFv4hAwDSOASnLdI4BactqQsGAP0hB6ct0TgIpy39IQkAqgsK1BaqCwuoLf0hDKgt0TgNqC2pCw7UFv4hD6gt0jgQ1Bb9IRgAAQECAgMDBAQCAgUFAQEGBgcHCAgBAQkJCgoLCwwMBgYKCg0NDg4PDwMDDg4KChCZO-ee" },
+        { 300, "UNB-AQkMDs3MzEAcAADiJQEA1BYCjQ_iJQMAxgcEmR7UFgWND8YHBpke0xYHpy3TFgiZHsYHCZoexgcKqC3FBwuoLdMWDJoexQcNAOElDpkexQcPpy3UFhCnLeElEZke4SUSjQ_hJROnLcUHFI4P4SUVmh7hJRaoLeElF5oe0xYYjg_GBxmoLdQWGpoe1BYbjg_iJS0AAQECAgMDBAQFBQYGBwcICAAACQkKCgsLDAwNDQ4ODw8EBAICBQUODgcHEBARERISBwcTEwgIAQEJCQsLFBQVFRYWCwsXFxgYDAwZGRoaGxsYGBoaAwMbGwEErTFB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackCodes))]
+    public void A_plain_pack_level_shares_as_the_same_code_as_before(int number, string code)
+    {
+        var level = GameLaunch.Pack(new LaunchOptions()).Levels[number - 1];
+        Assert.Equal(code, ShareCode.Write(level));
+        Assert.True(ShareCode.TryRead(code, out var back, out var error), error);
+        Assert.Equal(code, ShareCode.Write(back));
+    }
+
+    [Fact]
+    public void Every_committed_pack_file_reads_and_writes_back_byte_for_byte()
+    {
+        var folder = LevelPack.FindFolder()!;
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            var text = File.ReadAllText(file);
+            using var document = JsonDocument.Parse(text);
+            var records = new JsonArray();
+            foreach (var record in document.RootElement.EnumerateArray())
+            {
+                var level = LevelReader.Read(record, [], out var name);
+                Assert.NotNull(level);
+                records.Add(PackJson.ToNode(level!, name));
+            }
+
+            Assert.True(text == PackJson.Format(records), $"{Path.GetFileName(file)} changes when read and written again");
+        }
+    }
+
+    /// <summary>A record that sets every field away from a new record's value; the first test makes sure it does.</summary>
+    private static Level Full() => new()
+    {
+        Row = 3,
+        Col = 4,
+        Points = [new(-1.5f, -1, 0, 10), new(-0.5f, 1, 0, 11), new(0.5f, -1, 0, 12), new(1.5f, 1, 0, 13)],
+        Edges = [new(10, 11), new(11, 12), new(12, 13)],
+        changeOrthoSize = true,
+        newOrthoSize = 6.5f,
+    };
+
+    private static readonly FieldInfo[] Fields = typeof(Level).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    [Fact]
+    public void Every_field_of_the_record_is_listed_once_and_the_full_record_sets_them_all()
+    {
+        Assert.Equal(Fields.Select(f => f.Name), LevelFields.All.Select(f => f.Key));
+        var full = Full();
+        var blank = new Level();
+        foreach (var field in Fields)
+        {
+            Assert.False(SameValue(field.GetValue(blank), field.GetValue(full)), $"the full record leaves {field.Name} as a new record has it");
+        }
+
+        Assert.All(LevelFields.All, f => Assert.False(f.IsDefault(full), $"{f.Key} reads as unset"));
+        Assert.All(LevelFields.All, f => Assert.True(f.IsDefault(blank), $"{f.Key} reads as set on a new record"));
+        Assert.Empty(LevelChecks.Check(full));
+    }
+
+    [Fact]
+    public void Every_field_comes_back_from_a_clone_a_file_and_a_share_code()
+    {
+        var full = Full();
+        var clone = full.Clone();
+        AssertSameFields(full, clone);
+        foreach (var field in Fields.Where(f => f.GetValue(clone) is IList))
+        {
+            ((IList)field.GetValue(clone)!).Clear();
+            Assert.NotEmpty((IList)field.GetValue(full)!);
+        }
+
+        var text = PackJson.Format(new JsonArray(PackJson.ToNode(full, "Full")));
+        using var document = JsonDocument.Parse(text);
+        var issues = new List<LevelIssue>();
+        var read = LevelReader.Read(document.RootElement[0], issues, out var name);
+        Assert.Empty(issues);
+        Assert.Equal("Full", name);
+        AssertSameFields(full, read!);
+
+        var code = ShareCode.Write(full);
+        Assert.True(ShareCode.TryRead(code, out var shared, out var error), error);
+        AssertSameFields(full, shared);
+        Assert.Equal(code, ShareCode.Write(shared));
+    }
+
+    [Fact]
+    public void Every_field_comes_back_from_the_editor_under_the_grid_s_own_point_ids()
+    {
+        var full = Full();
+        using var editor = new EditorHarness(new LaunchOptions { Editor = true, LevelCode = ShareCode.Write(full) });
+        editor.Host.Frames(2);
+        var record = editor.Record;
+        // The editor gives the points its grid's ids; put the figure's own back by position.
+        var idAt = full.Points.ToDictionary(p => (p.X, p.Y), p => (int)p.W);
+        var figureId = record.Points.ToDictionary(p => (int)p.W, p => idAt[(p.X, p.Y)]);
+        Int2 Back(Int2 e) => new(figureId[e.x], figureId[e.y]);
+        foreach (var field in LevelFields.All)
+        {
+            switch (field)
+            {
+                case { Role: LevelFieldRole.Setting }:
+                    Assert.True(SameValue(Value(full, field), Value(record, field)), $"{field.Key} is not kept by the editor");
+                    break;
+                case PointsField:
+                    Assert.Equal(full.Points.OrderBy(p => p.W), record.Points.Select(p => p with { W = figureId[(int)p.W] }).OrderBy(p => p.W));
+                    break;
+                case PairsField pairs:
+                    Assert.Equal(pairs.Get(full), pairs.Get(record).Select(Back));
+                    break;
+                case { Role: LevelFieldRole.Grid }:
+                    break;
+                default:
+                    Assert.Fail($"{field.Key} has no way into the editor");
+                    break;
+            }
+        }
+    }
+
+    private static object? Value(Level level, LevelField field) => Fields.Single(f => f.Name == field.Key).GetValue(level);
+
+    private static void AssertSameFields(Level expected, Level actual)
+    {
+        foreach (var field in Fields)
+        {
+            Assert.True(SameValue(field.GetValue(expected), field.GetValue(actual)), $"{field.Name} differs");
+        }
+    }
+
+    private static bool SameValue(object? a, object? b) => a is IEnumerable x && b is IEnumerable y
+        ? x.Cast<object>().SequenceEqual(y.Cast<object>())
+        : Equals(a, b);
+}
