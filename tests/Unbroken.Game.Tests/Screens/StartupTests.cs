@@ -30,6 +30,31 @@ public sealed class StartupTests
         Assert.Same(AudioController.Instance!.Object.Scene, game.Runtime.Scenes.PersistentScene);
     }
 
+    [Fact]
+    public void A_save_that_fails_at_the_start_is_shown_to_the_player_as_soon_as_the_notice_can_show()
+    {
+        var folder = Directory.CreateTempSubdirectory("unbroken-start-save-").FullName;
+        try
+        {
+            // A folder holding a file at the preference file's name can be neither read, nor set
+            // aside, nor saved over: every save fails, the one at the start first.
+            var blocker = Directory.CreateDirectory(Path.Combine(folder, "preferences.json"));
+            File.WriteAllText(Path.Combine(blocker.FullName, "inside"), "");
+            using var game = new ScreensHarness(dataFolder: folder);
+            game.Host.Frames(2);
+
+            Assert.True(game.Runtime.Log.Contains("Progress could not be saved to ", LogLevel.Error));
+            var notice = game.Runtime.FindObjectOfType<SaveNotice>()!;
+            Assert.True(notice.IsShown, "the player is not told that the start's save failed");
+            game.Host.Advance(SaveNotice.ShownSeconds);
+            Assert.False(notice.IsShown);
+        }
+        finally
+        {
+            TestFolders.Remove(folder);
+        }
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
