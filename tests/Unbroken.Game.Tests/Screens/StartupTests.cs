@@ -31,6 +31,30 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void A_stored_value_of_the_wrong_kind_is_warned_about_at_the_start()
+    {
+        var folder = Directory.CreateTempSubdirectory("unbroken-start-kinds-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "preferences.json"), """{"Level": "12", "CompletedLevels": 5, "MusicMuted": 1, "SelectedLevel": 2}""");
+            using var game = new ScreensHarness(dataFolder: folder);
+
+            var warnings = game.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("The saved ", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+            Assert.Equal(
+                [
+                    "The saved \"Level\" holds the text \"12\" where a whole number belongs; it reads as its default until the game stores it again.",
+                    "The saved \"CompletedLevels\" holds the number 5 where a text belongs; it reads as its default until the game stores it again.",
+                ],
+                warnings);
+            Assert.Equal(0, Pref.level);
+        }
+        finally
+        {
+            TestFolders.Remove(folder);
+        }
+    }
+
+    [Fact]
     public void A_save_that_fails_at_the_start_is_shown_to_the_player_as_soon_as_the_notice_can_show()
     {
         var folder = Directory.CreateTempSubdirectory("unbroken-start-save-").FullName;
