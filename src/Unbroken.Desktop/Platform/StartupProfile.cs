@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Unbroken.Desktop.CommandLine;
 using Unbroken.Engine;
 
@@ -61,7 +62,8 @@ internal static class StartupProfile
                 s_note = null;
             }
 
-            if (s_started || (AppContext.TryGetSwitch(PrecompiledSwitch, out var precompiled) && precompiled))
+            // A native (ahead-of-time) build has no JIT at all.
+            if (s_started || !RuntimeFeature.IsDynamicCodeCompiled || (AppContext.TryGetSwitch(PrecompiledSwitch, out var precompiled) && precompiled))
             {
                 return;
             }
