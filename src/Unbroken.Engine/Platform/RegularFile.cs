@@ -20,19 +20,47 @@ public static class RegularFile
         }
 
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+
+        // Sized from the file's length, so a large file (the native library) is held once, not
+        // grown into; a file that grows while it is read still ends at the limit.
+        var length = stream.Length;
+        if (length > maxBytes)
         {
-            buffer.Write(chunk, 0, read);
-            if (buffer.Length > maxBytes)
-            {
-                throw new InvalidDataException($"it is larger than {Describe(maxBytes)}");
-            }
+            throw new InvalidDataException($"it is larger than {Describe(maxBytes)}");
         }
 
-        return buffer.ToArray();
+        var buffer = new byte[Math.Min(Math.Max(length, 4096), maxBytes)];
+        var total = 0;
+        Span<byte> probe = stackalloc byte[1];
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (stream.Read(probe) == 0)
+                {
+                    break;
+                }
+
+                if (total + 1 > maxBytes)
+                {
+                    throw new InvalidDataException($"it is larger than {Describe(maxBytes)}");
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes, 2L * buffer.Length));
+                buffer[total++] = probe[0];
+                continue;
+            }
+
+            var read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0)
+            {
+                break;
+            }
+
+            total += read;
+        }
+
+        return total == buffer.Length ? buffer : buffer[..total];
     }
 
     public static string Describe(long bytes) => bytes % MiB == 0 ? $"{bytes / MiB} MiB" : $"{bytes} bytes";
