@@ -67,6 +67,7 @@ internal static class DesktopStart
         }
 
         FitWindow(start.Options, log);
+        WindowIcon.Set();
         probe.Dispose();
         StartupClock.Mark("fit");
 

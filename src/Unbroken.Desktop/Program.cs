@@ -5,10 +5,15 @@ using Unbroken.Desktop.Text;
 
 StartupClock.Mark("runtime");
 
-// The authors' commands, the help and the sound export open no window and need no faces.
-if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] || args.Contains("--export-audio"))
+// The authors' commands, the help and the sound and icon exports open no window and need no faces.
+if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] || args.Contains("--export-audio") || args.Contains("--export-icons"))
 {
-    return DesktopCommand.Create(options => options.ExportAudio is { } folder ? DesktopStart.ExportAudio(folder) : DesktopStart.Start(args))
+    return DesktopCommand.Create(options => options switch
+        {
+            { ExportAudio: { } folder } => DesktopStart.ExportAudio(folder),
+            { ExportIcons: { } folder } => WindowIcon.Export(folder),
+            _ => DesktopStart.Start(args),
+        })
         .Parse(args).Invoke();
 }
 
