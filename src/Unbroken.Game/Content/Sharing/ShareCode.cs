@@ -243,9 +243,9 @@ public static class ShareCode
                 return false;
             }
 
-            if (LevelLimits.IdProblem(i + 1, id, id.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } bad)
+            if (!LevelLimits.HoldsId(id))
             {
-                error = $"The level code holds a broken figure: {bad}.";
+                error = $"The level code holds a broken figure: {LevelLimits.IdProblem(i + 1, id.ToString(System.Globalization.CultureInfo.InvariantCulture))}.";
                 return false;
             }
 
