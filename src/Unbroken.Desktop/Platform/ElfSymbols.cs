@@ -30,7 +30,13 @@ internal static class ElfSymbols
         Dictionary<string, ulong> values;
         try
         {
-            // Only the headers and the two tables are read: a few hundred kilobytes of a larger file.
+            // Only the headers and the two tables are read: a few hundred kilobytes of a larger
+            // file, and only from a regular file, as every file the game reads.
+            if (!Unbroken.Engine.RegularFile.IsRegular(path))
+            {
+                throw new InvalidDataException("it is not a regular file");
+            }
+
             using var file = File.OpenHandle(path);
             values = Read((offset, length) =>
             {
