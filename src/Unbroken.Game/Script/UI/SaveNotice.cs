@@ -44,6 +44,7 @@ public sealed class SaveNotice : Behaviour
         panel.Object.SetActive(false);
         var notice = canvas.Object.AddComponent<SaveNotice>();
         notice._panel = timed;
+        notice.TellEarlierFailure();
         return notice;
     }
 
@@ -51,6 +52,17 @@ public sealed class SaveNotice : Behaviour
     {
         _store = Runtime.Preferences;
         _store.SaveFailed += Show;
+        TellEarlierFailure();
+    }
+
+    // A save that failed before the notice was made (the start's own) is told as soon as the
+    // notice can show, not at the next save that fails.
+    private void TellEarlierFailure()
+    {
+        if (_store?.LastSaveProblem is { } problem)
+        {
+            Show(problem);
+        }
     }
 
     protected override void OnDisable()
