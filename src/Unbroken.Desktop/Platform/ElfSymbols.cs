@@ -32,7 +32,7 @@ internal static class ElfSymbols
         {
             values = Read(Unbroken.Engine.RegularFile.Read(path, 256 * Unbroken.Engine.RegularFile.MiB), [anchor, check, .. wanted]);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or OverflowException or InvalidDataException)
         {
             return (null, $"{path} cannot be read ({e.Message})");
         }
