@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
@@ -175,25 +174,7 @@ public static class AtomicFile
             }
         }
 
-        return !IsRunning(owner);
-    }
-
-    private static bool IsRunning(int processId)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            return Directory.Exists($"/proc/{processId}");
-        }
-
-        try
-        {
-            using var process = Process.GetProcessById(processId);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
+        return !RunningProcesses.IsRunning(owner);
     }
 
     private static FileStream CreateNew(string path)
