@@ -151,6 +151,7 @@ public static class MainMenuScene
 
         var notice = Notice("NoInternet", panel, "No internet connection");
         var noVideo = Notice("NoVideo", panel, IngameUi.NoVideoText).AddComponent<TimedNotice>();
+        noVideo.Text = noVideo.Object.FindChild("NoVideoText")!.RequireComponent<Label>();
 
         LevelPictures.DrawAhead(pictures);
         selection.Levels = tiles;
@@ -170,9 +171,9 @@ public static class MainMenuScene
 
     private static SceneObject Notice(string name, SceneObject panel, string text)
     {
-        var notice = UiBuilder.Image(name, panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(760, 120), ScreenLook.Notice, ArtBank.Get(ScreenArt.Pill));
+        var notice = UiBuilder.Image(name, panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(820, 170), ScreenLook.Notice, ArtBank.Get(ScreenArt.Pill));
         notice.Rect.Pivot = new Vector2(0.5f, 1f);
-        UiBuilder.Label(name + "Text", notice.Object, Middle, Vector2.Zero, new Vector2(760, 120), text, ScreenLook.BodySize, ScreenLook.Ink).Rect.Stretch();
+        UiBuilder.Label(name + "Text", notice.Object, Middle, Vector2.Zero, new Vector2(820, 170), text, ScreenLook.BodySize, ScreenLook.Ink).Rect.Stretch(left: 40f, right: 40f);
         notice.Object.SetActive(false);
         return notice.Object;
     }

@@ -26,9 +26,10 @@ public static class IconArt
     public const string NoVideo = "IconNoVideo";
     public const string Rate = "IconRate";
     public const string MoreGames = "IconMoreGames";
+    public const string Privacy = "IconPrivacy";
 
     public static IReadOnlyList<string> Names { get; } =
-        [Home, Skip, Hint, Settings, MusicOn, MusicOff, EffectsOn, EffectsOff, WinStar, BrokenLine, NoInternet, NoVideo, Rate, MoreGames];
+        [Home, Skip, Hint, Settings, MusicOn, MusicOff, EffectsOn, EffectsOff, WinStar, BrokenLine, NoInternet, NoVideo, Rate, MoreGames, Privacy];
 
     public static void Register()
     {
@@ -88,6 +89,9 @@ public static class IconArt
             .Loop(16, 54, 42, 54, 42, 80, 16, 80)
             .Line(67, 54, 67, 80)
             .Line(54, 67, 80, 67),
+        Privacy => new IconDrawing(name)
+            .Loop(48, 12, 78, 22, 76, 50, 48, 82, 20, 50, 18, 22)
+            .Line(34, 46, 44, 56, 62, 38),
         _ => throw new ArgumentException($"There is no icon named {name}.", nameof(name)),
     };
 

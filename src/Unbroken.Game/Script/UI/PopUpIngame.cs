@@ -232,7 +232,7 @@ public sealed class PopUpIngame : UIManager
         }
     }
 
-    private void ShowNoVideo() => NoVideoNotice?.Show();
+    private void ShowNoVideo() => NoVideoNotice?.Show(NoVideo.Text);
 
     private void Shrink(SceneObject? target)
     {
