@@ -30,7 +30,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly InputFrame _input = new();
-    private readonly RaylibInput _reader = new();
+    private readonly RaylibInput _reader;
     private readonly FramePacer _pacer = new(static () => Stopwatch.GetElapsedTime(0), Thread.Sleep);
     private readonly Action _pollAndSample;
     private readonly TextureCache _textures = new();
@@ -40,6 +40,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioOutput _audio;
     private readonly Runtime _runtime;
     private volatile bool _closeRequested;
+
+    // Held while the game's state changes, so a signal's thread never saves in the middle of it.
+    private readonly object _stateLock = new();
     private int _frameRate;
     private bool _raylibPacingOff;
     private bool _minimised;
@@ -52,10 +55,11 @@ internal sealed class DesktopHost : IDisposable
     {
         _options = options;
         _log = log;
+        _reader = OpenInput(log);
         _pollAndSample = () =>
         {
             Raylib.PollInputEvents();
-            _reader.Sample(_input);
+            AfterPoll();
         };
         _fonts = FontLoader.Finish(fonts, log);
         StartupClock.Mark("fonts");
@@ -69,18 +73,47 @@ internal sealed class DesktopHost : IDisposable
 
     private bool FixedStep => _options.Frames is not null;
 
+    // The window's events when GLFW's callbacks can be had; else raylib's state, polled often.
+    private static RaylibInput OpenInput(Log log)
+    {
+        var events = new WindowEventQueue();
+        if (GlfwCallbacks.Chain(events) is { } problem)
+        {
+            log.Info($"Input: raylib's polled state ({problem}); a press and a release within one poll are not seen.");
+            return new RaylibInput();
+        }
+
+        log.Info("Input: the window's events in their order, through GLFW's callbacks.");
+        return new RaylibInput(new RaylibDevice(), events);
+    }
+
+    // raylib's close flag holds only what its last poll saw, so it is read after every poll.
+    private void AfterPoll()
+    {
+        NoticeClose();
+        _reader.Sample(_input);
+    }
+
+    private void NoticeClose()
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            _closeRequested = true;
+        }
+    }
+
     internal int Loop()
     {
         // Ctrl+C or a polite kill closes the window the way its close button does, so progress is saved.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        using var signals = new StopSignals(() => _closeRequested = true, EndFromSignal);
         var frames = 0;
-        while (!_runtime.IsEnded && !_closeRequested && !Raylib.WindowShouldClose() && !(_options.Frames is { } limit && frames >= limit))
+        while (!_runtime.IsEnded && !_closeRequested && !(_options.Frames is { } limit && frames >= limit))
         {
             if (NoticeMinimising())
             {
                 // Paused like a phone app in the background: no frames, no time, no sound.
                 Raylib.PollInputEvents();
+                NoticeClose();
                 Raylib.WaitTime(0.05);
                 continue;
             }
@@ -114,6 +147,7 @@ internal sealed class DesktopHost : IDisposable
                 }
 
                 _log.Info(StartupClock.JitReport());
+                _log.Info(StartupClock.AssembliesReport());
                 StartupProfile.Finish();
             }
 
@@ -153,10 +187,18 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
-    private void RequestClose(PosixSignalContext context)
+    // On the signal's thread, when the frame loop did not end in time: the game is saved only
+    // while no step is changing it, and none runs after, as the lock is kept until the process ends.
+    private void EndFromSignal(string signal)
     {
-        context.Cancel = true;
-        _closeRequested = true;
+        if (!Monitor.TryEnter(_stateLock, TimeSpan.FromSeconds(1)))
+        {
+            _log.Error($"The game did not stop on {signal}: it is ended without saving, as it is stuck changing its state.");
+            return;
+        }
+
+        _runtime.End();
+        _log.Warning($"The game did not stop on {signal}: progress is saved and the game is ended.");
     }
 
     /// <summary>One frame up to the end of drawing, which the caller closes; returns the bytes the step allocated.</summary>
@@ -174,7 +216,11 @@ internal sealed class DesktopHost : IDisposable
         _runtime.ScreenSize = screen;
         var delta = FixedStep ? DesktopOptions.FixedStep : RealDelta();
         var beforeStep = GC.GetAllocatedBytesForCurrentThread();
-        _runtime.Step(delta, _input);
+        lock (_stateLock)
+        {
+            _runtime.Step(delta, _input);
+        }
+
         var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
         _audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
         _input.ClearEvents();
@@ -251,7 +297,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Samples the input raylib polled at the end of drawing, then waits out the frame, polling as it waits.</summary>
     private void WaitForNextFrame(long frameStart)
     {
-        _reader.Sample(_input);
+        AfterPoll();
         if (_frameRate > 0)
         {
             _pacer.Wait(Stopwatch.GetElapsedTime(0, frameStart), TimeSpan.FromSeconds(1.0 / _frameRate), _pollAndSample);
@@ -262,7 +308,11 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        _runtime.End();
+        lock (_stateLock)
+        {
+            _runtime.End();
+        }
+
         _audio.Dispose();
         _world.Dispose();
         _textures.Dispose();

@@ -32,7 +32,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var window = new Vector2(width, height);
         var result = DesktopProcess.Run(
             ["--sample", "--frames", "30", "--screenshot", shot, "--data-dir", _folder, "--size", $"{width}x{height}"], TimeSpan.FromMinutes(2),
-            fontconfig ? null : new Dictionary<string, string?> { ["PATH"] = _folder });
+            fontconfig ? null : new Dictionary<string, string?> { ["FONTCONFIG_FILE"] = NoFontsConfig() });
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
 
@@ -66,7 +66,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(_folder, "unbroken.log"));
         Assert.Contains("the host allocated 0 bytes", log, StringComparison.Ordinal);
 
-        // Without fc-match on the path the title still shows, in raylib's own font.
+        // When fontconfig knows no font the title still shows, in raylib's own font.
         Assert.Equal(!fontconfig, log.Contains("raylib's built-in font", StringComparison.Ordinal));
     }
 
@@ -98,6 +98,31 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(["command line", "level check", "log"], Phases(result.Output, "Start-up beside the window (ms):"));
             Assert.Contains("Start-up JIT:", result.Output, StringComparison.Ordinal);
         }
+    }
+
+    [SkippableFact]
+    public void A_start_loads_no_authoring_assembly()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
+
+        var result = DesktopProcess.Run(["--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1));
+        Assert.Equal(0, result.ExitCode);
+        var line = result.Output.Split('\n').Single(l => l.Contains("Start-up assemblies:", StringComparison.Ordinal));
+        var loaded = line[(line.IndexOf(':', line.IndexOf("Start-up assemblies:", StringComparison.Ordinal)) + 1)..].Split(',', StringSplitOptions.TrimEntries);
+        Assert.Contains("Unbroken.Game", loaded);
+        Assert.DoesNotContain("Unbroken.Authoring", loaded);
+
+        // The tools are there for the commands that use them.
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Unbroken.Authoring.dll")));
+    }
+
+    // A fontconfig configuration with no font folders, so fontconfig has no font to name.
+    private string NoFontsConfig()
+    {
+        var file = Path.Combine(_folder, "no-fonts.conf");
+        File.WriteAllText(file, "<?xml version=\"1.0\"?>\n<fontconfig></fontconfig>\n");
+        return file;
     }
 
     // The phase names of the log line that starts with this prefix.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Unbroken.Game.Content.Levels;
-using Unbroken.Game.Content.Levels.Authoring;
 using Unbroken.Game.Content.Sharing;
 
 namespace Unbroken.Game.Editor;
@@ -54,6 +53,11 @@ public static class EditorLaunch
                     ? $"There is no saved level {n}: {path} holds no levels yet."
                     : $"There is no saved level {n}: {path} holds levels 1 to {saved.Count}.";
             }
+
+            if (saved[n - 1].Broken is { } broken)
+            {
+                return $"Saved level {n} of {path} cannot be opened: {broken}.";
+            }
         }
 
         return null;
@@ -79,7 +83,7 @@ public static class EditorLaunch
             session.Cols = grid.Cols;
         }
 
-        if (options.EditLevel is { } n && SavedLevels.Load(session.SavePath, out _) is { } saved && n >= 1 && n <= saved.Count)
+        if (options.EditLevel is { } n && SavedLevels.Load(session.SavePath, out _) is { } saved && n >= 1 && n <= saved.Count && saved[n - 1].Broken is null)
         {
             session.Open(saved[n - 1].Level, options.LevelName ?? saved[n - 1].Name);
             session.OpenedIndex = n - 1;
@@ -142,9 +146,9 @@ public static class EditorLaunch
         level.Points = [.. level.Points.Select(p => new Vector4(p.X - centre.X, p.Y - centre.Y, p.Z, p.W))];
         if (!level.changeOrthoSize)
         {
-            var fit = Math.Max((maxX - minX) / Framing.Width, (maxY - minY) / Framing.Height);
+            var fit = Math.Max((maxX - minX) / FigureFrame.Width, (maxY - minY) / FigureFrame.Height);
             level.changeOrthoSize = true;
-            level.newOrthoSize = Framing.CameraSize * Math.Max(1f, fit);
+            level.newOrthoSize = FigureFrame.CameraSize * Math.Max(1f, fit);
         }
     }
 }

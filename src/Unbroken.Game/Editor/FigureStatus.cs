@@ -10,12 +10,21 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
     /// <summary>One stroke can draw it: one piece, with 0 or 2 points where an odd number of segments meet.</summary>
     public bool Drawable => Segments > 0 && Connected && OddPoints.Count is 0 or 2;
 
-    /// <summary>The status of the figure as it will be saved and played: cut at every point a segment runs over.</summary>
+    /// <summary>
+    /// The status of the figure as it will be saved and played: cut at every point a segment runs
+    /// over. The status line, the reorder, the play-test and the save all count from this one.
+    /// </summary>
     public static FigureStatus Of(Level level)
     {
         var edges = PointsOnSegments.Split(level).Edges;
         return new(edges.Count, TrailOrder.CountParts(edges), TrailOrder.OddPoints(edges), LevelChecks.IsTrail(edges));
     }
+
+    /// <summary>Why no one stroke draws the figure, in the words of the pack's checks; empty when one does.</summary>
+    public string Reason => Segments == 0 ? "the figure has no segments"
+        : !Connected ? TrailOrder.DisconnectedReason(Parts)
+        : OddPoints.Count > 2 ? TrailOrder.OddReason([.. OddPoints])
+        : "";
 
     /// <summary>The status line: every fact in words, so none is told by colour alone.</summary>
     public string Describe()

@@ -18,9 +18,24 @@ public static class PlayerLevelTiles
     public const string TileName = "YourLevel";
     public const float HeadingHeight = 120f;
 
-    /// <summary>The playable levels of the player's own file, in their order.</summary>
-    public static List<SavedLevel> Playable(EditorSession session) =>
-        [.. session.SavedLevels(out _).Where(l => l.Playable)];
+    /// <summary>The playable levels of the player's own file, in their order; the log says which were left out and why.</summary>
+    public static List<SavedLevel> Playable(EditorSession session)
+    {
+        var saved = session.SavedLevels(out _);
+        // Drafts are left out by choice; any other level left out is a fault the player should hear of.
+        var refused = saved.Where(l => l.Drawable && !l.Playable).ToList();
+        foreach (var entry in refused.Take(LevelPack.ListedFaults))
+        {
+            Runtime.CurrentOrNull?.Log.Warning($"Your level \"{entry.Name}\" is left out of the level selection: {entry.Problem}.");
+        }
+
+        if (refused.Count > LevelPack.ListedFaults)
+        {
+            Runtime.CurrentOrNull?.Log.Warning($"{refused.Count - LevelPack.ListedFaults} more of your levels are left out of the level selection as well.");
+        }
+
+        return [.. saved.Where(l => l.Playable)];
+    }
 
     /// <summary>The height the section adds to the scroll content.</summary>
     public static float Height(int count, Vector2 tileSize, float gap, int columns) =>

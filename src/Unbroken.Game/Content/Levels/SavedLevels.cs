@@ -49,7 +49,12 @@ public static class SavedLevels
             }
 
             string? why = null;
-            if (!drawable)
+            var broken = level is null ? issues[0].Detail : LevelChecks.CheckRecord(level).FirstOrDefault().Detail;
+            if (broken is not null)
+            {
+                why = broken;
+            }
+            else if (!drawable)
             {
                 why = "saved as a draft: no one stroke draws it";
             }
@@ -58,7 +63,7 @@ public static class SavedLevels
                 why = issues[0].Detail;
             }
 
-            levels.Add(new SavedLevel(string.IsNullOrWhiteSpace(name) ? $"Level {entry}" : name!, level ?? new Level(), drawable, why));
+            levels.Add(new SavedLevel(string.IsNullOrWhiteSpace(name) ? $"Level {entry}" : name!, level ?? new Level(), drawable, why, broken));
         }
 
         return levels;
