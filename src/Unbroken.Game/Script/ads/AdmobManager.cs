@@ -102,8 +102,7 @@ public sealed class AdmobManager : Behaviour
         interAd = null;
         rewardAd?.Destroy();
         rewardAd = null;
-        rectBannerObj?.Destroy();
-        rectBannerObj = null;
+        rectBanner.Destroy(Runtime.Log);
         isRectBannerShowing = false;
         HideBannerBottom();
         HideBannerTop();
