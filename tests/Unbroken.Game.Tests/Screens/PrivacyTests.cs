@@ -86,3 +86,37 @@ public sealed class PrivacyTests
         Assert.Equal(NoVideo.TryAgainText, NoticeText(game));
     }
 }
+
+[Collection("Runtime")]
+public sealed class AdCloseTests
+{
+    private static Rect Place(IngameHarness game, string name) => game.Object(name).RequireComponent<RectTransform>().ScreenRect;
+
+    // A wait to close counts down where Close then appears; a rewarded one, closable at once,
+    // counts down to its reward beside the button, which is in the same place.
+    [Fact]
+    public void Close_is_in_one_place_for_every_format_and_a_wait_to_close_counts_down_there()
+    {
+        using var game = new IngameHarness();
+        game.Open();
+
+        game.Click(IngameUi.HomeButton);
+        game.UntilAd();
+        Assert.StartsWith("Close in", game.Sdk.OverlayCountdown, StringComparison.Ordinal);
+        Assert.False(game.Sdk.CanCloseOverlay);
+        var countdown = Place(game, "AdCountdown").Centre;
+        Assert.True(game.Host.RunUntil(() => game.Sdk.CanCloseOverlay, 5f));
+        var close = Place(game, "AdCloseButton").Centre;
+        Assert.True(System.Numerics.Vector2.Distance(countdown, close) < 1f, $"countdown at {countdown}, Close at {close}");
+        game.CloseAd();
+
+        Assert.True(game.Host.RunUntil(() => game.Scene == IngameHarness.MenuScene, 5f));
+        game.Host.Restart();
+        game.Open();
+        game.Click(IngameUi.HintButton);
+        game.UntilAd();
+        Assert.StartsWith("Reward in", game.Sdk.OverlayCountdown, StringComparison.Ordinal);
+        Assert.Equal(close, Place(game, "AdCloseButton").Centre);
+        Assert.True(Place(game, "AdCountdown").Right <= Place(game, "AdCloseButton").x);
+    }
+}
