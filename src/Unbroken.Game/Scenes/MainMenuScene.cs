@@ -45,6 +45,7 @@ public static class MainMenuScene
         var canvas = UiBuilder.Canvas("MenuCanvas");
         var loading = LoadingScreen.Create("Game", LoadingSeconds, showRectBanner: true, activeFromStart: false);
         var menuPanel = BuildMenu(canvas.Object, content);
+        MenuRibbon.Create(menuPanel);
         var selectionPanel = BuildSelection(canvas.Object, content, loading.Object, menuPanel, session);
 
         var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
