@@ -85,7 +85,10 @@ internal sealed unsafe class LabelText
         }
     }
 
-    // Greedy wrapping at spaces: the space where a line breaks becomes that line's end.
+    // Wrapping at spaces, balanced: as few lines as greedy wrapping at the full width gives, but
+    // at the narrowest width that still gives that many, so a last line never holds one short
+    // word ("Try again" / "soon.") while the lines above it run to the edge. The space where a
+    // line breaks becomes that line's end.
     private void WrapParagraph(int start, int end)
     {
         var whole = MeasureUpTo(start, end);
@@ -95,6 +98,36 @@ internal sealed unsafe class LabelText
             return;
         }
 
+        var lines = Greedy(start, end, _wrapWidth, write: false);
+        var width = _wrapWidth;
+        if (lines > 1)
+        {
+            // The narrowest width for that many lines lies between an even share and the full width.
+            var low = whole / lines;
+            var high = _wrapWidth;
+            for (var step = 0; step < 12 && high - low > 0.5f; step++)
+            {
+                var middle = (low + high) * 0.5f;
+                if (Greedy(start, end, middle, write: false) <= lines)
+                {
+                    high = middle;
+                }
+                else
+                {
+                    low = middle;
+                }
+            }
+
+            width = high;
+        }
+
+        Greedy(start, end, width, write: true);
+    }
+
+    // Greedy wrapping at spaces to a width; returns the line count, and lays the lines out when asked.
+    private int Greedy(int start, int end, float wrapWidth, bool write)
+    {
+        var count = 0;
         var lineStart = start;
         while (true)
         {
@@ -108,7 +141,7 @@ internal sealed unsafe class LabelText
                 }
 
                 var width = MeasureUpTo(lineStart, i);
-                if (width > _wrapWidth && fit >= 0)
+                if (width > wrapWidth && fit >= 0)
                 {
                     break;
                 }
@@ -116,19 +149,28 @@ internal sealed unsafe class LabelText
                 // A first word wider than the line still takes the line.
                 fit = i;
                 fitWidth = width;
-                if (width > _wrapWidth)
+                if (width > wrapWidth)
                 {
                     break;
                 }
             }
 
-            AddLine(lineStart, fitWidth);
-            if (fit >= end)
+            count++;
+            if (write)
             {
-                return;
+                AddLine(lineStart, fitWidth);
             }
 
-            _bytes[fit] = 0;
+            if (fit >= end)
+            {
+                return count;
+            }
+
+            if (write)
+            {
+                _bytes[fit] = 0;
+            }
+
             lineStart = fit + 1;
         }
     }
