@@ -23,6 +23,8 @@ public sealed class LabelTextTests : IDisposable
     [InlineData("aaa bbb ccc", 0f, new[] { "aaa bbb ccc" })]
     [InlineData("unbreakable word", 40f, new[] { "unbreakable", "word" })]
     [InlineData("aaa bbb ccc d", 110f, new[] { "aaa bbb", "ccc d" })]
+    [InlineData("aa bb · cc dd · ee", 120f, new[] { "aa bb", "cc dd · ee" })]
+    [InlineData("aaaa bbbb cccc · dd", 100f, new[] { "aaaa bbbb", "cccc · dd" })]
     [InlineData("No video right now. Try again soon.", 300f, new[] { "No video right now.", "Try again soon." })]
     [InlineData("one\ntwo three", 60f, new[] { "one", "two", "three" })]
     [InlineData("one\n\nthree", 0f, new[] { "one", "", "three" })]
