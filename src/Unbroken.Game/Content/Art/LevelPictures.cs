@@ -34,7 +34,16 @@ public static class LevelPictures
         }
     });
 
-    public static byte[] Draw(Level level)
+    /// <summary>
+    /// The figure as the board shows it won: its segments shaded along the stored stroke in the
+    /// win colours, its points pale. Drawn afresh for the win popup, once a win.
+    /// </summary>
+    public static Sprite Won(Level level) =>
+        new("Won", Pixels, Pixels, () => Draw(level, won: true)) { PixelsPerUnit = Pixels / CanvasSize };
+
+    public static byte[] Draw(Level level) => Draw(level, won: false);
+
+    private static byte[] Draw(Level level, bool won)
     {
         var art = new LineArt(Pixels, Pixels);
         if (level.Points.Count == 0)
@@ -60,18 +69,34 @@ public static class LevelPictures
         var centre = (min + max) * 0.5f;
         Vector2 ToPixel(Vector2 world) => new(Pixels * 0.5f + (world.X - centre.X) * scale, Pixels * 0.5f - (world.Y - centre.Y) * scale);
 
-        var width = Pixels * 0.035f;
-        foreach (var edge in level.Edges)
+        var width = Pixels * (won ? 0.045f : 0.035f);
+
+        // Line art keeps the stronger of two shapes: points first, so the lines leave them pale.
+        if (won)
         {
-            if (positions.TryGetValue(edge.x, out var a) && positions.TryGetValue(edge.y, out var b))
+            foreach (var p in positions.Values)
             {
-                art.Line(ToPixel(a), ToPixel(b), width, Color.White.WithAlpha(0.9f));
+                art.Disc(ToPixel(p), width * 1.05f, BoardLook.PointColor);
             }
         }
 
-        foreach (var p in positions.Values)
+        var colours = BoardLook.Won;
+        for (var i = 0; i < level.Edges.Count; i++)
         {
-            art.Disc(ToPixel(p), width * 1.1f, Color.White);
+            var edge = level.Edges[i];
+            if (positions.TryGetValue(edge.x, out var a) && positions.TryGetValue(edge.y, out var b))
+            {
+                var colour = won ? colours.Evaluate(level.Edges.Count > 1 ? i / (float)(level.Edges.Count - 1) : 0f) : Color.White.WithAlpha(0.9f);
+                art.Line(ToPixel(a), ToPixel(b), width, colour);
+            }
+        }
+
+        if (!won)
+        {
+            foreach (var p in positions.Values)
+            {
+                art.Disc(ToPixel(p), width * 1.1f, Color.White);
+            }
         }
 
         return art.ToPixels();
