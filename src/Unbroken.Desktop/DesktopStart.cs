@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Unbroken.Desktop.Audio;
 using Unbroken.Desktop.CommandLine;
+using Unbroken.Desktop.Input;
 using Unbroken.Desktop.Platform;
 using Unbroken.Desktop.Text;
 using Unbroken.Engine;
@@ -41,6 +42,7 @@ internal static class DesktopStart
             }).Parse(args).Invoke();
         });
 
+        GlfwCallbacks.BeginLocating();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // The probe's connection stays open until the window is up (see DisplayCheck).
