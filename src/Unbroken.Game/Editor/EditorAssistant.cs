@@ -86,9 +86,9 @@ public sealed class EditorAssistant : Behaviour
 
         // Said once when the chosen pair turns out to be joined already: the secondary button would make nothing.
         var taken = _marks?.PairTaken ?? false;
-        if (taken && !_pairTakenSeen && Editor.startPoint is { } a && Editor.endPoint is { } b)
+        if (taken && !_pairTakenSeen && Editor.startPoint is not null && Editor.endPoint is not null)
         {
-            Say($"Points {a.Id} and {b.Id} are joined already; click empty space to choose again.");
+            Say("The two ringed points are joined already; click empty space to choose again.");
         }
 
         _pairTakenSeen = taken;

@@ -20,10 +20,13 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
         return new(edges.Count, TrailOrder.CountParts(edges), TrailOrder.OddPoints(edges), LevelChecks.IsTrail(edges));
     }
 
-    /// <summary>Why no one stroke draws the figure, in the words of the pack's checks; empty when one does.</summary>
+    /// <summary>
+    /// Why no one stroke draws the figure, in the words of the pack's checks but pointing at the
+    /// grid's own gold marks instead of ids, which an author never sees; empty when one does.
+    /// </summary>
     public string Reason => Segments == 0 ? "the figure has no segments"
         : !Connected ? TrailOrder.DisconnectedReason(Parts)
-        : OddPoints.Count > 2 ? TrailOrder.OddReason([.. OddPoints])
+        : OddPoints.Count > 2 ? $"{OddPoints.Count} points, marked in gold, have an odd number of segments; a one-stroke figure has 0 or 2"
         : "";
 
     /// <summary>The status line: every fact in words, so none is told by colour alone.</summary>
