@@ -74,7 +74,7 @@ public sealed class ShareCodeTests
                 { code.Insert(8, "*"), "character that does not belong" },
                 { code.Insert(8, "\u0000"), "U+0000" },
                 { "UNB-" + new string('A', ShareCode.MaxLength), "too long" },
-                { Encode([2, 0, 0]), "newer version" },
+                { Encode([3, 0, 0]), "newer version" },
                 { Encode([0, 0, 0]), "no version" },
                 { Encode([1, 0x80, 2, 2, 0, 0]), "features" },
                 { Encode([1, 0, 6, 6, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]), "claims 4294967295 points" },

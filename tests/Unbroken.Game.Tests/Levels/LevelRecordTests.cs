@@ -54,14 +54,17 @@ public sealed class LevelRecordTests
     }
 
     /// <summary>A record that sets every field away from a new record's value; the first test makes sure it does.</summary>
+    // A zigzag 10-11-12-13 whose first segment is drawn twice and whose last is one-way towards 13.
     private static Level Full() => new()
     {
         Row = 3,
         Col = 4,
         Points = [new(-1.5f, -1, 0, 10), new(-0.5f, 1, 0, 11), new(0.5f, -1, 0, 12), new(1.5f, 1, 0, 13)],
-        Edges = [new(10, 11), new(11, 12), new(12, 13)],
+        Edges = [new(11, 10), new(10, 11), new(11, 12), new(12, 13)],
         changeOrthoSize = true,
         newOrthoSize = 6.5f,
+        OneWay = [new(12, 13)],
+        Twice = [new(10, 11)],
     };
 
     private static readonly FieldInfo[] Fields = typeof(Level).GetFields(BindingFlags.Public | BindingFlags.Instance);

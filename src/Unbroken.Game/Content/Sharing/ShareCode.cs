@@ -243,7 +243,7 @@ public static class ShareCode
 
     private static bool IsStructural(LevelFaultKind kind) => kind is LevelFaultKind.Malformed or LevelFaultKind.BadGrid
         or LevelFaultKind.NonFiniteCoordinate or LevelFaultKind.BadCameraSize or LevelFaultKind.BadId or LevelFaultKind.DuplicateId
-        or LevelFaultKind.UnknownPoint or LevelFaultKind.SelfSegment or LevelFaultKind.RepeatedSegment or LevelFaultKind.BadMark;
+        or LevelFaultKind.UnknownPoint or LevelFaultKind.SelfSegment or LevelFaultKind.RepeatedSegment or LevelFaultKind.BadMark or LevelFaultKind.MissingPass;
 
     private static byte[]? Decode(ReadOnlySpan<char> text, out string error)
     {
