@@ -5,13 +5,18 @@ using Unbroken.Desktop.Text;
 
 StartupClock.Mark("runtime");
 
-// The authors' commands, the help and the sound export open no window and need no faces.
-if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] || args.Contains("--export-audio"))
+// The authors' commands, the help and the sound and icon exports open no window and need no faces.
+if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] || args.Contains("--export-audio") || args.Contains("--export-icons"))
 {
-    return DesktopCommand.Create(options => options.ExportAudio is { } folder ? DesktopHost.ExportAudio(folder) : DesktopHost.Start(args))
+    return DesktopCommand.Create(options => options switch
+        {
+            { ExportAudio: { } folder } => DesktopStart.ExportAudio(folder),
+            { ExportIcons: { } folder } => WindowIcon.Export(folder),
+            _ => DesktopStart.Start(args),
+        })
         .Parse(args).Invoke();
 }
 
 FontLoader.PrepareEarly();
 StartupProfile.StartEarly(args);
-return DesktopHost.Start(args);
+return DesktopStart.Start(args);

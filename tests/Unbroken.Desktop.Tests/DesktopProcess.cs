@@ -12,10 +12,49 @@ internal static class DesktopProcess
 
     public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        using var process = Process.Start(StartInfo(arguments, redirect: true, environment))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result + error.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; each line it prints goes to <paramref name="note"/>, if given.</summary>
+    public static Process Start(IEnumerable<string> arguments, Action<string>? note = null, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var process = Process.Start(StartInfo(arguments, redirect: note is not null, environment))!;
+        if (note is not null)
+        {
+            process.OutputDataReceived += (_, e) => Pass(e.Data);
+            process.ErrorDataReceived += (_, e) => Pass(e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        return process;
+
+        void Pass(string? line)
+        {
+            if (line is not null)
+            {
+                note(line);
+            }
+        }
+    }
+
+    // The game's command; a null value in the environment removes that variable.
+    private static ProcessStartInfo StartInfo(IEnumerable<string> arguments, bool redirect, IReadOnlyDictionary<string, string?>? environment)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
+            RedirectStandardOutput = redirect,
+            RedirectStandardError = redirect,
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Executable);
@@ -36,53 +75,11 @@ internal static class DesktopProcess
             }
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.");
-        }
-
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result + error.Result);
+        return start;
     }
 
-    /// <summary>Starts the game and leaves it running; each line it prints goes to <paramref name="note"/>, if given.</summary>
-    public static Process Start(IEnumerable<string> arguments, Action<string>? note = null)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = note is not null,
-            RedirectStandardError = note is not null,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Executable);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        var process = Process.Start(start)!;
-        if (note is not null)
-        {
-            process.OutputDataReceived += (_, e) => Pass(e.Data);
-            process.ErrorDataReceived += (_, e) => Pass(e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        return process;
-
-        void Pass(string? line)
-        {
-            if (line is not null)
-            {
-                note(line);
-            }
-        }
-    }
+    /// <summary>Sends a signal to the game.</summary>
+    public static void Signal(Process game, int signal) => _ = kill(game.Id, signal);
 
     /// <summary>A polite kill closes the game as its window's close button would; one that will not go is killed.</summary>
     public static void Stop(Process game)

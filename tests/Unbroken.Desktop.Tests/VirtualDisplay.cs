@@ -68,6 +68,17 @@ internal sealed class VirtualDisplay : IDisposable
         return (null, "No free display number for a private Xvfb.");
     }
 
+    /// <summary>Stops the server in its tracks, as a hung display server would be: its clients' calls wait.</summary>
+    public void Pause() => _ = kill(_server.Id, SignalStop);
+
+    public void Resume() => _ = kill(_server.Id, SignalContinue);
+
+    private const int SignalStop = 19;
+    private const int SignalContinue = 18;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     public void Dispose()
     {
         try

@@ -100,6 +100,23 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_start_loads_no_authoring_assembly()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
+
+        var result = DesktopProcess.Run(["--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1));
+        Assert.Equal(0, result.ExitCode);
+        var line = result.Output.Split('\n').Single(l => l.Contains("Start-up assemblies:", StringComparison.Ordinal));
+        var loaded = line[(line.IndexOf(':', line.IndexOf("Start-up assemblies:", StringComparison.Ordinal)) + 1)..].Split(',', StringSplitOptions.TrimEntries);
+        Assert.Contains("Unbroken.Game", loaded);
+        Assert.DoesNotContain("Unbroken.Authoring", loaded);
+
+        // The tools are there for the commands that use them.
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Unbroken.Authoring.dll")));
+    }
+
     // The phase names of the log line that starts with this prefix.
     private static string[] Phases(string output, string prefix)
     {

@@ -1,20 +1,28 @@
 using System.CommandLine;
+using Unbroken.Authoring.Levels;
+using Unbroken.Authoring.Sharing;
 using Unbroken.Game.Content.Levels;
 using Unbroken.Game.Content.Sharing;
 
 namespace Unbroken.Desktop.CommandLine;
 
-/// <summary>The authors' subcommands: <c>levels check PATH</c>, <c>levels order PATH</c>, <c>levels sheet PATH OUT</c> and <c>levels code PATH N</c>. They need no window.</summary>
+/// <summary>The authors' subcommands: <c>levels check PATH</c>, <c>levels order PATH</c>, <c>levels sheet PATH OUT</c>, <c>levels code PATH N</c> and <c>levels build FOLDER</c>. They need no window.</summary>
+/// <remarks>
+/// The tools live in their own assembly, which a game never loads: every command reaches them from
+/// inside its action (a lambda, never a method group), so building the command line touches none
+/// of their types.
+/// </remarks>
 internal static class AuthoringCommands
 {
     public static Command Levels()
     {
         var levels = new Command("levels", "Tools for level authors.");
-        levels.Subcommands.Add(Tool("check", "Print every fault of a level pack (a folder or one file); exits non-zero on any.", LevelTool.Check));
-        levels.Subcommands.Add(Tool("order", "Rewrite each level's segments into one stroke, refusing figures that have none.", LevelTool.Order));
+        levels.Subcommands.Add(Tool("check", "Print every fault of a level pack (a folder or one file); exits non-zero on any.", (path, output) => LevelTool.Check(path, output)));
+        levels.Subcommands.Add(Tool("order", "Rewrite each level's segments into one stroke, refusing figures that have none.", (path, output) => LevelTool.Order(path, output)));
         levels.Subcommands.Add(Sheet());
-        levels.Subcommands.Add(Tool("stats", "Print the pack's figures: levels, named figures, the curve's ends, crossings, odd starts, junctions and framing.", LevelTool.Stats));
+        levels.Subcommands.Add(Tool("stats", "Print the pack's figures: levels, named figures, the curve's ends, crossings, odd starts, junctions and framing.", (path, output) => LevelTool.Stats(path, output)));
         levels.Subcommands.Add(CodeCommand());
+        levels.Subcommands.Add(BuildCommand());
         return levels;
     }
 
@@ -30,6 +38,14 @@ internal static class AuthoringCommands
         };
         var command = new Command("sheet", "Write a contact sheet PNG of every Nth level, as a portrait window frames it.") { path, png, every };
         command.SetAction(result => LevelTool.Sheet(result.GetValue(path)!, result.GetValue(png)!, result.GetValue(every), Console.Out));
+        return command;
+    }
+
+    private static Command BuildCommand()
+    {
+        var folder = new Argument<string>("FOLDER") { Description = "The folder to write the chapter files into (levels, for the shipped pack)." };
+        var command = new Command("build", "Build the pack from its figures and write its chapter files into FOLDER.") { folder };
+        command.SetAction(result => LevelTool.Build(result.GetValue(folder)!, Console.Out));
         return command;
     }
 

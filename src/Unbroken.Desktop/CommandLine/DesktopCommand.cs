@@ -76,6 +76,12 @@ internal sealed class DesktopCommand
         Description = "Write every sound of the game as a WAV file into DIR, then exit.",
     };
 
+    private readonly Option<string?> _exportIcons = new("--export-icons")
+    {
+        HelpName = "DIR",
+        Description = "Write the game's icon as PNG files of 16 to 512 pixels into DIR, then exit.",
+    };
+
     private readonly Option<bool> _editor = new("--editor") { Description = "Open the level editor." };
     private readonly Option<(int Rows, int Cols)?> _grid = new("--grid")
     {
@@ -188,6 +194,7 @@ internal sealed class DesktopCommand
             command._challenge,
             command._sample,
             command._exportAudio,
+            command._exportIcons,
             command._showAd,
             command._editor,
             command._grid,
@@ -215,6 +222,7 @@ internal sealed class DesktopCommand
         Size = result.GetValue(_size),
         Fullscreen = result.GetValue(_fullscreen),
         ExportAudio = result.GetValue(_exportAudio),
+        ExportIcons = result.GetValue(_exportIcons),
         Launch = new LaunchOptions
         {
             Level = result.GetValue(_level),

@@ -25,5 +25,8 @@ internal sealed record DesktopOptions
     /// <summary>Folder to write the game's sounds into as WAV files instead of playing.</summary>
     public string? ExportAudio { get; init; }
 
+    /// <summary>Folder to write the game's icon into as PNG files of every size instead of playing.</summary>
+    public string? ExportIcons { get; init; }
+
     public const float FixedStep = 1f / 60f;
 }

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Globalization;
 using System.Diagnostics;
-using Unbroken.Game.Automation;
+using System.Globalization;
+using Unbroken.Authoring.Automation;
 
 namespace Unbroken.Desktop.CommandLine;
 

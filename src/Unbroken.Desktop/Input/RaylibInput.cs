@@ -1,3 +1,5 @@
+using System.Numerics;
+using Raylib_cs;
 using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Input;
@@ -5,11 +7,16 @@ namespace Unbroken.Desktop.Input;
 /// <summary>
 /// Reads the mouse, touches, keys and wheel into the frame's input. The first touch drives the
 /// primary pointer like the left button, so a touch screen and a mouse play the same.
-/// raylib only tells whether a button is down at its last poll, so the host polls several times
-/// a frame while it waits and samples each time: a tap shorter than a frame still arrives as a
-/// press and a release in the same frame.
+/// With the window's events at hand, buttons, keys, the wheel and the pointer come from them in
+/// their order: a frame takes events until one would not fit it (a second press of a button, a
+/// press after its release, a move after a button changed, a key pressed with other modifiers
+/// than the frame's keys), and the rest wait for the next frames, so every press and release is
+/// seen where it was made and each key keeps its own modifiers.
+/// Without them, raylib only tells whether a button is down at its last poll, so the host polls
+/// several times a frame while it waits and samples each time: a tap shorter than a frame still
+/// arrives as a press and a release in the same frame.
 /// </summary>
-internal sealed class RaylibInput(IInputDevice device)
+internal sealed class RaylibInput(IInputDevice device, WindowEventQueue? events = null)
 {
     private readonly bool[] _wasHeld = new bool[InputFrame.ButtonCount];
 
@@ -18,10 +25,22 @@ internal sealed class RaylibInput(IInputDevice device)
     private readonly bool[] _pressWaiting = new bool[InputFrame.ButtonCount];
     private bool _frameStarted;
 
+    // The events' own view: what is held, where the pointer is, and what this frame has taken.
+    private readonly bool[] _held = new bool[InputFrame.ButtonCount];
+    private Vector2 _pointer;
+    private bool _leftControl;
+    private bool _rightControl;
+    private bool _frameFull;
+    private bool _buttonChanged;
+    private bool? _keysControl;
+
     public RaylibInput()
         : this(new RaylibDevice())
     {
     }
+
+    /// <summary>True when input comes from the window's events, false when from polled state.</summary>
+    public bool FromEvents => events is not null;
 
     /// <summary>Adds what changed since the last poll to the frame being gathered.</summary>
     public void Sample(InputFrame frame)
@@ -29,6 +48,9 @@ internal sealed class RaylibInput(IInputDevice device)
         if (!_frameStarted)
         {
             _frameStarted = true;
+            _frameFull = false;
+            _buttonChanged = false;
+            _keysControl = null;
             for (var b = 0; b < InputFrame.ButtonCount; b++)
             {
                 if (_pressWaiting[b])
@@ -44,6 +66,13 @@ internal sealed class RaylibInput(IInputDevice device)
         for (var i = 0; i < touchCount; i++)
         {
             frame.Touches.Add(device.GetTouch(i));
+        }
+
+        if (events is not null)
+        {
+            TakeEvents(frame, events);
+            frame.PointerPosition = touchCount > 0 ? frame.Touches[0].position : _pointer;
+            return;
         }
 
         frame.PointerPosition = touchCount > 0 ? frame.Touches[0].position : device.MousePosition;
@@ -65,6 +94,84 @@ internal sealed class RaylibInput(IInputDevice device)
         Sample(frame);
         _frameStarted = false;
     }
+
+    private void TakeEvents(InputFrame frame, WindowEventQueue queue)
+    {
+        while (!_frameFull && queue.TryPeek(out var e))
+        {
+            if (!Fits(frame, e))
+            {
+                _frameFull = true;
+                break;
+            }
+
+            queue.Take();
+            Apply(frame, e);
+        }
+
+        for (var b = 0; b < InputFrame.ButtonCount; b++)
+        {
+            frame.Held[b] = _held[b];
+        }
+
+        frame.ControlHeld = _keysControl ?? (_leftControl || _rightControl);
+    }
+
+    private bool Fits(InputFrame frame, WindowEvent e) => e.Kind switch
+    {
+        // The frame's one pointer position is where its button changes happened.
+        WindowEventKind.Move => !_buttonChanged,
+        WindowEventKind.ButtonDown => !frame.Pressed[e.Code] && !frame.Released[e.Code],
+        WindowEventKind.ButtonUp => !frame.Released[e.Code],
+        WindowEventKind.KeyDown => _keysControl is not { } control || control == ((e.Modifiers & WindowEvent.Control) != 0) || Map(e) == Key.None,
+        _ => true,
+    };
+
+    private void Apply(InputFrame frame, WindowEvent e)
+    {
+        switch (e.Kind)
+        {
+            case WindowEventKind.Move:
+                _pointer = e.Position;
+                break;
+            case WindowEventKind.ButtonDown when !_held[e.Code]:
+                _pointer = e.Position;
+                _held[e.Code] = true;
+                _buttonChanged = true;
+                frame.Pressed[e.Code] = true;
+                break;
+            case WindowEventKind.ButtonUp when _held[e.Code]:
+                _pointer = e.Position;
+                _held[e.Code] = false;
+                _buttonChanged = true;
+                frame.Released[e.Code] = true;
+                break;
+            case WindowEventKind.KeyDown or WindowEventKind.KeyUp:
+                var down = e.Kind == WindowEventKind.KeyDown;
+                switch ((KeyboardKey)e.Code)
+                {
+                    case KeyboardKey.LeftControl:
+                        _leftControl = down;
+                        break;
+                    case KeyboardKey.RightControl:
+                        _rightControl = down;
+                        break;
+                }
+
+                if (down && Map(e) is var key and not Key.None)
+                {
+                    frame.KeysPressed.Add(key);
+                    _keysControl = (e.Modifiers & WindowEvent.Control) != 0;
+                }
+
+                break;
+            case WindowEventKind.Wheel:
+                frame.Wheel += e.Wheel;
+                break;
+        }
+    }
+
+    private static Key Map(WindowEvent e) => KeyMap.ToEngine((KeyboardKey)e.Code, (e.Modifiers & WindowEvent.Shift) != 0);
 
     // Presses and releases come from changes of the held state, so mouse and touch never count twice.
     private void SetButton(InputFrame frame, int button, bool held)

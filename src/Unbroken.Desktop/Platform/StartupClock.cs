@@ -15,6 +15,7 @@ internal static class StartupClock
     public const string LogPrefix = "Start-up (ms):";
     public const string AsidePrefix = "Start-up beside the window (ms):";
     public const string JitPrefix = "Start-up JIT:";
+    public const string AssembliesPrefix = "Start-up assemblies:";
 
     private static readonly Lane MainLane = new();
     private static readonly Lane AsideLane = new();
@@ -32,6 +33,10 @@ internal static class StartupClock
     public static string JitReport() => string.Create(
         CultureInfo.InvariantCulture,
         $"{JitPrefix} {JitInfo.GetCompiledMethodCount(currentThread: false)} methods in {JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds:0.0} ms on all threads, {JitInfo.GetCompiledMethodCount(currentThread: true)} in {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0.0} ms on the main thread.");
+
+    /// <summary>The assemblies loaded so far, in the order they came; the authoring tools must not be among them.</summary>
+    public static string AssembliesReport() =>
+        $"{AssembliesPrefix} {string.Join(", ", AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name))}";
 
     /// <summary>The main thread's phases so far, the first one timed from the start of the process; then forgets them.</summary>
     public static string Report() => MainLane.Report(LogPrefix, ProcessStart(), withTotal: true);

@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Unbroken.Desktop.CommandLine;
 
 namespace Unbroken.Desktop.Platform;
@@ -36,7 +37,8 @@ internal static class StartupProfile
     /// <summary>Starts using and recording the profile kept in <paramref name="dataFolder"/>, unless one is being recorded already.</summary>
     public static void Start(string dataFolder)
     {
-        if (s_recording || (AppContext.TryGetSwitch(PrecompiledSwitch, out var precompiled) && precompiled))
+        // A native (ahead-of-time) build has no JIT at all.
+        if (s_recording || !RuntimeFeature.IsDynamicCodeCompiled || (AppContext.TryGetSwitch(PrecompiledSwitch, out var precompiled) && precompiled))
         {
             return;
         }

@@ -20,6 +20,12 @@ public static class AdServices
 
     public static AdSettings Settings => Current.Settings;
 
+    /// <summary>The screen, in pixels, less the top and bottom banners on it; the whole screen in a run without ads.</summary>
+    public static Rect FreeArea => IsInstalled ? Ads.FreeArea : new Rect(0, 0, Runtime.Current.ScreenSize.X, Runtime.Current.ScreenSize.Y);
+
+    /// <summary>The centre banner's rectangle in pixels while it is on screen.</summary>
+    public static Rect? CentreBanner => IsInstalled ? Ads.CentreBanner : null;
+
     /// <summary>
     /// Makes the three SDKs for <paramref name="runtime"/> and ticks them once per frame. With a
     /// data folder, consent is kept in consent.json and events go to analytics.jsonl there.

@@ -5,7 +5,9 @@ namespace Unbroken.Engine.Ads;
 
 /// <summary>
 /// Unit identifiers, test mode and the simulation's behaviour, read from ads-settings.json in the
-/// data folder. Every key is optional; durations are in real seconds.
+/// data folder. Every key is optional; durations are in real seconds. The properties have
+/// setters, not init accessors, because the reader generated at build time gives a key the file
+/// leaves out its type's default instead of the value below, unless it can set it afterwards.
 /// </summary>
 public sealed record AdSettings
 {
@@ -13,79 +15,71 @@ public sealed record AdSettings
 
     public const string DefaultShowError = "The ad could not be shown.";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-    };
 
     /// <summary>Test unit identifiers and no analytics events.</summary>
-    public bool AdTest { get; init; }
+    public bool AdTest { get; set; }
 
-    public string BannerBottomId { get; init; } = "unbroken-ads/banner-bottom";
+    public string BannerBottomId { get; set; } = "unbroken-ads/banner-bottom";
 
-    public string BannerTopId { get; init; } = "unbroken-ads/banner-top";
+    public string BannerTopId { get; set; } = "unbroken-ads/banner-top";
 
-    public string RectBannerId { get; init; } = "unbroken-ads/rectangle";
+    public string RectBannerId { get; set; } = "unbroken-ads/rectangle";
 
-    public string InterstitialId { get; init; } = "unbroken-ads/interstitial";
+    public string InterstitialId { get; set; } = "unbroken-ads/interstitial";
 
-    public string RewardedId { get; init; } = "unbroken-ads/rewarded";
+    public string RewardedId { get; set; } = "unbroken-ads/rewarded";
 
-    public string AppOpenId { get; init; } = "unbroken-ads/app-open";
+    public string AppOpenId { get; set; } = "unbroken-ads/app-open";
 
-    public ConsentBehaviour Consent { get; init; } = ConsentBehaviour.Ask;
+    public ConsentBehaviour Consent { get; set; } = ConsentBehaviour.Ask;
 
     /// <summary>The chance, 0 to 1, that a load finds an advertisement; the rest end with "No fill.".</summary>
-    public double Fill { get; init; } = 1.0;
+    public double Fill { get; set; } = 1.0;
 
     /// <summary>When set, every load fails with this error text.</summary>
-    public string? LoadError { get; init; }
+    public string? LoadError { get; set; }
 
     /// <summary>When set, every full-screen advertisement fails to open with this error text.</summary>
-    public string? ShowError { get; init; }
+    public string? ShowError { get; set; }
 
     /// <summary>When set, the consent information update fails with this error text.</summary>
-    public string? ConsentUpdateError { get; init; }
+    public string? ConsentUpdateError { get; set; }
 
     /// <summary>When set, the consent form fails with this error text instead of showing.</summary>
-    public string? ConsentFormError { get; init; }
+    public string? ConsentFormError { get; set; }
 
     /// <summary>The analytics dependency check's answer: available, missing, updating or other.</summary>
-    public DependencyStatus AnalyticsStatus { get; init; } = DependencyStatus.Available;
+    public DependencyStatus AnalyticsStatus { get; set; } = DependencyStatus.Available;
 
-    public double InitSeconds { get; init; } = 0.5;
+    public double InitSeconds { get; set; } = 0.5;
 
-    public double LoadSeconds { get; init; } = 1.0;
+    public double LoadSeconds { get; set; } = 1.0;
 
-    public double ConsentSeconds { get; init; } = 0.3;
+    public double ConsentSeconds { get; set; } = 0.3;
 
-    public double AnalyticsSeconds { get; init; }
+    public double AnalyticsSeconds { get; set; }
 
     /// <summary>How long an interstitial stays up before it can be closed.</summary>
-    public double InterstitialSeconds { get; init; } = 3;
+    public double InterstitialSeconds { get; set; } = 3;
 
     /// <summary>How long a rewarded advertisement must be watched to pay its reward.</summary>
-    public double RewardedSeconds { get; init; } = 5;
+    public double RewardedSeconds { get; set; } = 5;
 
     /// <summary>How long an app-open advertisement stays up before it can be closed.</summary>
-    public double AppOpenSeconds { get; init; } = 2;
+    public double AppOpenSeconds { get; set; } = 2;
 
     /// <summary>The app's page in the store, opened by the settings popup's rate button; https only.</summary>
-    public string RateUsLink { get; init; } = "https://store.example.com/apps/unbroken";
+    public string RateUsLink { get; set; } = "https://store.example.com/apps/unbroken";
 
     /// <summary>The developer's page in the store, opened by the more-games button; https only.</summary>
-    public string MoreGamesLink { get; init; } = "https://store.example.com/developers/unbroken-games";
+    public string MoreGamesLink { get; set; } = "https://store.example.com/developers/unbroken-games";
 
-    public string RewardType { get; init; } = "coins";
+    public string RewardType { get; set; } = "coins";
 
-    public double RewardAmount { get; init; } = 1;
+    public double RewardAmount { get; set; } = 1;
 
     /// <summary>Seed of the fill draws, so a run with a partial fill repeats.</summary>
-    public int Seed { get; init; } = 7;
+    public int Seed { get; set; } = 7;
 
     /// <summary>Settings for headless tests: consent given, everything fills and arrives in the next frame.</summary>
     public static AdSettings Instant => new()
@@ -147,10 +141,10 @@ public sealed record AdSettings
             var good = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                var single = $"{{{JsonSerializer.Serialize(property.Name)}: {property.Value.GetRawText()}}}";
+                var single = $"{{{JsonSerializer.Serialize(property.Name, AdSettingsJson.Default.String)}: {property.Value.GetRawText()}}}";
                 try
                 {
-                    _ = JsonSerializer.Deserialize<AdSettings>(single, JsonOptions);
+                    _ = JsonSerializer.Deserialize(single, AdSettingsJson.Default.AdSettings);
                     good.Add(single[1..^1]);
                 }
                 catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
@@ -159,7 +153,7 @@ public sealed record AdSettings
                 }
             }
 
-            var settings = JsonSerializer.Deserialize<AdSettings>("{" + string.Join(",", good) + "}", JsonOptions) ?? new AdSettings();
+            var settings = JsonSerializer.Deserialize("{" + string.Join(",", good) + "}", AdSettingsJson.Default.AdSettings) ?? new AdSettings();
             return settings.Checked(path, log);
         }
     }
@@ -178,7 +172,7 @@ public sealed record AdSettings
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(this, JsonOptions));
+        File.WriteAllText(temporary, JsonSerializer.Serialize(this, AdSettingsJson.Default.AdSettings));
         File.Move(temporary, path, overwrite: true);
     }
 

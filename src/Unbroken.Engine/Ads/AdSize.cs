@@ -18,7 +18,14 @@ public readonly record struct AdSize(int Width, int Height)
 
     public bool IsAdaptive => Height == 0;
 
-    /// <summary>Adaptive height for a banner <paramref name="widthDp"/> wide on a screen <paramref name="screenHeightDp"/> tall: the 320×50 shape, 50 to 90 dp, at most 15% of the height.</summary>
+    /// <summary>The most of the screen's height one edge banner takes (when that is more than 50 dp).</summary>
+    public const float MostOfHeight = 0.1f;
+
+    /// <summary>
+    /// Adaptive height for a banner <paramref name="widthDp"/> wide on a screen <paramref name="screenHeightDp"/> tall: the 320×50
+    /// shape, 50 to 90 dp, at most a tenth of the height. A phone SDK allows 15%, but the top and bottom banners at that
+    /// would take almost a third of a wide window, more than a portrait layout leaves them.
+    /// </summary>
     public static float AdaptiveHeight(float widthDp, float screenHeightDp) =>
-        Math.Min(Math.Clamp(MathF.Round(widthDp / 6.4f), 50f, 90f), Math.Max(50f, screenHeightDp * 0.15f));
+        Math.Min(Math.Clamp(MathF.Round(widthDp / 6.4f), 50f, 90f), Math.Max(50f, screenHeightDp * MostOfHeight));
 }

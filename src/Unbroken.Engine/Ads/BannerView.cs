@@ -45,8 +45,15 @@ public sealed class BannerView
     /// <summary>On screen now: loaded, not hidden, not destroyed.</summary>
     public bool IsVisible => _object.ActiveInHierarchy;
 
-    /// <summary>The banner's rectangle on the screen, in pixels.</summary>
-    public Rect ScreenRect => _rect.ScreenRect;
+    /// <summary>The banner's rectangle on the screen, in pixels, for the window as it is now.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            LayOut();
+            return _rect.ScreenRect;
+        }
+    }
 
     public void LoadAd(AdRequest request)
     {

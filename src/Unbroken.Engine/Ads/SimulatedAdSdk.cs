@@ -62,6 +62,57 @@ public sealed class SimulatedAdSdk : IAdSdk
 
     public IReadOnlyList<BannerView> Banners => _banners;
 
+    /// <summary>
+    /// The part of the screen, in pixels, that the top and bottom banners on screen leave free:
+    /// the whole screen while none is up. Screens lay their controls out inside it.
+    /// </summary>
+    public Rect FreeArea
+    {
+        get
+        {
+            var screen = _runtime.ScreenSize;
+            var top = 0f;
+            var bottom = screen.Y;
+            for (var i = 0; i < _banners.Count; i++)
+            {
+                var banner = _banners[i];
+                if (!banner.IsVisible || banner.Position == AdPosition.Center)
+                {
+                    continue;
+                }
+
+                var rect = banner.ScreenRect;
+                if (banner.Position == AdPosition.Top)
+                {
+                    top = Math.Max(top, rect.Bottom);
+                }
+                else
+                {
+                    bottom = Math.Min(bottom, rect.y);
+                }
+            }
+
+            return new Rect(0, top, screen.X, Math.Max(0, bottom - top));
+        }
+    }
+
+    /// <summary>The centre banner's rectangle in pixels while it is on screen.</summary>
+    public Rect? CentreBanner
+    {
+        get
+        {
+            for (var i = 0; i < _banners.Count; i++)
+            {
+                if (_banners[i] is { IsVisible: true, Position: AdPosition.Center } banner)
+                {
+                    return banner.ScreenRect;
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>Every load request so far, in order.</summary>
     public IReadOnlyList<LoadRecord> LoadLog => _loadLog;
 
@@ -320,11 +371,7 @@ public sealed class SimulatedAdSdk : IAdSdk
         }
         catch (Exception e)
         {
-            _runtime.Log.Error($"An advertising SDK callback failed: {e}");
-            if (_runtime.RethrowHookFailures)
-            {
-                throw;
-            }
+            _runtime.CallbackFailed("An advertising SDK callback failed", e);
         }
     }
 

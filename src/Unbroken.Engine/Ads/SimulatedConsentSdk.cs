@@ -220,11 +220,7 @@ public sealed class SimulatedConsentSdk : IConsentSdk
         }
         catch (Exception e)
         {
-            _runtime.Log.Error($"A consent SDK callback failed: {e}");
-            if (_runtime.RethrowHookFailures)
-            {
-                throw;
-            }
+            _runtime.CallbackFailed("A consent SDK callback failed", e);
         }
     }
 }

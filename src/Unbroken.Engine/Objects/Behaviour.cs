@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Unbroken.Engine;
 
 /// <summary>
@@ -15,6 +17,8 @@ namespace Unbroken.Engine;
 /// <see cref="OnApplicationPause"/> runs when the window is minimised or restored. Routines and
 /// delayed calls started by a behaviour stop when it is disabled or destroyed.
 /// </summary>
+// A delayed call names its operation, so a trimmed build keeps every behaviour's methods.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;

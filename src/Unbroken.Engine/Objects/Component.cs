@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Unbroken.Engine;
 
 /// <summary>
@@ -5,6 +7,8 @@ namespace Unbroken.Engine;
 /// (renderers, colliders, widgets) register with their systems while their object lives in a
 /// scene; templates register nothing.
 /// </summary>
+// A template copy reads and writes every field of a component, so a trimmed build keeps them.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     private SceneObject? _object;

@@ -241,11 +241,7 @@ internal sealed class Lifecycle
         }
         catch (Exception e)
         {
-            _runtime.Log.Error($"{behaviour.GetType().Name} on {behaviour.Object.Name} failed in its {hook} hook: {e}");
-            if (_runtime.RethrowHookFailures)
-            {
-                throw;
-            }
+            _runtime.CallbackFailed($"{behaviour.GetType().Name} on {behaviour.Object.Name} failed in its {hook} hook", e);
         }
     }
 }

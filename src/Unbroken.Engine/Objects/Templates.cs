@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Unbroken.Engine;
@@ -76,6 +77,9 @@ internal static class Templates
         }
     }
 
+    // Lists and tables in a component's fields were made by the game, so their constructors are compiled in.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list or table type was constructed by the game.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Dictionary's Comparer property is part of the constructed type.")]
     private static object Copy(object value, Dictionary<object, object> map)
     {
         switch (value)
@@ -134,14 +138,18 @@ internal static class Templates
     }
 
     // Fields of the component's own classes; the engine's base classes keep bookkeeping that the copy resets itself.
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type) =>
+        FieldCache.TryGetValue(type, out var known) ? known : FieldCache.GetOrAdd(type, DeclaredFields(type));
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component keeps the fields of every class derived from it, base classes included.")]
+    private static FieldInfo[] DeclaredFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component) && current != typeof(Behaviour) && current != typeof(WorldDrawable) && current != typeof(Widget); current = current.BaseType)
+        for (var current = type; current is not null && current != typeof(Component) && current != typeof(Behaviour) && current != typeof(WorldDrawable) && current != typeof(Widget); current = current.BaseType)
         {
             fields.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         }
 
         return [.. fields.Where(f => !f.IsInitOnly || !f.FieldType.IsValueType)];
-    });
+    }
 }

@@ -5,10 +5,9 @@ namespace Unbroken.Engine;
 
 /// <summary>
 /// Keys (case-sensitive) to 32-bit integers or texts. Writes stay in memory until <see cref="Save"/>,
-/// which writes the whole store at once: a temporary file, flushed to disk, then renamed over the
-/// old one, so a crash leaves either the old file or the new one. The file is a JSON object naming
-/// each key as it is: numbers are integers, strings are texts. A damaged file is kept aside and
-/// the game starts from defaults.
+/// which replaces the whole file at once (<see cref="AtomicFile"/>), so a crash leaves either the
+/// old file or the new one. The file is a JSON object naming each key as it is: numbers are
+/// integers, strings are texts. A damaged file is kept aside and the game starts from defaults.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -147,35 +146,15 @@ public sealed class PreferenceStore
 
     private string? TryWrite()
     {
-        var temporary = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, FilePath!, overwrite: true);
+            AtomicFile.Write(FilePath!, Serialize());
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The old file stays as it was; a half-written temporary file is of no use to anyone.
-            TryDelete(temporary);
             return e.Message;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
         }
     }
 

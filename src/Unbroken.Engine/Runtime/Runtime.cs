@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 
 namespace Unbroken.Engine;
 
@@ -102,6 +103,21 @@ public sealed class Runtime
     public bool IsEnded { get; private set; }
 
     public bool RethrowHookFailures { get; }
+
+    /// <summary>
+    /// What every failing callback into game code comes to (hooks, click listeners, routines,
+    /// delayed calls, tweens, SDK callbacks): it is logged as "<paramref name="what"/>: the
+    /// failure" and the frame goes on, so one faulty component never stops a player's game; with
+    /// <see cref="RethrowHookFailures"/> (tests) it is thrown on, with its own stack, so the test fails.
+    /// </summary>
+    public void CallbackFailed(string what, Exception failure)
+    {
+        Log.Error($"{what}: {failure}");
+        if (RethrowHookFailures)
+        {
+            ExceptionDispatchInfo.Throw(failure);
+        }
+    }
 
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 

@@ -118,11 +118,7 @@ internal sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                _runtime.Log.Error($"A delayed call of {call.Owner.GetType().Name} failed: {e}");
-                if (_runtime.RethrowHookFailures)
-                {
-                    throw;
-                }
+                _runtime.CallbackFailed($"A delayed call of {call.Owner.GetType().Name} failed", e);
             }
         }
 
@@ -139,13 +135,8 @@ internal sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            _runtime.Log.Error($"A routine of {routine.Owner.GetType().Name} on {routine.Owner.Object.Name} failed: {e}");
             routine.IsRunning = false;
-            if (_runtime.RethrowHookFailures)
-            {
-                throw;
-            }
-
+            _runtime.CallbackFailed($"A routine of {routine.Owner.GetType().Name} on {routine.Owner.Object.Name} failed", e);
             return false;
         }
 

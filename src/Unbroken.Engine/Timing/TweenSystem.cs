@@ -107,11 +107,7 @@ public sealed class TweenSystem
         }
         catch (Exception e)
         {
-            _runtime.Log.Error($"A tween callback failed: {e}");
-            if (_runtime.RethrowHookFailures)
-            {
-                throw;
-            }
+            _runtime.CallbackFailed("A tween callback failed", e);
 
             tween.IsPlaying = false;
         }

@@ -54,11 +54,7 @@ public sealed class Button : Component
             }
             catch (Exception e)
             {
-                Runtime.Log.Error($"Button {Object.Name}: a click listener failed: {e}");
-                if (Runtime.RethrowHookFailures)
-                {
-                    throw;
-                }
+                Runtime.CallbackFailed($"Button {Object.Name}: a click listener failed", e);
             }
         }
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Unbroken.Game.Content.Levels;
-using Unbroken.Game.Content.Levels.Authoring;
 using Unbroken.Game.Content.Sharing;
 
 namespace Unbroken.Game.Editor;
@@ -144,9 +143,9 @@ public static class EditorLaunch
         level.Points = [.. level.Points.Select(p => new Vector4(p.X - centre.X, p.Y - centre.Y, p.Z, p.W))];
         if (!level.changeOrthoSize)
         {
-            var fit = Math.Max((maxX - minX) / Framing.Width, (maxY - minY) / Framing.Height);
+            var fit = Math.Max((maxX - minX) / FigureFrame.Width, (maxY - minY) / FigureFrame.Height);
             level.changeOrthoSize = true;
-            level.newOrthoSize = Framing.CameraSize * Math.Max(1f, fit);
+            level.newOrthoSize = FigureFrame.CameraSize * Math.Max(1f, fit);
         }
     }
 }

@@ -33,32 +33,10 @@ public sealed class BannerSafeArea : Behaviour
             return;
         }
 
-        var top = 0f;
-        var bottom = 0f;
         var screen = Runtime.ScreenSize;
-        if (AdServices.IsInstalled)
-        {
-            var banners = AdServices.Ads.Banners;
-            for (var i = 0; i < banners.Count; i++)
-            {
-                var banner = banners[i];
-                if (banner.IsDestroyed || !banner.IsVisible)
-                {
-                    continue;
-                }
-
-                var rect = banner.ScreenRect;
-                if (banner.Position == AdPosition.Top)
-                {
-                    top = Math.Max(top, rect.Bottom);
-                }
-                else if (banner.Position == AdPosition.Bottom)
-                {
-                    bottom = Math.Max(bottom, screen.Y - rect.y);
-                }
-            }
-        }
-
+        var free = AdServices.FreeArea;
+        var top = free.y;
+        var bottom = screen.Y - free.Bottom;
         var scale = Math.Max(Canvas.ScaleFactor(screen), 1e-6f);
         top /= scale;
         bottom /= scale;

@@ -13,7 +13,7 @@ namespace Unbroken.Game.Scenes;
 public static class BootScene
 {
     public const string Name = "Boot";
-    public const float LoadingSeconds = 2.5f;
+    public const float LoadingSeconds = 1.0f;
 
     public static SceneDefinition Definition(GameContent content, LaunchOptions options) => new(Name, runtime => Build(runtime, content, options));
 

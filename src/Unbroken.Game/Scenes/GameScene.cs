@@ -9,7 +9,7 @@ namespace Unbroken.Game.Scenes;
 public static class GameScene
 {
     public const string Name = "Game";
-    public const float LoadingSeconds = 1.5f;
+    public const float LoadingSeconds = 0.6f;
 
     public static SceneDefinition Definition(GameContent content) => new(Name, runtime => Build(runtime, content));
 

@@ -38,17 +38,26 @@ public static class LevelEditorScene
         marks.Configure(editor);
 
         var canvas = UiBuilder.Canvas("EditorCanvas");
-        var top = UiBuilder.Image("TopPanel", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1040, 330), EditorLook.Panel, EditorSprites.Panel);
+
+        // The texts keep to the top and the bottom of the space the banners leave, and the grid
+        // is framed between them.
+        var upper = UiBuilder.Group("EditorTop", canvas.Object).Object;
+        var above = upper.AddComponent<FitBetweenBanners>();
+        var lower = UiBuilder.Group("EditorBottom", canvas.Object).Object;
+        var below = lower.AddComponent<FitBetweenBanners>();
+        camera.Object.AddComponent<BoardBetweenBanners>().Between(above, below);
+
+        var top = UiBuilder.Image("TopPanel", upper, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1040, 330), EditorLook.Panel, EditorSprites.Panel);
         top.RaycastTarget = false;
         top.Object.SetActive(!plain);
-        var title = Text("Title", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(980, 70), 46f, EditorLook.Text, bold: true);
-        var status = Text("Status", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(980, 120), 40f, EditorLook.Text);
-        var message = Text("Message", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(1000, 150), 38f, EditorLook.Warning);
-        var bottom = UiBuilder.Image("BottomPanel", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1040, 270), EditorLook.Panel, EditorSprites.Panel);
+        var title = Text("Title", upper, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(980, 70), 46f, EditorLook.Text, bold: true);
+        var status = Text("Status", upper, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(980, 120), 40f, EditorLook.Text);
+        var message = Text("Message", upper, new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(1000, 150), 38f, EditorLook.Warning);
+        var bottom = UiBuilder.Image("BottomPanel", lower, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1040, 270), EditorLook.Panel, EditorSprites.Panel);
         bottom.RaycastTarget = false;
         bottom.Object.SetActive(!plain);
-        var code = Text("ShareCode", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(980, 60), 36f, EditorLook.Text);
-        var help = Text("Help", canvas.Object, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1000, 120), 30f, EditorLook.QuietText);
+        var code = Text("ShareCode", lower, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(980, 60), 36f, EditorLook.Text);
+        var help = Text("Help", lower, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1000, 120), 30f, EditorLook.QuietText);
 
         var assistant = new SceneObject("EditorAssistant").AddComponent<EditorAssistant>();
         assistant.Configure(editor, marks, session, title, status, message, code, help);

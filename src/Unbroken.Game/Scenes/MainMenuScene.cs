@@ -20,7 +20,7 @@ public static class MainMenuScene
     public const string BackButton = "BackButton";
     public const string LevelSelectionPanel = "LevelSelectionPanel";
     public const string LockCover = "Lock";
-    public const float LoadingSeconds = 1.5f;
+    public const float LoadingSeconds = 0.6f;
 
     public static readonly Vector2 TileSize = new(225, 262);
     public const float TileGap = 33f;
@@ -82,6 +82,7 @@ public static class MainMenuScene
     private static SceneObject BuildMenu(SceneObject canvas, GameContent content)
     {
         var panel = UiBuilder.Group("MainMenuPanel", canvas).Object;
+        panel.AddComponent<FitBetweenBanners>();
         UiBuilder.Label("Title", panel, Top, new Vector2(0, 470), new Vector2(1040, 190), "UNBROKEN", ScreenLook.TitleSize, ScreenLook.Ink, bold: true);
         UiBuilder.Label("Tagline", panel, Top, new Vector2(0, 670), new Vector2(1000, 70), "every line, one stroke", ScreenLook.BodySize, ScreenLook.MutedInk);
 
@@ -149,8 +150,9 @@ public static class MainMenuScene
             PlayerLevelTiles.Add(scroll.Content!.Object, packHeight, own, session, fakeLoading, TileSize, TileGap, Columns, levels.Count);
         }
 
-        var notice = Notice("NoInternet", panel, "No internet connection");
-        var noVideo = Notice("NoVideo", panel, IngameUi.NoVideoText).AddComponent<TimedNotice>();
+        // The notices keep to the bottom of the space between the banners.
+        var notice = Notice("NoInternet", safe.Object, "No internet connection");
+        var noVideo = Notice("NoVideo", safe.Object, IngameUi.NoVideoText).AddComponent<TimedNotice>();
 
         LevelPictures.DrawAhead(pictures);
         selection.Levels = tiles;

@@ -77,6 +77,70 @@ public sealed class InputReaderTests : IDisposable
         Assert.Equal(3, _frame.Wheel);
     }
 
+    // From the window's events: each string is what arrives before one frame's read; 'd' puts
+    // the button down and 'u' lifts it where the pointer is, 'm' moves the pointer one step right.
+    [Theory]
+    [InlineData(new[] { "du" }, "PR. 0")]
+    [InlineData(new[] { "dudu" }, "PR. 0|PR. 0|... 0")]
+    [InlineData(new[] { "dudud", "u" }, "PR. 0|PR. 0|PR. 0|... 0")]
+    [InlineData(new[] { "dmmu" }, "P.H 0|.R. 2")]
+    [InlineData(new[] { "mdumd" }, "PR. 1|P.H 2")]
+    [InlineData(new[] { "d", "", "mu" }, "P.H 0|..H 0|.R. 1")]
+    public void Events_reach_the_frames_in_order_each_press_and_release_once_where_it_was_made(string[] frames, string expected)
+    {
+        var events = new WindowEventQueue();
+        var reader = new RaylibInput(_device, events);
+        var x = 0;
+        var seen = new List<string>();
+        foreach (var arrivals in frames.Concat(Enumerable.Repeat("", 8)).Take(expected.Split('|').Length))
+        {
+            foreach (var e in arrivals)
+            {
+                events.Add(e switch
+                {
+                    'd' => new WindowEvent(WindowEventKind.ButtonDown, 0, Position: new Vector2(x, 0)),
+                    'u' => new WindowEvent(WindowEventKind.ButtonUp, 0, Position: new Vector2(x, 0)),
+                    _ => new WindowEvent(WindowEventKind.Move, Position: new Vector2(++x, 0)),
+                });
+            }
+
+            reader.Sample(_frame);
+            reader.Read(_frame);
+            seen.Add($"{(_frame.Pressed[0] ? 'P' : '.')}{(_frame.Released[0] ? 'R' : '.')}{(_frame.Held[0] ? 'H' : '.')} {_frame.PointerPosition.X}");
+            _frame.ClearEvents();
+        }
+
+        Assert.Equal(expected, string.Join('|', seen));
+    }
+
+    [Fact]
+    public void A_key_keeps_the_modifiers_it_was_pressed_with_though_they_are_let_go_before_the_frame()
+    {
+        var events = new WindowEventQueue();
+        var reader = new RaylibInput(_device, events);
+        const int control = (int)Raylib_cs.KeyboardKey.LeftControl;
+        const int s = (int)Raylib_cs.KeyboardKey.S;
+
+        // A plain S, then a quick Ctrl+S, then Shift+Tab, all in one poll.
+        events.Add(new WindowEvent(WindowEventKind.KeyDown, s));
+        events.Add(new WindowEvent(WindowEventKind.KeyUp, s));
+        events.Add(new WindowEvent(WindowEventKind.KeyDown, control));
+        events.Add(new WindowEvent(WindowEventKind.KeyDown, s, WindowEvent.Control));
+        events.Add(new WindowEvent(WindowEventKind.KeyUp, s, WindowEvent.Control));
+        events.Add(new WindowEvent(WindowEventKind.KeyUp, control, WindowEvent.Control));
+        events.Add(new WindowEvent(WindowEventKind.KeyDown, (int)Raylib_cs.KeyboardKey.Tab, WindowEvent.Shift));
+
+        var seen = new List<string>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            reader.Read(_frame);
+            seen.Add($"{string.Join('+', _frame.KeysPressed)}{(_frame.ControlHeld ? " ctrl" : "")}");
+            _frame.ClearEvents();
+        }
+
+        Assert.Equal(["S", "S ctrl", "BackTab"], seen);
+    }
+
     private void Step()
     {
         _reader.Read(_frame);

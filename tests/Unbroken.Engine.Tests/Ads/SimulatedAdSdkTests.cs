@@ -236,7 +236,8 @@ public sealed class SimulatedAdSdkTests
     [InlineData(360f, 1000f, 56f)]
     [InlineData(200f, 1000f, 50f)]
     [InlineData(800f, 2000f, 90f)]
-    [InlineData(800f, 400f, 60f)]
+    [InlineData(800f, 700f, 70f)]
+    [InlineData(800f, 400f, 50f)]
     public void Adaptive_banners_take_the_320_by_50_shape_within_their_limits(float width, float screenHeight, float expected) =>
         Assert.Equal(expected, AdSize.AdaptiveHeight(width, screenHeight), 0.001f);
 }

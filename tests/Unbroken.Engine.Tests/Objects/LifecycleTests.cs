@@ -182,6 +182,28 @@ public sealed class LifecycleTests
         }
     }
 
+    [Fact]
+    public void A_failing_hook_is_logged_and_thrown_on_as_itself_when_failures_are_rethrown()
+    {
+        var runtime = Runtime.Start(new RuntimeOptions { Log = new Log { WriteToConsole = false }, RethrowHookFailures = true });
+        try
+        {
+            var boom = new InvalidOperationException("boom");
+            var bad = Probe.On(new SceneObject("Bad"), new HookLog());
+            bad.OnFrameAction = _ => throw boom;
+
+            var thrown = Assert.Throws<InvalidOperationException>(() => runtime.Step(0.1f, new InputFrame()));
+
+            Assert.Same(boom, thrown);
+            Assert.Contains(nameof(A_failing_hook_is_logged_and_thrown_on_as_itself_when_failures_are_rethrown), thrown.StackTrace, StringComparison.Ordinal);
+            Assert.True(runtime.Log.Contains("Probe on Bad failed in its Frame hook: System.InvalidOperationException: boom", LogLevel.Error));
+        }
+        finally
+        {
+            runtime.End();
+        }
+    }
+
     [Theory]
     [InlineData("routine")]
     [InlineData("delayed call")]

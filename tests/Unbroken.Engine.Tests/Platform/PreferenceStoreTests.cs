@@ -77,19 +77,53 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
-    public void A_save_replaces_a_stale_temporary_file_and_makes_the_folder_it_needs()
+    public void A_save_makes_the_folder_it_needs_and_removes_what_a_killed_save_left()
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "nested", "unbroken", "preferences.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path + ".tmp", "half a file from a crash");
         var store = new PreferenceStore(path);
         store.SetInt("A", 1);
+        store.Save();
+        using (var child = System.Diagnostics.Process.Start("true")!)
+        {
+            child.WaitForExit();
+            File.WriteAllText(Path.Combine(Path.GetDirectoryName(path)!, $".preferences.json.{child.Id}-0123456789abcdef.tmp"), "half a file from a kill");
+        }
 
+        store.SetInt("A", 2);
         store.Save();
 
-        Assert.False(File.Exists(path + ".tmp"));
-        Assert.Equal(1, new PreferenceStore(path).GetInt("A"));
+        Assert.Equal(["preferences.json"], Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+        Assert.Equal(2, new PreferenceStore(path).GetInt("A"));
+    }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("fifo")]
+    public async Task A_link_or_a_fifo_at_the_old_temporary_name_is_never_written_through_or_waited_on(string kind)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("preferences.json");
+        var victim = folder.File("victim.txt");
+        File.WriteAllText(victim, "another file");
+        if (kind == "link")
+        {
+            File.CreateSymbolicLink(path + ".tmp", victim);
+        }
+        else
+        {
+            Assert.Equal(0, Native.mkfifo(path + ".tmp", 0x1B6));
+        }
+
+        var store = new PreferenceStore(path);
+        store.SetInt("Level", 3);
+        var save = Task.Run(store.Save);
+
+        Assert.Same(save, await Task.WhenAny(save, Task.Delay(TimeSpan.FromSeconds(5))));
+        Assert.True(await save);
+        Assert.Equal("another file", File.ReadAllText(victim));
+        Assert.Equal(FileAttributes.Normal, File.GetAttributes(path) & (FileAttributes.ReparsePoint | FileAttributes.Normal));
+        Assert.Equal(3, new PreferenceStore(path).GetInt("Level"));
     }
 
     [Fact]
@@ -105,16 +139,19 @@ public sealed class PreferenceStoreTests
         store.Save();
         store.SetInt("A", 2);
         store.SetString("B", "kept");
-        Directory.CreateDirectory(path + ".tmp");
+
+        // A folder at the file's own name refuses the rename, as a full disk refuses the write.
+        File.Move(path, path + ".kept");
+        Directory.CreateDirectory(path);
 
         Assert.False(store.Save());
         Assert.Single(failures);
         Assert.True(log.Contains($"Progress could not be saved to {path}: ", LogLevel.Error));
         Assert.Equal(failures[0], store.LastSaveProblem);
         Assert.True(store.HasUnsavedChanges);
-        Assert.Equal(1, new PreferenceStore(path).GetInt("A"));
+        Assert.Equal(["preferences.json", "preferences.json.kept"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
-        Directory.Delete(path + ".tmp");
+        Directory.Delete(path);
         Assert.True(store.Save());
         Assert.Null(store.LastSaveProblem);
         var reread = new PreferenceStore(path);

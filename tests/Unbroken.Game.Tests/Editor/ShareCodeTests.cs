@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Unbroken.Authoring.Levels;
+using Unbroken.Authoring.Sharing;
 using Unbroken.Engine;
 using Unbroken.Game.Content.Levels;
 using Unbroken.Game.Content.Sharing;

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Unbroken.Authoring.Levels;
+using Unbroken.Authoring.Sheet;
 using Unbroken.Game.Content.Levels;
-using Unbroken.Game.Content.Levels.Sheet;
 using Unbroken.Game.Content.Sharing;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Unbroken.Authoring.Levels;
 using Unbroken.Engine;
 using Unbroken.Game.Content.Levels;
 using Xunit;

@@ -1,5 +1,6 @@
+using Unbroken.Authoring.Levels;
+using Unbroken.Authoring.Pack;
 using Unbroken.Game.Content.Levels;
-using Unbroken.Game.Content.Levels.Authoring;
 using Xunit;
 
 namespace Unbroken.Game.Tests.Levels;
@@ -7,28 +8,23 @@ namespace Unbroken.Game.Tests.Levels;
 public class PackBuilderTests
 {
     /// <summary>
-    /// The committed pack is what the builder makes. To rebuild it after changing a figure or the
-    /// generator: UNBROKEN_WRITE_LEVELS=1 dotnet test --filter CommittedPackIsWhatTheBuilderMakes
+    /// The committed pack is, byte for byte, what <c>levels build</c> makes. To rebuild it after
+    /// changing a figure or the generator: dotnet run --project src/Unbroken.Desktop -- levels build levels
     /// </summary>
     [Fact]
     public void CommittedPackIsWhatTheBuilderMakes()
     {
         var committed = Path.Combine(RepoFolder(), LevelPack.FolderName);
-        if (Environment.GetEnvironmentVariable("UNBROKEN_WRITE_LEVELS") == "1")
-        {
-            PackBuilder.Write(committed);
-        }
-
         using var temp = new TempFolder();
-        PackBuilder.Write(temp.Path);
+        Assert.Equal(LevelTool.Clean, LevelTool.Build(temp.Path, new StringWriter()));
         var built = Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
         var shipped = Directory.GetFiles(committed, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
         Assert.Equal(built, shipped);
         foreach (var file in built)
         {
             Assert.True(
-                File.ReadAllText(Path.Combine(temp.Path, file!)) == File.ReadAllText(Path.Combine(committed, file!)),
-                $"{file} differs from the builder's output; rebuild it with UNBROKEN_WRITE_LEVELS=1");
+                File.ReadAllBytes(Path.Combine(temp.Path, file!)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(committed, file!))),
+                $"{file} differs from the builder's output; rebuild it with `levels build levels`");
         }
     }
 

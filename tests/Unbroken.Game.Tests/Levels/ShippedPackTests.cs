@@ -1,6 +1,7 @@
 using System.Numerics;
+using Unbroken.Authoring.Levels;
+using Unbroken.Authoring.Pack;
 using Unbroken.Game.Content.Levels;
-using Unbroken.Game.Content.Levels.Authoring;
 using Xunit;
 
 namespace Unbroken.Game.Tests.Levels;

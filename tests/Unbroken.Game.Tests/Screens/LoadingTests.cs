@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using Unbroken.Engine;
 using Unbroken.Game.Scenes;
 
@@ -105,5 +106,39 @@ public sealed class LoadingTests
 
         Assert.Equal(MainMenuScene.Name, game.Scene);
         Assert.Equal(1, game.Count("Loading: there is no scene named \"Nowhere\" to load."));
+    }
+}
+
+[Collection("Runtime")]
+public sealed class LoadingTimeTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Every_screen_s_bar_is_short_the_start_up_one_at_most_a_second()
+    {
+        Assert.InRange(BootScene.LoadingSeconds, 0.3f, 1.0f);
+        Assert.InRange(MainMenuScene.LoadingSeconds, 0.3f, 0.6f);
+        Assert.InRange(GameScene.LoadingSeconds, 0.3f, 0.6f);
+    }
+
+    // From the press of next to the first frame at which the new board takes a stroke, in game time.
+    [Fact]
+    public void Next_leads_to_a_playable_board_within_the_bar_and_the_board_s_set_up()
+    {
+        using var game = new IngameHarness();
+        game.Open();
+        var board = game.Board;
+        game.WinLevel();
+        Assert.True(game.Host.RunUntil(() => game.Shown("WinUi"), 3f));
+        var pressed = game.Runtime.Time.Time;
+        game.Click("Btn_Next");
+        Assert.True(game.Host.RunUntil(() => game.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true, isTouch: true } next && !ReferenceEquals(next, board), 5f));
+        var took = game.Runtime.Time.Time - pressed;
+        output.WriteLine($"NEXT to a playable board: {took:0.00} s of game time");
+
+        // The bar, then the board's own 0.4 s set-up, and a few frames between them.
+        Assert.InRange(took, GameScene.LoadingSeconds + 0.4, GameScene.LoadingSeconds + 0.4 + 0.1);
+        game.Host.PressAt(game.ScreenOf(game.Board.CurrentRecord!.Edges[0].x));
+        game.Host.Frames();
+        Assert.True(game.Board.startPoint is not null, "the new board did not take the press");
     }
 }

@@ -1,5 +1,5 @@
+using Unbroken.Authoring.Automation;
 using Unbroken.Engine;
-using Unbroken.Game.Automation;
 using Xunit.Abstractions;
 
 namespace Unbroken.Game.Tests.Screens;

@@ -112,7 +112,7 @@ public static class SavedLevels
             }
             else
             {
-                root.Add(record);
+                root.Add((JsonNode)record);
                 at = root.Count - 1;
             }
 

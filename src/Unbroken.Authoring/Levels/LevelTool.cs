@@ -1,0 +1,286 @@
+using System.Text.Json.Nodes;
+using Unbroken.Authoring.Pack;
+using Unbroken.Authoring.Sheet;
+using Unbroken.Game;
+using Unbroken.Game.Content.Levels;
+
+namespace Unbroken.Authoring.Levels;
+
+/// <summary>
+/// The authors' commands: check a pack (each record, and repeated figures across the pack), draw a contact sheet of it, and put its segments in solution order. Each takes a pack
+/// folder or a single pack file, writes its report to the given writer and returns the exit code:
+/// 0 when all is well, 1 when a fault was found or a figure was refused, 2 when the path is not there.
+/// </summary>
+public static class LevelTool
+{
+    public const int Clean = 0;
+    public const int Faulty = 1;
+    public const int Missing = 2;
+
+    /// <summary>Prints every fault of the pack, one per line, then a summary.</summary>
+    public static int Check(string path, TextWriter output)
+    {
+        if (!Exists(path, output))
+        {
+            return Missing;
+        }
+
+        var pack = LevelPack.Load(path);
+        foreach (var fault in pack.Faults)
+        {
+            output.WriteLine(fault.Message);
+        }
+
+        // A repeat plays, so it is not left out of the pack, but the author hears of it.
+        var repeats = Repeats(pack);
+        foreach (var fault in repeats)
+        {
+            output.WriteLine(fault.Message);
+        }
+
+        output.WriteLine(repeats.Count == 0
+            ? pack.Summary
+            : $"{pack.Summary}; {LevelChecks.Plural(repeats.Count, "level repeats", "levels repeat")} a figure shown before");
+        return pack.Faults.Count == 0 && repeats.Count == 0 ? Clean : Faulty;
+    }
+
+    /// <summary>
+    /// Rewrites each record's segments as one stroke, keeping every other field, and writes each
+    /// changed file back atomically. A record already stored as one stroke is left as it is. A
+    /// record that cannot be ordered (bad shape, bad ids, no one-stroke path) is reported and left
+    /// unchanged; the other records of its file are still ordered.
+    /// </summary>
+    public static int Order(string path, TextWriter output)
+    {
+        if (!Exists(path, output))
+        {
+            return Missing;
+        }
+
+        var faults = new List<LevelFault>();
+        var files = LevelPack.PackFiles(path, faults);
+        int number = 0, ordered = 0, changed = 0, refused = 0, written = 0;
+        foreach (var file in files)
+        {
+            var name = Path.GetFileName(file);
+            using var document = LevelPack.ReadDocument(file, name, faults);
+            if (document is null)
+            {
+                continue;
+            }
+
+            // The node tree keeps every field as written; the document gives the checks their input.
+            var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: LevelPack.JsonOptions)!.AsArray();
+            var entry = 0;
+            var fileChanged = false;
+            foreach (var record in document.RootElement.EnumerateArray())
+            {
+                var node = root[entry];
+                entry++;
+                number++;
+                var issues = new List<LevelIssue>();
+                var level = LevelReader.Read(record, issues, out _);
+                if (level is not null)
+                {
+                    issues.AddRange(LevelChecks.Check(level, requireTrail: false));
+                }
+
+                if (issues.Count > 0 || level is null)
+                {
+                    refused++;
+                    faults.AddRange(issues.Select(i => new LevelFault(name, number, entry, i.Kind, i.Detail)));
+                    continue;
+                }
+
+                ordered++;
+                if (LevelChecks.IsTrail(level))
+                {
+                    continue;
+                }
+
+                node!.AsObject()[LevelFields.Edges.Key] = PackJson.EdgesNode(StrokeSolver.Solve(level).Order);
+                changed++;
+                fileChanged = true;
+            }
+
+            if (fileChanged)
+            {
+                PackJson.WriteAtomically(file, PackJson.Format(root));
+                written++;
+            }
+        }
+
+        foreach (var fault in faults)
+        {
+            output.WriteLine(fault.Message);
+        }
+
+        output.WriteLine($"{ordered} of {number} levels in one-stroke order ({changed} rewritten, {refused} refused); {LevelChecks.Plural(written, "file", "files")} written");
+        return faults.Count == 0 ? Clean : Faulty;
+    }
+
+    /// <summary>A fault for every valid level that shows the same figure as an earlier one.</summary>
+    public static List<LevelFault> Repeats(LevelPackResult pack) =>
+    [
+        .. LookAlikes.Find(pack.Levels).Select(pair =>
+        {
+            var (first, second) = (pack.Origins[pair.First], pack.Origins[pair.Second]);
+            return new LevelFault(second.File, second.Number, second.Entry, LevelFaultKind.LookAlike,
+                $"shows the same figure as level {first.Number} (file {first.File} #{first.Entry}), turned, mirrored, moved or resized");
+        }),
+    ];
+
+    /// <summary>
+    /// Writes a contact sheet PNG of every <paramref name="every"/>-th valid level, starting with
+    /// the first. Faults of the pack are printed and make the exit code 1, but the sheet of the
+    /// valid levels is still written.
+    /// </summary>
+    public static int Sheet(string path, string png, int every, TextWriter output)
+    {
+        if (every < 1)
+        {
+            output.WriteLine($"--every must be 1 or more, not {every}");
+            return Faulty;
+        }
+
+        if (!Exists(path, output))
+        {
+            return Missing;
+        }
+
+        var pack = LevelPack.Load(path);
+        foreach (var fault in pack.Faults)
+        {
+            output.WriteLine(fault.Message);
+        }
+
+        var tiles = Enumerable.Range(0, pack.Levels.Count).Where(i => i % every == 0).Select(i => (pack.Levels[i], i + 1)).ToList();
+        if (tiles.Count == 0)
+        {
+            output.WriteLine("no valid levels to draw; no sheet written");
+            return Faulty;
+        }
+
+        var canvas = ContactSheet.Draw(tiles);
+        var bytes = PngFile.Encode(canvas.Width, canvas.Height, canvas.ToRgb());
+        var full = Path.GetFullPath(png);
+        try
+        {
+            // A sheet half written is never left under the asked name.
+            var temp = full + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"cannot write {full}: {e.Message}");
+            return Faulty;
+        }
+
+        output.WriteLine($"{full}: {LevelChecks.Plural(tiles.Count, "level", "levels")} of {pack.Levels.Count} (levels {Numbers(tiles.Select(t => t.Item2).ToList())}), {canvas.Width}×{canvas.Height} pixels");
+        return pack.Faults.Count == 0 ? Clean : Faulty;
+    }
+
+    /// <summary>
+    /// Prints the figures of a pack an author watches: how many levels and named figures, the
+    /// segments of the first and last 15, how many have crossings, must start at an odd point or
+    /// pass through many junctions, where each idea first comes, and how the figures sit on a
+    /// 540 × 960 window. Faults are printed first and make the exit code 1.
+    /// </summary>
+    public static int Stats(string path, TextWriter output)
+    {
+        if (!Exists(path, output))
+        {
+            return Missing;
+        }
+
+        var pack = LevelPack.Load(path);
+        foreach (var fault in pack.Faults)
+        {
+            output.WriteLine(fault.Message);
+        }
+
+        var levels = pack.Levels;
+        if (levels.Count == 0)
+        {
+            output.WriteLine("no valid levels");
+            return Faulty;
+        }
+
+        bool Crosses(Level l) => FigureGeometry.Crossings(l) > 0;
+        bool OddStart(Level l) => TrailOrder.OddPoints(l.Edges).Count == 2;
+        bool Junctions(Level l) => PackBuilder.EvenJunctions(l) >= PackBuilder.ManyJunctions;
+        string First(Func<Level, bool> idea) =>
+            Enumerable.Range(0, levels.Count).FirstOrDefault(i => idea(levels[i]), -1) is var i and >= 0
+                ? $"level {i + 1}{(pack.Origins[i].Name is { } name ? $" ({name})" : "")}"
+                : "none";
+
+        var named = pack.Origins.Count(o => o.Name is not null);
+        output.WriteLine($"{LevelChecks.Plural(levels.Count, "level", "levels")}, {named} named ({pack.Origins.Select(o => o.Name).OfType<string>().Distinct().Count()} different)");
+        output.WriteLine($"segments of the first 15: {string.Join(" ", levels.Take(15).Select(l => l.Edges.Count))}");
+        output.WriteLine($"segments of the last 15: {string.Join(" ", levels.TakeLast(15).Select(l => l.Edges.Count))}");
+        output.WriteLine($"with crossings: {levels.Count(Crosses)}, first {First(Crosses)}");
+        output.WriteLine($"to start at one of two odd points: {levels.Count(OddStart)}, first {First(OddStart)}");
+        output.WriteLine($"with {PackBuilder.ManyJunctions} or more even junctions: {levels.Count(Junctions)}, first {First(Junctions)}");
+
+        // On the default portrait window the view is 2 × size high over 960 pixels.
+        var closest = levels.Select(l => Closest(l) * 960 / (2 * FigureGeometry.CameraSize(l))).ToList();
+        var shares = levels.Select(Framing.WidthShare).Order().ToList();
+        output.WriteLine($"on a 540×960 window: points at least {closest.Min():0} pixels apart; figures span {shares[0]:P0} to {shares[^1]:P0} of the width, {shares[shares.Count / 2]:P0} at the median");
+        return pack.Faults.Count == 0 ? Clean : Faulty;
+    }
+
+    static float Closest(Level level)
+    {
+        var closest = float.MaxValue;
+        for (var i = 0; i < level.Points.Count; i++)
+        {
+            for (var j = i + 1; j < level.Points.Count; j++)
+            {
+                var (a, b) = (level.Points[i], level.Points[j]);
+                closest = MathF.Min(closest, MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y)));
+            }
+        }
+
+        return closest;
+    }
+
+    static string Numbers(List<int> numbers) =>
+        numbers.Count <= 16 ? string.Join(", ", numbers) : $"{string.Join(", ", numbers.Take(3))}, …, {numbers[^1]}";
+
+    /// <summary>
+    /// Builds the pack from its figures and writes its chapter files into <paramref name="folder"/>,
+    /// replacing files of the same names; the committed pack is what this writes into levels/.
+    /// </summary>
+    public static int Build(string folder, TextWriter output)
+    {
+        List<(string File, List<(Level Level, string? Name)> Levels)> files;
+        try
+        {
+            files = PackBuilder.Write(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"cannot write the pack into {folder}: {e.Message}");
+            return Faulty;
+        }
+
+        foreach (var (file, levels) in files)
+        {
+            output.WriteLine($"{Path.Combine(folder, file)}: {LevelChecks.Plural(levels.Count, "level", "levels")}");
+        }
+
+        return Clean;
+    }
+
+    static bool Exists(string path, TextWriter output)
+    {
+        if (Directory.Exists(path) || File.Exists(path))
+        {
+            return true;
+        }
+
+        output.WriteLine($"no such folder or file: {path}");
+        return false;
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Raylib_cs;
+using Unbroken.Desktop.Audio;
+using Unbroken.Desktop.CommandLine;
+using Unbroken.Desktop.Platform;
+using Unbroken.Desktop.Text;
+using Unbroken.Engine;
+using Unbroken.Game;
+
+namespace Unbroken.Desktop;
+
+/// <summary>
+/// Start-up in the window: the command line read on a worker while the window opens, the data
+/// folder, log, faces, sound device and first scene made beside it, then the window fitted and
+/// handed to the frame loop (<see cref="DesktopHost"/>).
+/// </summary>
+internal static class DesktopStart
+{
+    /// <summary>
+    /// Reads the command line and plays until the window closes (or for the asked number of
+    /// frames); returns the exit code. The command line is read, and the run prepared, on a worker
+    /// while this thread opens the window, which needs nothing from it: it opens hidden at the
+    /// default size and is fitted to what was asked once that is known. A start that ends early
+    /// (help, a mistake on the command line, a missing level) closes the window unseen.
+    /// </summary>
+    public static int Start(string[] args)
+    {
+        var display = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Prelude? prelude = null;
+        var reading = Task.Run(() =>
+        {
+            StartupClock.BeginAside();
+            return DesktopCommand.Create(options =>
+            {
+                var (code, prepared) = Prepare(options, display.Task);
+                prelude = prepared;
+                return code;
+            }).Parse(args).Invoke();
+        });
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The probe's connection stays open until the window is up (see DisplayCheck).
+        using var probe = DisplayCheck.Probe();
+        display.SetResult(probe.Problem);
+        var opened = probe.Problem is null && OpenHidden();
+        StartupClock.Mark("window");
+
+        var code = reading.GetAwaiter().GetResult();
+        StartupClock.Mark("command line");
+        if (prelude is not { } start)
+        {
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+
+            return code;
+        }
+
+        using var log = start.Log;
+        if (!opened)
+        {
+            log.Error("No window could be opened.");
+            EndUnshown(start.Run, start.Audio, log);
+            return 1;
+        }
+
+        FitWindow(start.Options, log);
+        WindowIcon.Set();
+        probe.Dispose();
+        StartupClock.Mark("fit");
+
+        DesktopHost? host = null;
+        try
+        {
+            host = new DesktopHost(start.Options, log, start.Fonts, start.Audio, start.Run);
+            return host.Loop();
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an error: {e}");
+            return 1;
+        }
+        finally
+        {
+            host?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    // What the worker hands the main thread once the command line is read: the options, the log,
+    // and what is being made beside the window.
+    private sealed record Prelude(DesktopOptions Options, Log Log, Task<PreparedFaces> Fonts, Task<RaylibAudioOutput> Audio, Task<Runtime> Run);
+
+    // On the worker, beside the opening window: everything the command line decides before the
+    // first frame. A code and no prelude end the start.
+    private static (int Code, Prelude? Prelude) Prepare(DesktopOptions options, Task<string?> display)
+    {
+        StartupClock.MarkAside("command line");
+        if (options.ExportAudio is { } exportFolder)
+        {
+            return (ExportAudio(exportFolder), null);
+        }
+
+        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
+        if (GameLaunch.CheckLevel(options.Launch with { DataFolder = dataFolder }) is { } levelProblem)
+        {
+            Console.Error.WriteLine(levelProblem);
+            return (2, null);
+        }
+
+        StartupClock.MarkAside("level check");
+
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            if (options.Screenshot is { } shot)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot make the folder: {e.Message}");
+            return (1, null);
+        }
+
+        StartupProfile.Start(dataFolder);
+
+        var log = new Log();
+        try
+        {
+            LogFile.Open(log, DataFolders.LogFile(dataFolder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The log file cannot be written ({e.Message}); logging to the console only.");
+        }
+
+        // Without a display nothing else is worth starting.
+        if (display.GetAwaiter().GetResult() is { } problem)
+        {
+            log.Error($"{problem} The game needs a window; without a screen, run it under a virtual display: xvfb-run -a dotnet run --project src/Unbroken.Desktop");
+            log.Dispose();
+            return (1, null);
+        }
+
+        // What the first frame needs besides the window is made while the window opens: the
+        // faces (begun before the command line was read), the sound device (raylib keeps it
+        // apart from the window), and the run with its first scene, which touch no part of raylib.
+        var fonts = FontLoader.Begin();
+        var audio = Task.Run(() => RaylibAudioOutput.Open(log, options.Frames is not null));
+        GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
+        GameLaunch.MakeArtAhead(options.Launch);
+        var run = Task.Run(() => StartRun(options, dataFolder, log));
+        StartupClock.MarkAside("log");
+        return (0, new Prelude(options, log, fonts, audio, run));
+    }
+
+    // The run and the sound device began beside a window that never came; they end the way a
+    // closed window ends them.
+    private static void EndUnshown(Task<Runtime> run, Task<RaylibAudioOutput> audio, Log log)
+    {
+        try
+        {
+            run.GetAwaiter().GetResult().End();
+            audio.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an error: {e}");
+        }
+    }
+
+    // No multisampling: lines and round sprites bring their own soft edges. Always-run keeps
+    // raylib from blocking while minimised, so the host can pause the game itself and still hear
+    // a close request. The window opens hidden at the default size, so its real size can be fitted
+    // to the monitor first: raylib only knows the monitor once a window exists, and opening at a
+    // huge asked size would allocate its framebuffer before it could be bounded.
+    private static bool OpenHidden()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowSize.Default.Width, WindowSize.Default.Height, "Unbroken");
+        return Raylib.IsWindowReady();
+    }
+
+    private static void FitWindow(DesktopOptions options, Log log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (size, note) = WindowPlacement.Fit(options.Size, monitorWidth, monitorHeight);
+        if (note is not null)
+        {
+            log.Warning(note);
+        }
+
+        Raylib.SetWindowSize(size.Width, size.Height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var corner = Raylib.GetMonitorPosition(monitor);
+            var (x, y) = WindowPlacement.Centre(size, (int)corner.X, (int)corner.Y, monitorWidth, monitorHeight);
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        // Escape belongs to the game; the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var smallest = WindowPlacement.Smallest(monitorWidth, monitorHeight);
+        Raylib.SetWindowMinSize(smallest.Width, smallest.Height);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Writes every sound into <paramref name="folder"/> as WAV files, naming each; returns the exit code.</summary>
+    public static int ExportAudio(string folder)
+    {
+        try
+        {
+            foreach (var file in GameLaunch.Sounds().ExportAll(folder))
+            {
+                Console.WriteLine(file);
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the sounds into {folder}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>The run and its first scene, on a worker while the window opens; the first frame gives it the real screen size.</summary>
+    private static Runtime StartRun(DesktopOptions options, string dataFolder, Log log)
+    {
+        var runtime = Runtime.Start(new RuntimeOptions
+        {
+            Preferences = new PreferenceStore(DataFolders.PreferencesFile(dataFolder), log),
+            Log = log,
+            Seed = options.Seed,
+            ScreenSize = options.Size is { } size ? new Vector2(size.Width, size.Height) : new Vector2(WindowSize.Default.Width, WindowSize.Default.Height),
+
+            // A scripted run (tests, screenshots) never starts a browser.
+            Links = options.Frames is not null ? new RecordingLinkOpener() : new SystemLinkOpener(log),
+            Clipboard = options.Frames is not null ? new RecordingClipboard() : new RaylibClipboard(),
+            Network = new SystemNetwork(),
+        });
+        new GameLaunch(options.Launch with { DataFolder = dataFolder }).Start(runtime);
+
+        // Loading leaves most of what it allocated behind as garbage (the pack's text, the font
+        // files, the effects' float buffers): about 10 MB against 2 MB still live. One full
+        // collection here, while the main thread waits on the window, gives those pages back
+        // before the window and the first frame add theirs; it pauses this worker for a few ms.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return runtime;
+    }
+}

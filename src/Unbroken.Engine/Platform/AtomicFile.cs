@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Unbroken.Engine;
+
+/// <summary>
+/// The one way a file is replaced: the new content goes to a fresh temporary name beside the
+/// target, opened exclusively and without following links (so nothing put at that name in advance
+/// is ever written through or waited on), is flushed to the disk, and is renamed over the target;
+/// then the folder is flushed too, so the rename itself survives a power cut. A reader sees the old
+/// file or the new one, never part of one. A temporary file left by a writer that was killed is
+/// removed by the next write of the same target.
+/// </summary>
+public static class AtomicFile
+{
+    private const string Suffix = ".tmp";
+
+    // Room for the temporary name's dot, process id, random part and suffix in a 255-byte name.
+    private const int LongestStem = 180;
+
+    private static readonly HashSet<string> s_writing = new(StringComparer.Ordinal);
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; throws an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> and leaves the target as it was when that fails.</summary>
+    public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/> as UTF-8 without a byte order mark.</summary>
+    public static void WriteText(string path, string text) => Write(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Replaces <paramref name="path"/> with what <paramref name="write"/> puts in the stream it is given.</summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        var target = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(target)!;
+        var stem = Stem(target);
+        RemoveLeftOvers(folder, stem);
+
+        var temporary = Path.Combine(folder, $".{stem}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(16, lowercase: true)}{Suffix}");
+        lock (s_writing)
+        {
+            s_writing.Add(temporary);
+        }
+
+        try
+        {
+            using (var stream = CreateNew(temporary))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, target, overwrite: true);
+            FlushFolder(folder);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+        finally
+        {
+            lock (s_writing)
+            {
+                s_writing.Remove(temporary);
+            }
+        }
+    }
+
+    /// <summary>The temporary files of ours beside <paramref name="path"/> that no running writer owns, as <see cref="Write(string, Action{Stream})"/> would remove them.</summary>
+    internal static IEnumerable<string> LeftOvers(string path)
+    {
+        var target = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(target)!;
+        return Directory.Exists(folder) ? Ours(folder, Stem(target)).Where(IsLeftOver) : [];
+    }
+
+    /// <summary>The part of the target's name that a temporary file carries.</summary>
+    private static string Stem(string target)
+    {
+        var name = Path.GetFileName(target);
+        return name.Length <= LongestStem ? name : name[..LongestStem];
+    }
+
+    private static void RemoveLeftOvers(string folder, string stem)
+    {
+        try
+        {
+            foreach (var file in Ours(folder, stem).Where(IsLeftOver))
+            {
+                TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed fails the write itself below, with its own reason.
+        }
+    }
+
+    private static IEnumerable<string> Ours(string folder, string stem)
+    {
+        var prefix = $".{stem}.";
+        foreach (var file in Directory.EnumerateFiles(folder, prefix + "*" + Suffix))
+        {
+            var name = Path.GetFileName(file);
+            var middle = name.AsSpan(prefix.Length, name.Length - prefix.Length - Suffix.Length);
+            var dash = middle.IndexOf('-');
+            if (dash > 0 && int.TryParse(middle[..dash], out _) && middle.Length - dash - 1 == 16)
+            {
+                yield return file;
+            }
+        }
+    }
+
+    // A file of this process that no write holds, or of a process that has ended.
+    private static bool IsLeftOver(string file)
+    {
+        var name = Path.GetFileName(file.AsSpan());
+        var afterStem = name[..name.LastIndexOf('-')];
+        var owner = int.Parse(afterStem[(afterStem.LastIndexOf('.') + 1)..]);
+        if (owner == Environment.ProcessId)
+        {
+            lock (s_writing)
+            {
+                return !s_writing.Contains(file);
+            }
+        }
+
+        return !IsRunning(owner);
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            return Directory.Exists($"/proc/{processId}");
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static FileStream CreateNew(string path)
+    {
+        if (OperatingSystem.IsLinux() && LinuxNoFollow() is { } noFollow)
+        {
+            var descriptor = open(path, WriteOnly | Create | Exclusive | CloseOnExec | noFollow, CreateMode);
+            if (descriptor < 0)
+            {
+                var error = Marshal.GetLastPInvokeError();
+                throw new IOException($"{path} could not be created: {Marshal.GetPInvokeErrorMessage(error)}", error);
+            }
+
+            return new FileStream(new SafeFileHandle((IntPtr)descriptor, ownsHandle: true), FileAccess.Write);
+        }
+
+        // O_CREAT|O_EXCL, which fails on any name already there, a link or a FIFO included.
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    }
+
+    // O_NOFOLLOW is the one flag here whose value differs between Linux architectures.
+    private static int? LinuxNoFollow() => RuntimeInformation.ProcessArchitecture switch
+    {
+        Architecture.X64 or Architecture.X86 => 0x20000,
+        Architecture.Arm64 or Architecture.Arm => 0x8000,
+        _ => null,
+    };
+
+    // The rename lives in the folder's own entry list, which needs its own flush.
+    private static void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var descriptor = open(folder, ReadOnly, 0);
+        if (descriptor < 0)
+        {
+            return;
+        }
+
+        // A file system that cannot flush a folder (some network ones) still has the rename.
+        _ = fsync(descriptor);
+        _ = close(descriptor);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private const int ReadOnly = 0;
+    private const int WriteOnly = 0x1;
+    private const int Create = 0x40;
+    private const int Exclusive = 0x80;
+    private const int CloseOnExec = 0x80000;
+
+    // rw-rw-rw- less the umask, as any other new file.
+    private const int CreateMode = 0x1B6;
+
+#pragma warning disable SYSLIB1054 // The engine builds without unsafe code, which the generated form needs.
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int descriptor);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int descriptor);
+#pragma warning restore SYSLIB1054
+}

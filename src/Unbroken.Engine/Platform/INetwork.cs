@@ -1,0 +1,6 @@
+namespace Unbroken.Engine;
+
+public interface INetwork
+{
+    NetworkReachability Reachability { get; }
+}

@@ -1,0 +1,8 @@
+namespace Unbroken.Engine;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ViaCarrier,
+    ViaLocalArea,
+}
