@@ -39,17 +39,13 @@ public static class BoardLook
 
     // A one-way segment carries light chevrons edged in the ground's colour, pointing the way it is
     // drawn: a shape, and brighter than any fill, so it never reads as a colour of the line.
-    public const float ArrowLength = 0.2f;
-    public const float ArrowHalfWidth = 0.15f;
-    public const float ArrowWidth = 0.06f;
-    public const float ArrowEdgeWidth = 0.12f;
+    public const float ArrowLength = 0.24f;
+    public const float ArrowHalfWidth = 0.16f;
+    public const float ArrowWidth = 0.07f;
+    public const float ArrowEdgeWidth = 0.14f;
 
     /// <summary>One chevron for each this many world units of segment, and at least one.</summary>
-    public const float ArrowSpacing = 1.1f;
-
-    public static Gradient Arrow => Gradient.Of(Color.FromRgb(0xFFFFFF), Color.FromRgb(0xFFFFFF));
-
-    public static Gradient ArrowEdge => Gradient.Of(Color.FromRgb(0x0E1224, 0.92f), Color.FromRgb(0x0E1224, 0.92f));
+    public const float ArrowSpacing = 1.5f;
 
     // A segment drawn twice is a double line: after the first pass one of its lines is filled, after the second both.
     public const float TwiceWidth = 0.085f;

@@ -37,7 +37,7 @@ public sealed class Edge : Behaviour
     /// <summary>Sizes of the arrows and the double line against the board's; the dense editor grid halves them.</summary>
     public float _ruleScale = 1f;
 
-    private readonly List<PolylineRenderer> _arrows = [];
+    private readonly List<SpriteRenderer> _arrows = [];
     private PolylineRenderer? _twin;
     private Vector3 _arrowFrom;
     private Vector3 _arrowTo;
@@ -52,8 +52,8 @@ public sealed class Edge : Behaviour
     /// <summary>The second line of a segment drawn twice; null for any other.</summary>
     public PolylineRenderer? Twin => _twin;
 
-    /// <summary>The arrows' lines, edge and light one after the other; empty unless the segment is one-way.</summary>
-    public IReadOnlyList<PolylineRenderer> Arrows => _arrows;
+    /// <summary>The arrows along a one-way segment; empty, or hidden, unless it is one.</summary>
+    public IReadOnlyList<SpriteRenderer> Arrows => _arrows;
 
     /// <summary>True when the stroke, standing at point <paramref name="id"/>, may go along this segment.</summary>
     public bool CanEnterFrom(int id) => !Filled && (_oneWayFrom < 0 || _oneWayFrom == id);
@@ -261,40 +261,31 @@ public sealed class Edge : Behaviour
         }
     }
 
-    // Chevrons spread along the segment, each an edge line under a light one, over every fill.
+    // Chevrons spread along the segment, over every fill: one sprite each, turned the segment's way.
     private void LayArrows()
     {
         var from = Xy(_arrowFrom);
         var to = Xy(_arrowTo);
         var count = SegmentShapes.ChevronCount(Vector2.Distance(from, to), BoardLook.ArrowSpacing);
-        var s = _ruleScale;
-        while (_arrows.Count < count * 2)
+        var turn = MathF.Atan2(to.Y - from.Y, to.X - from.X);
+        while (_arrows.Count < count)
         {
-            var edge = _arrows.Count % 2 == 0;
-            var line = new SceneObject(edge ? "ArrowEdge" : "Arrow", Object).AddComponent<PolylineRenderer>();
-            line.ColorGradient = edge ? BoardLook.ArrowEdge : BoardLook.Arrow;
-            line.StartWidth = line.EndWidth = (edge ? BoardLook.ArrowEdgeWidth : BoardLook.ArrowWidth) * s;
-            line.SortingOrder = 2;
-            line.PositionCount = 3;
-            _arrows.Add(line);
+            var arrow = new SceneObject("Arrow", Object).AddComponent<SpriteRenderer>();
+            arrow.Sprite = ArrowArt.Chevron;
+            arrow.Size = ArrowArt.Size * _ruleScale;
+            arrow.SortingOrder = 2;
+            _arrows.Add(arrow);
         }
 
-        Span<Vector3> chevron = stackalloc Vector3[3];
-        for (var i = 0; i < _arrows.Count; i++)
+        for (var k = 0; k < _arrows.Count; k++)
         {
-            var k = i / 2;
             var shown = k < count;
-            _arrows[i].Object.SetActive(shown);
-            if (!shown)
+            _arrows[k].Object.SetActive(shown);
+            if (shown)
             {
-                continue;
+                _arrows[k].Object.Position = new Vector3(SegmentShapes.ChevronCentre(from, to, k, count), _arrowFrom.Z);
+                _arrows[k].Rotation = turn;
             }
-
-            var (wing, tip, otherWing) = SegmentShapes.Chevron(from, to, k, count, BoardLook.ArrowLength * s, BoardLook.ArrowHalfWidth * s);
-            chevron[0] = new Vector3(wing, _arrowFrom.Z);
-            chevron[1] = new Vector3(tip, _arrowFrom.Z);
-            chevron[2] = new Vector3(otherWing, _arrowFrom.Z);
-            _arrows[i].SetPositions(chevron);
         }
     }
 
