@@ -150,6 +150,54 @@ public sealed class RulesWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void Autoplay_wins_figures_with_both_rules_in_the_window()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is not set): run the tests under xvfb-run.");
+
+        // The house, a triangle whose one-way side is drawn twice with a tail, and the pack's largest level with both rules.
+        var tail = new Level
+        {
+            Row = 4,
+            Col = 5,
+            Points = [new(-2, -1.5f, 0, 0), new(0, -1.5f, 0, 1), new(-1, 0, 0, 2), new(2, -1.5f, 0, 3), new(2, 0, 0, 4), new(2, 1.5f, 0, 5), new(0, 1.5f, 0, 6)],
+            Edges = [new(0, 1), new(1, 2), new(2, 0), new(0, 1), new(1, 3), new(3, 4), new(4, 5), new(5, 6)],
+            OneWay = [new(0, 1)],
+            Twice = [new(0, 1)],
+        };
+        var largest = Authoring.Pack.RuleMarks.Mark(GameLaunch.Pack(new LaunchOptions()).Levels.MaxBy(l => l.Edges.Count)!);
+        Level[] figures = [House(), tail, largest];
+        Assert.All(figures, f => Assert.Empty(LevelChecks.Check(f)));
+        var pack = Path.Combine(_folder, "three.json");
+        File.WriteAllText(pack, PackJson.Format(new JsonArray([.. figures.Select(f => (JsonNode)PackJson.ToNode(f))])));
+
+        // Headless first, at the window's fixed step, for the frame by which all three are won.
+        var replay = Path.Combine(_folder, "three-replay");
+        var frames = 0;
+        using (var host = new HeadlessHost(new HeadlessOptions
+        {
+            Launch = new GameLaunch(new LaunchOptions { LevelsFolder = pack, Autoplay = true, AdsMode = "off", DataFolder = replay }),
+            DataFolder = replay,
+            FixedStep = 1f / 60f,
+        }))
+        {
+            while (frames < 60 * 120 && host.Runtime.Preferences.GetString("CompletedLevels") != "0,1,2")
+            {
+                host.Frames();
+                frames++;
+            }
+
+            Assert.Equal("0,1,2", host.Runtime.Preferences.GetString("CompletedLevels"));
+        }
+
+        var data = Path.Combine(_folder, "three-window");
+        var result = DesktopProcess.Run(["--levels", pack, "--autoplay", "--ads", "off", "--frames", (frames + 30).ToString(CultureInfo.InvariantCulture), "--data-dir", data], TimeSpan.FromMinutes(3));
+        output.WriteLine(result.Output);
+        Assert.Equal(0, result.ExitCode);
+        var prefs = new PreferenceStore(Path.Combine(data, "preferences.json"));
+        Assert.Equal([0, 1, 2], IndexList.Parse(prefs.GetString("CompletedLevels")).Members.Order());
+    }
+
     private static RlColor At(ScreenshotImage image, Vector2 pixel) => image[(int)MathF.Round(pixel.X), (int)MathF.Round(pixel.Y)];
 
     private static int Brightness(RlColor c) => c.R + c.G + c.B;
