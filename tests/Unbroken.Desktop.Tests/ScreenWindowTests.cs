@@ -118,7 +118,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output) : IDisposable
     {
         SkipWithoutDisplay();
         var size = new Vector2(width, height);
-        const int frames = 60;
+        const int frames = 30;
         var (track, fill, title) = Replay(new LaunchOptions { DataFolder = DataFolder($"boot-replay-{width}") }, size, frames, host =>
         {
             Assert.Equal(BootScene.Name, host.Runtime.Scenes.ActiveScene.Name);

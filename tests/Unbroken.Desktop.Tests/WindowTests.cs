@@ -32,7 +32,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var window = new Vector2(width, height);
         var result = DesktopProcess.Run(
             ["--sample", "--frames", "30", "--screenshot", shot, "--data-dir", _folder, "--size", $"{width}x{height}"], TimeSpan.FromMinutes(2),
-            fontconfig ? null : new Dictionary<string, string?> { ["PATH"] = _folder });
+            fontconfig ? null : new Dictionary<string, string?> { ["FONTCONFIG_FILE"] = NoFontsConfig() });
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
 
@@ -66,7 +66,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(_folder, "unbroken.log"));
         Assert.Contains("the host allocated 0 bytes", log, StringComparison.Ordinal);
 
-        // Without fc-match on the path the title still shows, in raylib's own font.
+        // When fontconfig knows no font the title still shows, in raylib's own font.
         Assert.Equal(!fontconfig, log.Contains("raylib's built-in font", StringComparison.Ordinal));
     }
 
@@ -117,6 +117,14 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Unbroken.Authoring.dll")));
     }
 
+    // A fontconfig configuration with no font folders, so fontconfig has no font to name.
+    private string NoFontsConfig()
+    {
+        var file = Path.Combine(_folder, "no-fonts.conf");
+        File.WriteAllText(file, "<?xml version=\"1.0\"?>\n<fontconfig></fontconfig>\n");
+        return file;
+    }
+
     // The phase names of the log line that starts with this prefix.
     private static string[] Phases(string output, string prefix)
     {
@@ -149,29 +157,36 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
-    public void A_screenshot_that_cannot_be_written_whole_is_an_error_with_a_non_zero_exit()
+    public void A_screenshot_that_cannot_be_written_whole_is_an_error_with_a_non_zero_exit_and_leaves_no_cut_off_picture()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
 
-        // /dev/full takes the open and fails every write, as a full disk does.
+        // The sample's picture is about 50 KiB: the disk "fills up" part of the way through it.
         var shot = Path.Combine(_folder, "full.png");
-        File.CreateSymbolicLink(shot, "/dev/full");
-        var result = DesktopProcess.Run(["--sample", "--frames", "3", "--screenshot", shot, "--data-dir", _folder], TimeSpan.FromMinutes(2));
+        var result = DesktopProcess.Run(["--sample", "--frames", "3", "--screenshot", shot, "--data-dir", _folder], TimeSpan.FromMinutes(2), fileSizeLimitKiB: 32);
         output.WriteLine(result.Output);
 
         Assert.NotEqual(0, result.ExitCode);
         Assert.Contains($"The screenshot could not be written to {shot}: ", result.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Screenshot saved", result.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(shot));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }
 
     [Fact]
-    public void Writing_a_screenshot_reports_a_full_disk_and_succeeds_elsewhere()
+    public void Writing_a_screenshot_refuses_a_device_replaces_a_link_and_succeeds_elsewhere()
     {
         Assert.NotNull(Rendering.Screenshot.Write([1, 2, 3], "/dev/full"));
+        var elsewhere = Path.Combine(_folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "kept");
         var path = Path.Combine(_folder, "ok.png");
+        File.CreateSymbolicLink(path, elsewhere);
+
         Assert.Null(Rendering.Screenshot.Write([1, 2, 3], path));
+
         Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Equal("kept", File.ReadAllText(elsewhere));
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
-using Unbroken.Game.Content.Sharing;
 
 namespace Unbroken.Authoring.Sheet;
 
@@ -56,7 +56,7 @@ public static class PngFile
         Encoding.ASCII.GetBytes(type, typed);
         data.CopyTo(typed, 4);
         file.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Of(typed));
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.HashToUInt32(typed));
         file.Write(word);
     }
 }

@@ -31,6 +31,7 @@ internal static class WindowIcon
     }
 
     /// <summary>
+    /// Only the release's icon command writes them, so the authoring assembly loads for it alone.
     /// Writes the icon at every size into <paramref name="folder"/> as an icon theme lays it out
     /// (<c>16x16/apps/unbroken.png</c> and so on), naming each file; returns the exit code.
     /// </summary>
@@ -43,7 +44,7 @@ internal static class WindowIcon
                 var apps = Path.Combine(folder, $"{size}x{size}", "apps");
                 Directory.CreateDirectory(apps);
                 var path = Path.Combine(apps, FileName);
-                File.WriteAllBytes(path, PngFile.EncodeRgba(size, size, GameIcon.Draw(size)));
+                Unbroken.Engine.AtomicFile.Write(path, PngFile.EncodeRgba(size, size, GameIcon.Draw(size)));
                 Console.WriteLine(path);
             }
 

@@ -16,8 +16,6 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
     private bool _scissorOn;
     private Rect _scissor;
 
-    private static readonly Raylib_cs.Color FocusColor = new(238, 241, 255, 235);
-
     public void Draw(Runtime runtime, Vector2 screenSize)
     {
         _screen = screenSize;
@@ -35,18 +33,35 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
         ClearClip();
     }
 
-    public void FocusRing(Rect rect, Rect clip)
+    public void FocusRing(Rect rect, Rect clip, FocusBackdrop backdrop)
     {
         if (!Clip(clip))
         {
             return;
         }
 
-        // A pale ring just outside the button, so the focus never moves the layout.
-        var grow = Math.Max(3f, 10f * _scale);
+        var thickness = Math.Max(2f, 6f * _scale);
+        var (inner, outer) = backdrop.Ring;
+        if (inner == outer)
+        {
+            // One ring just outside the button, so the focus never moves the layout.
+            RoundedRing(rect, Math.Max(3f, 10f * _scale), thickness, inner);
+            return;
+        }
+
+        // Where no one colour stands out from both the button and what is around it: two bands
+        // against the button, each facing the side it stands out from, the outer drawn first at
+        // double width so the two share their curves.
+        RoundedRing(rect, 0f, 2f * thickness, outer);
+        RoundedRing(rect, 0f, thickness, inner);
+    }
+
+    // raylib draws a rounded outline outward from the rectangle it is given.
+    private static void RoundedRing(Rect rect, float grow, float thickness, Engine.Color colour)
+    {
         var ring = new Rectangle(rect.x - grow, rect.y - grow, rect.width + 2 * grow, rect.height + 2 * grow);
         var roundness = Math.Clamp(0.66f * Math.Min(ring.Width, ring.Height) / Math.Max(ring.Width, ring.Height), 0.1f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, Math.Max(2f, 6f * _scale), FocusColor);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, thickness, Colors.ToRaylib(colour));
     }
 
     public void Image(Engine.Image image, Rect rect, Rect clip, Engine.Color tint)

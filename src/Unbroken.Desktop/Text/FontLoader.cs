@@ -1,7 +1,4 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Raylib_cs;
-using Unbroken.Desktop.Platform;
 using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Text;
@@ -22,8 +19,9 @@ internal static class FontLoader
     private static Task<PreparedFaces>? s_early;
 
     /// <summary>
-    /// Starts finding and rasterising both faces before anything else, as a process starts: the
-    /// two fontconfig processes are cheapest to start while this one is still small.
+    /// Starts finding and rasterising both faces before anything else, as a process starts:
+    /// fontconfig reads its configuration and font cache the first time it is asked, which takes
+    /// longer than anything else here, so it is best begun at once.
     /// </summary>
     public static void PrepareEarly() => s_early ??= Prepare();
 
@@ -33,12 +31,8 @@ internal static class FontLoader
     private static Task<PreparedFaces> Prepare() => Task.Run(() =>
     {
         // There is no log yet: warnings wait in the result until the faces are put to use.
-        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
-
-        // Both questions to fontconfig at once: each is a process of its own.
-        var regularFile = Task.Run(() => FindFile("sans-serif", warnings.Enqueue));
-        var boldFile = FindFile("sans-serif:bold", warnings.Enqueue);
-        var regularPath = regularFile.Result;
+        var warnings = new List<string>();
+        var (regularPath, boldFile) = FindFiles(FontConfig.LibraryNames, warnings.Add);
         var codepoints = Codepoints();
         var regular = regularPath is null ? null : Task.Run(() => PreparedFont.Make(regularPath, BaseSize, codepoints));
         var bold = boldFile is not null && boldFile != regularPath ? PreparedFont.Make(boldFile, BaseSize, codepoints) : null;
@@ -83,55 +77,32 @@ internal static class FontLoader
         return prepared.Upload();
     }
 
-    /// <summary>The font file fontconfig picks for <paramref name="pattern"/>, or null when it cannot say.</summary>
-    internal static string? FindFile(string pattern, Action<string> warn)
+    /// <summary>
+    /// The files fontconfig picks for the regular and the bold sans-serif face, from the first of
+    /// <paramref name="libraries"/> that loads; null for a face it cannot name, and both null
+    /// without the library.
+    /// </summary>
+    internal static (string? Regular, string? Bold) FindFiles(IEnumerable<string> libraries, Action<string> warn)
     {
-        if (ChildProcess.IsAvailable)
+        if (FontConfig.Open(libraries, out var problem) is not { } fonts)
         {
-            var answer = ChildProcess.Run("fc-match", ["-f", "%{file}", pattern], TimeSpan.FromSeconds(5))?.Trim();
-            if (string.IsNullOrEmpty(answer))
-            {
-                warn($"fc-match named no font for \"{pattern}\" (missing, failing or silent for 5 s).");
-                return null;
-            }
-
-            return File.Exists(answer) ? answer : null;
+            warn($"No system font can be looked up: {problem}.");
+            return (null, null);
         }
 
-        var start = new ProcessStartInfo("fc-match")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("-f");
-        start.ArgumentList.Add("%{file}");
-        start.ArgumentList.Add(pattern);
-        try
-        {
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
+        return (Find(fonts, "sans-serif", warn), Find(fonts, "sans-serif:bold", warn));
+    }
 
-            var output = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                warn($"fc-match did not answer for \"{pattern}\".");
-                return null;
-            }
-
-            var file = output.Result.Trim();
-            return process.ExitCode == 0 && file.Length > 0 && File.Exists(file) ? file : null;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+    private static string? Find(FontConfig fonts, string pattern, Action<string> warn)
+    {
+        var file = fonts.Match(pattern);
+        if (file is null || !File.Exists(file))
         {
-            warn($"fc-match could not be run ({e.Message}).");
+            warn($"fontconfig named no font file for \"{pattern}\".");
             return null;
         }
+
+        return file;
     }
 
     // Printable ASCII, Latin-1 and the punctuation a game's texts reach for.

@@ -48,30 +48,25 @@ public sealed class Gradient
     private Color EvaluateColor(float time)
     {
         var keys = _colorKeys;
-        if (time <= keys[0].time)
-        {
-            return keys[0].color;
-        }
-
-        for (var i = 1; i < keys.Length; i++)
-        {
-            if (time <= keys[i].time)
-            {
-                var span = keys[i].time - keys[i - 1].time;
-                var t = span <= 0f ? 1f : (time - keys[i - 1].time) / span;
-                return Color.Lerp(keys[i - 1].color, keys[i].color, t);
-            }
-        }
-
-        return keys[^1].color;
+        var (from, to, t) = Locate(keys, time);
+        return from == to ? keys[from].color : Color.Lerp(keys[from].color, keys[to].color, t);
     }
 
     private float EvaluateAlpha(float time)
     {
         var keys = _alphaKeys;
+        var (from, to, t) = Locate(keys, time);
+        return from == to ? keys[from].alpha : keys[from].alpha + (keys[to].alpha - keys[from].alpha) * t;
+    }
+
+    // The two keys around a time and the share of the way from one to the other; before the first
+    // key or past the last, both are that key.
+    private static (int From, int To, float T) Locate<TKey>(TKey[] keys, float time)
+        where TKey : struct, IGradientKey
+    {
         if (time <= keys[0].time)
         {
-            return keys[0].alpha;
+            return (0, 0, 0f);
         }
 
         for (var i = 1; i < keys.Length; i++)
@@ -79,17 +74,12 @@ public sealed class Gradient
             if (time <= keys[i].time)
             {
                 var span = keys[i].time - keys[i - 1].time;
-                var t = span <= 0f ? 1f : (time - keys[i - 1].time) / span;
-                return keys[i - 1].alpha + (keys[i].alpha - keys[i - 1].alpha) * t;
+                return (i - 1, i, span <= 0f ? 1f : (time - keys[i - 1].time) / span);
             }
         }
 
-        return keys[^1].alpha;
+        return (keys.Length - 1, keys.Length - 1, 0f);
     }
 
     public Gradient Clone() => new() { _colorKeys = [.. _colorKeys], _alphaKeys = [.. _alphaKeys] };
 }
-
-public readonly record struct GradientColorKey(Color color, float time);
-
-public readonly record struct GradientAlphaKey(float alpha, float time);

@@ -13,6 +13,9 @@ public interface IUiVisitor
     void FocusRing(Rect rect, Rect clip)
     {
     }
+
+    /// <summary>The focus ring, with the colours it is seen against.</summary>
+    void FocusRing(Rect rect, Rect clip, FocusBackdrop backdrop) => FocusRing(rect, clip);
 }
 
 /// <summary>
@@ -314,11 +317,14 @@ public sealed class UiSystem
     {
         var screen = new Rect(0, 0, _runtime.ScreenSize.X, _runtime.ScreenSize.Y);
         var focus = FocusVisible ? _focus.Current : null;
+        var backdrop = focus?.Object.GetComponent<RectTransform>() is { } focusRect
+            ? FocusBackdrop.Measure(_canvases, focus, focusRect.ScreenRect, Canvas.ScaleFactor(_runtime.ScreenSize), _runtime.MainCamera?.Background ?? Color.Black)
+            : default;
         foreach (var canvas in _canvases)
         {
             if (canvas.BehindWorld == behindWorld && canvas.Object.ActiveInHierarchy)
             {
-                VisitTree(canvas.Object, visitor, screen, false, new Press(Vector2.Zero, 1f), Color.White, 0f, focus);
+                VisitTree(canvas.Object, visitor, screen, false, new Press(Vector2.Zero, 1f), Color.White, 0f, focus, backdrop);
             }
         }
     }
@@ -333,7 +339,7 @@ public sealed class UiSystem
         public Press Then(Vector2 centre, float s) => new(Offset * s + centre * (1f - s), Scale * s);
     }
 
-    private static void VisitTree(SceneObject obj, IUiVisitor visitor, Rect clip, bool scrolled, Press press, Color stateTint, float stateLift, Button? focus)
+    private static void VisitTree(SceneObject obj, IUiVisitor visitor, Rect clip, bool scrolled, Press press, Color stateTint, float stateLift, Button? focus, in FocusBackdrop backdrop)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -394,12 +400,12 @@ public sealed class UiSystem
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            VisitTree(children[i], visitor, clip, scrolled, press, stateTint, stateLift, focus);
+            VisitTree(children[i], visitor, clip, scrolled, press, stateTint, stateLift, focus, backdrop);
         }
 
         if (ring.width > 0f)
         {
-            visitor.FocusRing(ring, ringClip);
+            visitor.FocusRing(ring, ringClip, backdrop);
         }
     }
 }

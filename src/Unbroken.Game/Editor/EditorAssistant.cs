@@ -29,12 +29,18 @@ public sealed class EditorAssistant : Behaviour
     private Label? _help;
     private long _seenSignature = long.MinValue;
     private bool _confirmingDraft;
+    private List<Int2> _draftAskedAbout = [];
     private bool _pairTakenSeen;
     private string _shareCode = "";
+    private string _noCodeReason = "";
 
     public FigureStatus Status { get; private set; } = new(0, 0, [], true);
 
+    /// <summary>The figure's share code; empty when it has none (see <see cref="NoCodeReason"/>).</summary>
     public string ShareCodeText => _shareCode;
+
+    /// <summary>Why the figure has no share code; empty when it has one.</summary>
+    public string NoCodeReason => _noCodeReason;
 
     public string Message => _message?.Text ?? "";
 
@@ -87,6 +93,14 @@ public sealed class EditorAssistant : Behaviour
 
         _pairTakenSeen = taken;
         var input = Runtime.Input;
+        if (_confirmingDraft && !Editor._level.Edges.SequenceEqual(_draftAskedAbout))
+        {
+            // The question was about the figure as it stood: an edit since is an answer of its own.
+            _confirmingDraft = false;
+            Say("Not saved: the figure changed while the question waited. Ctrl+S asks again.");
+            return;
+        }
+
         if (_confirmingDraft)
         {
             if (input.GetKeyDown(Key.Y))
@@ -190,13 +204,14 @@ public sealed class EditorAssistant : Behaviour
         }
 
         var solution = StrokeSolver.Solve(level);
-        var (trail, reason) = (solution.Order, solution.Reason);
+        var trail = solution.Order;
         if (!solution.Drawable)
         {
             // The pieces on the grid are the segments as drawn; the cut figure is stored when saved.
-            Say(FigureStatus.Of(level).Drawable
+            var status = FigureStatus.Of(level);
+            Say(status.Drawable
                 ? "One stroke draws this figure once its segments are cut at the points they run over; saving cuts them and stores that stroke."
-                : $"No one stroke draws this figure: {reason}.");
+                : $"No one stroke draws this figure: {status.Reason}.");
             return false;
         }
 
@@ -232,6 +247,7 @@ public sealed class EditorAssistant : Behaviour
         if (!status.Drawable && !confirmedDraft)
         {
             _confirmingDraft = true;
+            _draftAskedAbout = [.. Editor._level.Edges];
             Say($"No one stroke draws this figure ({status.Reason}). Save it anyway as a draft that cannot be played? Y saves, N cancels.");
             return;
         }
@@ -266,6 +282,12 @@ public sealed class EditorAssistant : Behaviour
 
     public void Copy()
     {
+        if (_shareCode.Length == 0)
+        {
+            Say($"Nothing copied, since this figure has no share code: {_noCodeReason}.");
+            return;
+        }
+
         Runtime.Clipboard.SetText(_shareCode);
         Say(Editor._level.Edges.Count == 0 ? "Copied the code of an empty figure." : "Share code copied to the clipboard.");
     }
@@ -307,6 +329,12 @@ public sealed class EditorAssistant : Behaviour
         var index = (Session.OpenedIndex + 1) % saved.Count;
         Session.OpenedIndex = index;
         var entry = saved[index];
+        if (entry.Broken is { } broken)
+        {
+            Say($"\"{entry.Name}\" (level {index + 1} of {saved.Count}) cannot be opened: {broken}. Ctrl+O goes on to the next.");
+            return;
+        }
+
         Session.EditingIndex = index;
         Restart(entry.Level, entry.Name, $"Opened \"{entry.Name}\" (level {index + 1} of {saved.Count}).");
     }
@@ -376,7 +404,8 @@ public sealed class EditorAssistant : Behaviour
         var level = Editor._level;
         _seenSignature = Signature();
         Status = FigureStatus.Of(level);
-        _shareCode = ShareCode.Write(level);
+        // No code (too large, say) leaves it empty, with the reason Ctrl+C gives.
+        ShareCode.TryWrite(level, out _shareCode, out _noCodeReason);
         _marks?.ShowOddPoints(Status.OddPoints);
         if (_status is not null)
         {
@@ -385,7 +414,7 @@ public sealed class EditorAssistant : Behaviour
 
         if (_code is not null)
         {
-            _code.Text = "Share code: " + Shorten(_shareCode);
+            _code.Text = _shareCode.Length > 0 ? "Share code: " + Shorten(_shareCode) : "Share code: none (Ctrl+C says why)";
         }
 
         if (_title is not null)

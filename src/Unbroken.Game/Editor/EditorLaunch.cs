@@ -53,6 +53,11 @@ public static class EditorLaunch
                     ? $"There is no saved level {n}: {path} holds no levels yet."
                     : $"There is no saved level {n}: {path} holds levels 1 to {saved.Count}.";
             }
+
+            if (saved[n - 1].Broken is { } broken)
+            {
+                return $"Saved level {n} of {path} cannot be opened: {broken}.";
+            }
         }
 
         return null;
@@ -78,7 +83,7 @@ public static class EditorLaunch
             session.Cols = grid.Cols;
         }
 
-        if (options.EditLevel is { } n && SavedLevels.Load(session.SavePath, out _) is { } saved && n >= 1 && n <= saved.Count)
+        if (options.EditLevel is { } n && SavedLevels.Load(session.SavePath, out _) is { } saved && n >= 1 && n <= saved.Count && saved[n - 1].Broken is null)
         {
             session.Open(saved[n - 1].Level, options.LevelName ?? saved[n - 1].Name);
             session.OpenedIndex = n - 1;

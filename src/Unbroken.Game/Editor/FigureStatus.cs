@@ -8,7 +8,7 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
     /// <summary>Where a stroke can start, when one draws the figure.</summary>
     public IReadOnlyList<int> Starts { get; init; } = [];
 
-    /// <summary>Why no stroke draws it; empty when one does.</summary>
+    /// <summary>Why no one stroke draws the figure, in the words of the pack's checks; empty when one does.</summary>
     public string Reason { get; init; } = "";
 
     public int OneWay { get; init; }
@@ -23,7 +23,10 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
     /// <summary>One stroke can draw it, under the board's rules.</summary>
     public bool Drawable => Segments > 0 && Reason.Length == 0;
 
-    /// <summary>The status of the figure as it will be saved and played: cut at every point a segment runs over.</summary>
+    /// <summary>
+    /// The status of the figure as it will be saved and played: cut at every point a segment runs
+    /// over. The status line, the reorder, the play-test and the save all count from this one.
+    /// </summary>
     public static FigureStatus Of(Level level)
     {
         var cut = PointsOnSegments.Split(level);
@@ -32,7 +35,7 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
         return new(edges.Count - cut.Twice.Count, TrailOrder.CountParts(edges), TrailOrder.OddPoints(edges), LevelChecks.IsTrail(cut))
         {
             Starts = solution.Starts,
-            Reason = solution.Drawable ? "" : solution.Reason,
+            Reason = edges.Count == 0 ? "the figure has no segments" : solution.Drawable ? "" : solution.Reason,
             OneWay = cut.OneWay.Count,
             Twice = cut.Twice.Count,
             Points = cut.Points.Count,

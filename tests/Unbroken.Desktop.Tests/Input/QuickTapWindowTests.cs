@@ -47,9 +47,10 @@ public sealed class QuickTapWindowTests(ITestOutputHelper output) : IDisposable
             pointer.MoveTo(x, y);
             Thread.Sleep(100);
 
-            // A press and a release that land between two of the game's polls still merge into
-            // nothing, and a loaded machine can keep the game from polling for 4 ms; so a missed tap
-            // is tried again, twice at most. The scripted-poll tests pin the rule itself down.
+            // Where the game reads polled state (no window events), a press and a release that land
+            // between two of its polls merge into nothing, and a loaded machine can keep it from
+            // polling for 4 ms; so a missed tap is tried again, twice at most. The scripted tests
+            // pin the rules themselves down.
             var consent = Path.Combine(data, SimulatedConsentSdk.FileName);
             var answered = false;
             for (var tap = 1; tap <= 3 && !answered; tap++)

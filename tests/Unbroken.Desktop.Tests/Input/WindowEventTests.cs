@@ -63,7 +63,8 @@ public sealed class WindowEventTests(ITestOutputHelper output) : IDisposable
         }
         else
         {
-            Thread.Sleep(2500);
+            Assert.True(live.FirstFrame.Wait(TimeSpan.FromSeconds(30)), "the game never drew its first frame");
+            Thread.Sleep(1000);
         }
 
         Assert.False(live.Game.HasExited, "the game ended by itself");
@@ -122,8 +123,8 @@ public sealed class WindowEventTests(ITestOutputHelper output) : IDisposable
 
         using var live = Live.Start(this, ["--editor", "--pack", pack, "--edit", "1", "--name", "Quick", "--data-dir", Path.Combine(_folder, "editor")]);
         var pointer = live.Pointer;
-        Assert.True(DesktopProcess.WaitFor(() => pointer.WindowsOf(live.Game.Id).Count > 0, TimeSpan.FromSeconds(30)), "the window never opened");
-        Thread.Sleep(2500);
+        Assert.True(live.FirstFrame.Wait(TimeSpan.FromSeconds(30)), "the game never drew its first frame");
+        Thread.Sleep(1000);
 
         // The keyboard follows the pointer on a screen without a window manager.
         pointer.MoveTo(Left + 270, Top + 480);
@@ -133,6 +134,52 @@ public sealed class WindowEventTests(ITestOutputHelper output) : IDisposable
         Assert.True(DesktopProcess.WaitFor(() => File.ReadAllText(pack).Contains("\"Quick\"", StringComparison.Ordinal), TimeSpan.FromSeconds(5)),
             "Ctrl+S pressed and released at once did not save the figure");
     }
+
+    [SkippableFact]
+    public void The_focus_ring_on_the_light_consent_dialog_stands_out_from_the_card_and_the_button_by_its_pixels()
+    {
+        var data = Path.Combine(_folder, "focus");
+        var panel = Inside(Replay(Launch([], Path.Combine(_folder, "focus-replay")), "ConsentPanel"));
+        var accept = Replay(Launch([], Path.Combine(_folder, "focus-replay-2")), "ConsentAccept");
+        using var live = Live.Start(this, ["--data-dir", data]);
+        var pointer = live.Pointer;
+        Assert.True(DesktopProcess.WaitFor(() => pointer.PixelAt(panel.X, panel.Y) is var c && c.R > 235 && c.G > 235 && c.B > 235, TimeSpan.FromSeconds(30)), "the consent dialog never came up");
+
+        // The pointer rests on the window away from the buttons, so the keys go there and nothing is hovered.
+        pointer.MoveTo(Left + 4, Top + 4);
+        Thread.Sleep(800);
+
+        // A column up from the button's top edge and a row out from its left edge, with the ring and without.
+        var x = Left + (int)accept.Centre.X;
+        var y = Top + (int)accept.Centre.Y;
+        var (top, left) = (Top + (int)accept.y, Left + (int)accept.x);
+        List<(int X, int Y)> around = [.. Enumerable.Range(1, 24).Select(d => (x, top - d)), .. Enumerable.Range(1, 24).Select(d => (left - d, y))];
+        var without = around.Select(p => pointer.PixelAt(p.X, p.Y)).ToList();
+        var face = pointer.PixelAt(Left + (int)(accept.x + accept.width * 0.2f), y);
+
+        pointer.Chord(XTestPointer.TabKey);
+        List<(int R, int G, int B)> with = [];
+        var shown = DesktopProcess.WaitFor(() =>
+        {
+            with = [.. around.Select(p => pointer.PixelAt(p.X, p.Y))];
+            return with.Where((c, i) => Differs(c, without[i])).Count() >= 4;
+        }, TimeSpan.FromSeconds(3));
+        Assert.True(shown, "Tab drew no ring that can be told from the card around the consent button");
+
+        var ring = with.Select((c, i) => (Ring: c, Under: without[i])).Where(p => Differs(p.Ring, p.Under)).ToList();
+        foreach (var (c, under) in ring)
+        {
+            output.WriteLine($"ring ({c.R}, {c.G}, {c.B}) over ({under.R}, {under.G}, {under.B}): {Contrast(c, under):0.00}:1; against the button ({face.R}, {face.G}, {face.B}): {Contrast(c, face):0.00}:1");
+        }
+
+        Assert.True(ring.Max(p => Contrast(p.Ring, p.Under)) >= 3f, "no part of the ring stands 3:1 against the card");
+        Assert.True(ring.Max(p => Contrast(p.Ring, face)) >= 3f, "no part of the ring stands 3:1 against the button");
+    }
+
+    private static bool Differs((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60;
+
+    private static float Contrast((int R, int G, int B) a, (int R, int G, int B) b) =>
+        FocusBackdrop.Contrast(new Color(a.R / 255f, a.G / 255f, a.B / 255f), new Color(b.R / 255f, b.G / 255f, b.B / 255f));
 
     private static LaunchOptions Launch(List<string> arguments, string folder)
     {
@@ -209,16 +256,18 @@ public sealed class WindowEventTests(ITestOutputHelper output) : IDisposable
     {
         private readonly VirtualDisplay _display;
 
-        private Live(VirtualDisplay display, XTestPointer pointer, Process game)
+        private Live(VirtualDisplay display, XTestPointer pointer)
         {
             _display = display;
             Pointer = pointer;
-            Game = game;
         }
 
         public XTestPointer Pointer { get; }
 
-        public Process Game { get; }
+        /// <summary>Set once the game has logged its first frame.</summary>
+        public ManualResetEventSlim FirstFrame { get; } = new();
+
+        public Process Game { get; private set; } = null!;
 
         public static Live Start(WindowEventTests test, List<string> arguments)
         {
@@ -231,8 +280,17 @@ public sealed class WindowEventTests(ITestOutputHelper output) : IDisposable
                 Skip.If(true, $"No real pointer to drive: {pointerProblem}.");
             }
 
-            var game = DesktopProcess.Start([.. arguments, "--size", "540x960"], test.Note, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
-            return new Live(display, pointer!, game);
+            var live = new Live(display, pointer!);
+            live.Game = DesktopProcess.Start([.. arguments, "--size", "540x960"], line =>
+            {
+                if (line.Contains("Start-up (ms)", StringComparison.Ordinal))
+                {
+                    live.FirstFrame.Set();
+                }
+
+                test.Note(line);
+            }, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+            return live;
         }
 
         public void Dispose()

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Numerics;
 using Unbroken.Authoring.Levels;
 using Unbroken.Authoring.Sharing;
@@ -55,13 +56,13 @@ public sealed class ShareCodeTests
     [Fact]
     public void A_figure_with_rules_is_written_in_the_second_version_and_one_without_in_the_first()
     {
-        Assert.Equal(2, Body(ShareCode.Write(Figures.RulesHouse()))[0]);
-        Assert.Equal(2, Body(ShareCode.Write(Figures.With(Figures.OpenSquare(), twice: [(0, 1)])))[0]);
-        Assert.Equal(1, Body(ShareCode.Write(House))[0]);
+        Assert.Equal(2, CodeBytes(ShareCode.Write(Figures.RulesHouse()))[0]);
+        Assert.Equal(2, CodeBytes(ShareCode.Write(Figures.TwiceSquare()))[0]);
+        Assert.Equal(1, CodeBytes(ShareCode.Write(House))[0]);
 
         // The same figure's first-version bytes lead its second-version code.
-        var plain = Body(ShareCode.Write(House));
-        var ruled = Body(ShareCode.Write(Figures.With(House.Clone(), oneWay: [(0, 1)])));
+        var plain = CodeBytes(ShareCode.Write(House));
+        var ruled = CodeBytes(ShareCode.Write(Figures.With(House.Clone(), oneWay: [(0, 1)])));
         Assert.Equal(plain[1..^4], ruled[1..(plain.Length - 4)]);
         Assert.Equal([1, 0, 1, 0], ruled[(plain.Length - 4)..^4]);
     }
@@ -125,6 +126,16 @@ public sealed class ShareCodeTests
     }
 
     [Fact]
+    public void Bits_past_the_last_whole_byte_are_read_past()
+    {
+        var code = Encode([1, 0, 6, 6, 0, 0]);
+        Assert.True(ShareCode.TryRead(code, out var level, out var error), error);
+
+        Assert.True(ShareCode.TryRead(Unclean(code), out var same, out error), error);
+        AssertSame(level, same);
+    }
+
+    [Fact]
     public void Random_and_mutated_codes_each_give_a_sound_level_or_a_message()
     {
         var random = new Random(20261224);
@@ -180,10 +191,109 @@ public sealed class ShareCodeTests
         Assert.Equal(LevelTool.Missing, CodeTool.Code(Path.Combine(folder, "nothing-here"), 1, new StringWriter()));
     }
 
-    private static byte[] Body(string code)
+    private static byte[] CodeBytes(string code)
     {
         var text = code[ShareCode.Prefix.Length..].Replace('-', '+').Replace('_', '/');
         return Convert.FromBase64String(text.PadRight((text.Length + 3) / 4 * 4, '='));
+    }
+
+    public static TheoryData<Level, string> Unplayable => new()
+    {
+        { With(House, camera: 1e-38f), "The level code holds a broken figure: changeOrthoSize is set but newOrthoSize 1E-38 is not a camera size from 1 to 80." },
+        { With(House, camera: 1e30f), "newOrthoSize 1E+30 is not a camera size from 1 to 80" },
+        { With(House, point: new(-1, -1, 0, 1)), "points #1 at (-1, -1) and #2 at (-1, -1) are at the same place; points must be at least 0.2 apart, or they show as one dot." },
+        { new Level { Row = 2, Col = 2, Points = [new(0, 0, 0, 0), new(1e-30f, 0, 0, 1), new(0, 1, 0, 2)], Edges = [new(0, 1), new(1, 2)] }, "are only 1E-30 apart" },
+        { With(House, point: new(1, -1, 0, int.MaxValue)), "The level code holds a broken figure: point #2 has id 2147483647; ids must be whole numbers from 0 to 16777216." },
+    };
+
+    /// <summary>Figures whose code reads but whose board would be empty or would show two points as one dot.</summary>
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void A_code_of_a_figure_the_board_cannot_show_is_refused_and_none_is_written_for_it(Level level, string expected)
+    {
+        Assert.False(ShareCode.TryRead(Encode(Body(level)), out _, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.False(ShareCode.TryWrite(level, out var code, out var reason));
+        Assert.Empty(code);
+        // The same rule in both words; an id is only named alike where the float keeps it.
+        Assert.Contains(reason[(reason.LastIndexOf(';') + 1)..], error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_figure_too_large_for_a_code_gets_a_reason_and_the_largest_that_fits_reads_back()
+    {
+        // The dense grid with every neighbour joined fits; with a diagonal in every square it does not.
+        var lattice = Figures.Lattice(60, 60, 0.5f, diagonals: false);
+        Assert.True(ShareCode.TryWrite(lattice, out var code, out var reason), reason);
+        Assert.InRange(code.Length, 50_000, ShareCode.MaxLength);
+        Assert.True(ShareCode.TryRead(code, out var back, out var error), error);
+        AssertSame(lattice, back);
+
+        var dense = Figures.Lattice(60, 60, 0.5f, diagonals: true);
+        Assert.Equal(10_561, dense.Edges.Count);
+        Assert.False(ShareCode.TryWrite(dense, out code, out reason));
+        Assert.Empty(code);
+        Assert.Matches(@"^its code would be 7\d,\d{3} characters, and a code has at most 65,536; a figure of fewer segments has one$", reason);
+        Assert.Throws<ArgumentException>(() => ShareCode.Write(dense));
+    }
+
+    private static Level With(Level level, float? camera = null, Vector4? point = null)
+    {
+        var copy = level.Clone();
+        if (camera is { } size)
+        {
+            copy.changeOrthoSize = true;
+            copy.newOrthoSize = size;
+        }
+
+        if (point is { } p)
+        {
+            copy.Points[1] = p;
+            copy.Edges = [.. copy.Edges.Select(e => new Int2(e.x == 1 ? (int)p.W : e.x, e.y == 1 ? (int)p.W : e.y))];
+        }
+
+        return copy;
+    }
+
+    /// <summary>A code's bytes for any figure, as the format lays them out, positions as floats, with no check on the figure.</summary>
+    internal static byte[] Body(Level level)
+    {
+        // The first version: a figure without one-way or twice segments.
+        var bytes = new List<byte> { 1, (byte)(level.changeOrthoSize ? 1 : 0) };
+        void Unsigned(uint v)
+        {
+            for (; v >= 0x80; v >>= 7)
+            {
+                bytes.Add((byte)(v | 0x80));
+            }
+
+            bytes.Add((byte)v);
+        }
+
+        void Float(float v) => bytes.AddRange(BitConverter.GetBytes(v));
+        Unsigned((uint)(level.Row << 1));
+        Unsigned((uint)(level.Col << 1));
+        if (level.changeOrthoSize)
+        {
+            Float(level.newOrthoSize);
+        }
+
+        Unsigned((uint)level.Points.Count);
+        foreach (var p in level.Points)
+        {
+            Unsigned(p.W >= int.MaxValue ? int.MaxValue : (uint)p.W);
+            Float(p.X);
+            Float(p.Y);
+        }
+
+        Unsigned((uint)level.Edges.Count);
+        foreach (var e in level.Edges)
+        {
+            Unsigned((uint)e.x);
+            Unsigned((uint)e.y);
+        }
+
+        return [.. bytes];
     }
 
     private static string Replace(string s, int at, char c) => s[..at] + c + s[(at + 1)..];
@@ -202,12 +312,20 @@ public sealed class ShareCodeTests
     }
 
     /// <summary>A code around hand-made bytes, with a correct check, so the reader's later tests are reached.</summary>
-    private static string Encode(byte[] body)
+    internal static string Encode(byte[] body)
     {
         var all = new byte[body.Length + 4];
         body.CopyTo(all, 0);
-        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.Of(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.HashToUInt32(body));
         return ShareCode.Prefix + Convert.ToBase64String(all).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    }
+
+    /// <summary>The code with a bit set in its last character that falls past the last whole byte.</summary>
+    private static string Unclean(string code)
+    {
+        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
+        Assert.NotEqual(0, (code.Length - ShareCode.Prefix.Length) % 4);
+        return code[..^1] + alphabet[alphabet.IndexOf(code[^1], StringComparison.Ordinal) ^ 1];
     }
 
     private static void AssertSame(Level expected, Level actual)

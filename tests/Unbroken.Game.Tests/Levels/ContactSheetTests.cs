@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 using Unbroken.Authoring.Levels;
 using Unbroken.Authoring.Sheet;
 using Unbroken.Game.Content.Levels;
-using Unbroken.Game.Content.Sharing;
 using Xunit;
 
 namespace Unbroken.Game.Tests.Levels;
@@ -24,7 +24,7 @@ public class ContactSheetTests
         {
             var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
             var typed = png.AsSpan(at + 4, 4 + length);
-            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)), Crc32.Of(typed));
+            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)), Crc32.HashToUInt32(typed));
             chunks.Add((Encoding.ASCII.GetString(typed[..4]), typed[4..].ToArray()));
             at += 12 + length;
         }
@@ -59,7 +59,7 @@ public class ContactSheetTests
         Assert.Equal(["IHDR", "IDAT", "IEND"], chunks.Select(c => c.Type));
         Assert.Equal([0, 0, 0, 3, 0, 0, 0, 2, 8, 2, 0, 0, 0], chunks[0].Data);
         Assert.Equal(rgb, Pixels(chunks[1].Data, 3, 2));
-        Assert.Equal(0xAE426082u, Crc32.Of("IEND"u8));
+        Assert.Equal(0xAE426082u, Crc32.HashToUInt32("IEND"u8));
         Assert.Throws<ArgumentException>(() => PngFile.Encode(3, 2, rgb.AsSpan(0, 15)));
     }
 
@@ -86,7 +86,7 @@ public class ContactSheetTests
         Assert.Equal(new Color(0xEE, 0xF1, 0xFF), At(135, 240 - 38));
         Assert.Equal(new Color(0xEE, 0xF1, 0xFF), At(270 + 135 - 53, 240 - 107));
         Assert.Equal(new Color(0x0E, 0x12, 0x24), At(135, 240 + 100));
-        Assert.False(File.Exists(png + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(png)!, "*.tmp"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Unbroken.Authoring.Levels;
 using Unbroken.Engine;
 using Unbroken.Game.Content.Levels;
 using Xunit;
@@ -23,14 +24,14 @@ public class LevelPackLoadTests
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]], "changeOrthoSize": 1}""", Malformed, "changeOrthoSize is 1; it must be true or false" },
         { $$"""{"Row": 2, "Row": 3, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]]}""", Malformed, "Row is given twice" },
         { $$"""{"Row": 0, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]]}""", BadGrid, "Row 0 and Col 2 must both be at least 1" },
-        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 3e9], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2]]}""", BadId, "point #1 has id 3E+09; ids must be whole numbers from 0 up" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 3e9], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2]]}""", BadId, "point #1 has id 3e9; ids must be whole numbers from 0 to 16777216" },
         { """{"Row": 2, "Col": 2, "Points": [[1e39, 0, 0, 0], [1, 0, 0, 1]], "Edges": [[0, 1]]}""", NonFiniteCoordinate, "point #1 has 1e39, which is too large" },
-        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]], "changeOrthoSize": true, "newOrthoSize": 0}""", BadCameraSize, "changeOrthoSize is set but newOrthoSize 0 is not a positive size" },
+        { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 2]], "changeOrthoSize": true, "newOrthoSize": 0}""", BadCameraSize, "changeOrthoSize is set but newOrthoSize 0 is not a camera size from 1 to 80" },
         { """{"Row": 2, "Col": 2, "Points": [[1e30, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "1 point lies outside the 2 by 2 grid (x within ±1.5, y within ±1.5, z within ±10), the first point #1 at (1E+30, -0.5, 0)" },
         { """{"Row": 2, "Col": 2, "Points": [[-0.5, -3000, 0, 0], [0.5, 3000, 0, 1], [0.5, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "2 points lie outside the 2 by 2 grid" },
         { """{"Row": 2, "Col": 2, "Points": [[-0.5, -0.5, 50, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", OffGrid, "the first point #1 at (-0.5, -0.5, 50)" },
         { """{"Row": 65, "Col": 2, "Points": [[-0.5, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", GridTooLarge, "Row 65 and Col 2 must both be at most 64" },
-        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, -2], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2], [2, -2]]}""", BadId, "point #1 has id -2; ids must be whole numbers from 0 up" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, -2], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2], [2, -2]]}""", BadId, "point #1 has id -2; ids must be whole numbers from 0 to 16777216" },
         { """{"Row": 2, "Col": 3, "Points": [[0, 0, 0, 0], [1, 0, 0, 0.5], [2, 0, 0, 1]], "Edges": [[0, 1]]}""", DuplicateId, "points #1 and #2 both have id 0" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 9]]}""", UnknownPoint, "segment #2 [1, 9] names point 9, which is not listed in Points" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [1, 1]]}""", SelfSegment, "segment #2 [1, 1] joins point 1 to itself" },
@@ -41,6 +42,15 @@ public class LevelPackLoadTests
         { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1, 0, 0, 1], [0, 1, 0, 2], [-1, 0, 0, 3]], "Edges": [[0, 1], [0, 2], [0, 3]]}""", NoTrail, "4 points have an odd number of segments (ids 0, 1, 2, 3); a one-stroke figure has 0 or 2" },
         { """{"Row": 2, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2], [0, 1, 0, 3]], "Edges": [[0, 2], [2, 3], [3, 1]]}""", PointOnSegment, "point 1 at (0, 0) lies on segment #1 [0, 2] without being one of its ends" },
         { $$"""{"Row": 2, "Col": 2, "Points": {{Three}}, "Edges": [[0, 1], [2, 0]]}""", BrokenTrail, "segment #2 [2, 0] starts at 2, but segment #1 [0, 1] ends at 1" },
+
+        // Figures that read but could not be played: an empty board, one dot for two points, an id a float rounds.
+        { Good.Replace("}", """, "changeOrthoSize": true, "newOrthoSize": 1e-38}"""), BadCameraSize, "newOrthoSize 1E-38 is not a camera size from 1 to 80" },
+        { Good.Replace("}", """, "changeOrthoSize": true, "newOrthoSize": 1e30}"""), BadCameraSize, "newOrthoSize 1E+30 is not a camera size from 1 to 80" },
+        { Good.Replace("}", """, "changeOrthoSize": true, "newOrthoSize": 80.5}"""), BadCameraSize, "newOrthoSize 80.5 is not a camera size from 1 to 80" },
+        { Good.Replace("[0.5, -0.5, 0, 1]", "[-0.5, -0.5, 0, 1]"), PointsTooClose, "points #1 at (-0.5, -0.5) and #2 at (-0.5, -0.5) are at the same place; points must be at least 0.2 apart" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [1e-30, 0, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", PointsTooClose, "points #1 at (0, 0) and #2 at (1E-30, 0) are only 1E-30 apart" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 0], [0.1, 0.1, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""", PointsTooClose, "are only 0.141 apart" },
+        { """{"Row": 2, "Col": 2, "Points": [[0, 0, 0, 2147483647], [1, 0, 0, 1], [0, 1, 0, 2]], "Edges": [[1, 2], [2, 2147483647]]}""", BadId, "point #1 has id 2147483647; ids must be whole numbers from 0 to 16777216" },
     };
 
     [Theory]
@@ -174,11 +184,12 @@ public class LevelPackLoadTests
     [InlineData(400, 1)]
     public void A_figure_of_more_points_than_play_smoothly_is_refused(int points, int faults)
     {
-        var level = new Level { Row = 20, Col = 20 };
+        // On a circle wide enough that even 400 points keep their distance.
+        var level = new Level { Row = 30, Col = 30 };
         for (var i = 0; i < points; i++)
         {
             var angle = 2 * MathF.PI * i / points;
-            level.Points.Add(new(9 * MathF.Cos(angle), 9 * MathF.Sin(angle), 0, i));
+            level.Points.Add(new(14 * MathF.Cos(angle), 14 * MathF.Sin(angle), 0, i));
             level.Edges.Add(new Int2(i, (i + 1) % points));
         }
 
@@ -295,6 +306,100 @@ public class LevelPackLoadTests
         Assert.Equal(level.Points, split.Points);
         Assert.NotEqual(level.Edges, split.Edges);
     }
+
+    [Fact]
+    public void PointsOnSegmentsAreFoundAsAScanOfEveryPointFindsThem()
+    {
+        // Random segments at every slope, upright and flat ones included, each with points laid on
+        // it, just beside it and just past its ends: the grid the check uses must miss none.
+        var random = new Random(20261226);
+        for (var round = 0; round < 60; round++)
+        {
+            var level = new Level { Row = 40, Col = 40 };
+            var count = random.Next(2, 12);
+            for (var k = 0; k < count; k++)
+            {
+                var a = new System.Numerics.Vector2(random.Next(-60, 61) * 0.25f, random.Next(-60, 61) * 0.25f);
+                var b = (k % 3) switch
+                {
+                    0 => a with { X = a.X + random.Next(1, 30) * 0.5f },
+                    1 => a with { Y = a.Y + random.Next(-30, 30) * 0.5f + 0.25f },
+                    _ => new System.Numerics.Vector2(random.Next(-60, 61) * 0.25f, random.Next(-60, 61) * 0.25f),
+                };
+                var first = level.Points.Count;
+                level.Points.Add(new(a.X, a.Y, 0, first));
+                level.Points.Add(new(b.X, b.Y, 0, first + 1));
+                level.Edges.Add(new Int2(first, first + 1));
+                foreach (var t in (float[])[0.5f, random.NextSingle(), 1.02f, -0.02f])
+                {
+                    var p = a + (b - a) * t + new System.Numerics.Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 0.018f;
+                    level.Points.Add(new(p.X, p.Y, 0, level.Points.Count));
+                }
+            }
+
+            var at = level.Points.Select((p, i) => (Id: (int)p.W, Index: i)).ToDictionary(q => q.Id, q => q.Index);
+            var expected = new List<string>();
+            for (var e = 0; e < level.Edges.Count; e++)
+            {
+                var edge = level.Edges[e];
+                var (a, b) = (Xy(level.Points[at[edge.x]]), Xy(level.Points[at[edge.y]]));
+                expected.AddRange(level.Points.Where(p => (int)p.W != edge.x && (int)p.W != edge.y && PointsOnSegments.Inside(Xy(p), a, b)).Select(p => $"point {(int)p.W} at ({p.X}, {p.Y}) lies on segment #{e + 1}"));
+            }
+
+            var issues = new List<LevelIssue>();
+            PointsOnSegments.Check(level, at, issues);
+
+            Assert.Equal(expected, issues.Select(i => i.Detail[..i.Detail.IndexOf(" [", StringComparison.Ordinal)]));
+            Assert.True(expected.Count >= count / 2, $"round {round}: only {expected.Count} points on {count} segments");
+            Assert.Equal(SplitByScan(level), PointsOnSegments.Split(level).Edges);
+        }
+    }
+
+    // Every segment cut at every point on it, nearest first, found by looking at every point.
+    static List<Int2> SplitByScan(Level level)
+    {
+        var cut = new List<Int2>();
+        var pairs = new HashSet<(int, int)>();
+        foreach (var e in level.Edges)
+        {
+            var (a, b) = (Xy(level.Points[e.x]), Xy(level.Points[e.y]));
+            var from = e.x;
+            var over = level.Points.Where(p => (int)p.W != e.x && (int)p.W != e.y && PointsOnSegments.Inside(Xy(p), a, b))
+                .OrderBy(p => System.Numerics.Vector2.DistanceSquared(Xy(p), a)).Select(p => (int)p.W);
+            foreach (var to in over.Append(e.y))
+            {
+                if (!pairs.Add((Math.Min(from, to), Math.Max(from, to))))
+                {
+                    return level.Edges;
+                }
+
+                cut.Add(new(from, to));
+                from = to;
+            }
+        }
+
+        return cut;
+    }
+
+    [Fact]
+    public void ARecordOfThousandsOfFaultsIsToldInAFewLinesAndACount()
+    {
+        using var folder = new TempFolder();
+        var points = string.Join(", ", Enumerable.Range(0, 10000).Select(i => $"[{i % 100}, {i / 100}, 0]"));
+        folder.Write("a.json", $$"""[{{Good}}, {"Row": 100, "Col": 100, "Points": [{{points}}], "Edges": [[0, 1]]}]""");
+
+        var pack = LevelPack.Load(folder.Path);
+
+        Assert.Equal(LevelPack.ListedFaults + 1, pack.Faults.Count);
+        Assert.All(pack.Faults, f => Assert.Equal(2, f.Level));
+        Assert.EndsWith("9995 more faults of this record, not listed; mend the ones above and check again", pack.Faults[^1].Message);
+        Assert.StartsWith("10000 faults: 1 level plays of 2 records", pack.Summary);
+        var output = new StringWriter();
+        LevelTool.Check(folder.Path, output);
+        Assert.Equal(LevelPack.ListedFaults + 2, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    static System.Numerics.Vector2 Xy(System.Numerics.Vector4 p) => new(p.X, p.Y);
 
     static Level Read(string record)
     {

@@ -59,4 +59,37 @@ internal static class Figures
         level.Twice = [.. (twice ?? []).Select(e => new Int2(e.A, e.B))];
         return level;
     }
+
+    /// <summary>
+    /// Every neighbour of a rows by cols grid joined, on the positions the editor lays such a grid
+    /// out at, with a diagonal in every square when asked: the densest figures the editor makes.
+    /// </summary>
+    public static Level Lattice(int rows, int cols, float spacing, bool diagonals)
+    {
+        var level = new Level { Row = rows, Col = cols };
+        for (var i = 0; i < rows; i++)
+        {
+            for (var j = 0; j < cols; j++)
+            {
+                var id = i * cols + j;
+                level.Points.Add(new Vector4(spacing * j - spacing * (cols - 1) * 0.5f, spacing * i - spacing * (rows - 1) * 0.5f, 0f, id));
+                if (j > 0)
+                {
+                    level.Edges.Add(new Int2(id - 1, id));
+                }
+
+                if (i > 0)
+                {
+                    level.Edges.Add(new Int2(id - cols, id));
+                }
+
+                if (diagonals && i > 0 && j > 0)
+                {
+                    level.Edges.Add(new Int2(id - cols - 1, id));
+                }
+            }
+        }
+
+        return level;
+    }
 }

@@ -14,27 +14,20 @@ public static class LevelChecks
     public static List<LevelIssue> Check(Level level, bool requireTrail = true)
     {
         var issues = new List<LevelIssue>();
-        if (level.Points is null || level.Edges is null)
+        if (!CheckLists(level, issues))
         {
-            // Only a record made in code can lack its lists; the reader always fills them.
-            issues.Add(new(LevelFaultKind.Malformed, level.Points is null ? "Points is missing" : "Edges is missing"));
             return issues;
         }
 
-        if (level.Row <= 0 || level.Col <= 0)
-        {
-            issues.Add(new(LevelFaultKind.BadGrid, $"Row {level.Row} and Col {level.Col} must both be at least 1"));
-        }
-
-        if (level.changeOrthoSize && !(float.IsFinite(level.newOrthoSize) && level.newOrthoSize > 0))
-        {
-            issues.Add(new(LevelFaultKind.BadCameraSize, $"changeOrthoSize is set but newOrthoSize {level.newOrthoSize} is not a positive size"));
-        }
-
+        CheckGrid(level, issues);
         issues.AddRange(LevelLimits.Check(level));
-        var ids = CheckPoints(level, issues, out var badIds);
-        if (!CheckEdges(level, ids, badIds, issues))
+        if (!CheckShape(level, issues, out var ids))
         {
+            if (level.Edges.Count == 0)
+            {
+                issues.Add(new(LevelFaultKind.NoSegments, "the figure has no segments"));
+            }
+
             return issues;
         }
 
@@ -46,6 +39,60 @@ public static class LevelChecks
         PointsOnSegments.Check(level, ids, issues);
         CheckFigure(level, ids, issues, requireTrail);
         return issues;
+    }
+
+    /// <summary>
+    /// The rules every record read keeps, a draft or a shared figure included, so the editor can
+    /// lay it out and the board can show it: a grid and a camera size, ids that a point keeps
+    /// exactly and once, points apart, and segments between two listed points, each pair once.
+    /// What a draft may still lack (one piece, one stroke, the size the game plays) is not asked.
+    /// </summary>
+    public static List<LevelIssue> CheckRecord(Level level)
+    {
+        var issues = new List<LevelIssue>();
+        if (CheckLists(level, issues))
+        {
+            CheckGrid(level, issues);
+            if (CheckShape(level, issues, out _))
+            {
+                CheckMarks(level, issues);
+            }
+        }
+
+        return issues;
+    }
+
+    static bool CheckLists(Level level, List<LevelIssue> issues)
+    {
+        if (level.Points is null || level.Edges is null)
+        {
+            // Only a record made in code can lack its lists; the reader always fills them.
+            issues.Add(new(LevelFaultKind.Malformed, level.Points is null ? "Points is missing" : "Edges is missing"));
+            return false;
+        }
+
+        return true;
+    }
+
+    static void CheckGrid(Level level, List<LevelIssue> issues)
+    {
+        if (level.Row <= 0 || level.Col <= 0)
+        {
+            issues.Add(new(LevelFaultKind.BadGrid, $"Row {level.Row} and Col {level.Col} must both be at least 1"));
+        }
+
+        if (LevelLimits.CameraProblem(level) is { } camera)
+        {
+            issues.Add(new(LevelFaultKind.BadCameraSize, camera));
+        }
+    }
+
+    /// <summary>Points, their gaps and the segments; true when there are segments and each joins two different listed points once.</summary>
+    static bool CheckShape(Level level, List<LevelIssue> issues, out Dictionary<int, int> ids)
+    {
+        ids = CheckPoints(level, issues, out var badIds);
+        LevelLimits.CheckGaps(level, issues);
+        return CheckEdges(level, ids, badIds, issues);
     }
 
     /// <summary>Every list of marks names segments of the figure, each at most once; true when they all do.</summary>
@@ -96,12 +143,13 @@ public static class LevelChecks
                 issues.Add(new(LevelFaultKind.NonFiniteCoordinate, $"point #{i + 1} has position ({p.X}, {p.Y}, {p.Z}); every coordinate must be a finite number"));
             }
 
-            if (!float.IsFinite(p.W) || p.W >= int.MaxValue || p.W <= -1)
+            if (!LevelLimits.HoldsId(p.W))
             {
-                issues.Add(new(LevelFaultKind.BadId, $"point #{i + 1} has id {p.W}; ids must be whole numbers from 0 up"));
-                if (float.IsFinite(p.W) && p.W > int.MinValue)
+                issues.Add(new(LevelFaultKind.BadId, LevelLimits.IdProblem(i + 1, LevelLimits.Exact(p.W))));
+                if (float.IsFinite(p.W))
                 {
-                    badIds.Add(IdOf(p.W));
+                    // A segment naming this id is not reported again.
+                    badIds.Add((int)Math.Clamp(Math.Truncate((double)p.W), int.MinValue, int.MaxValue));
                 }
 
                 continue;
@@ -126,7 +174,7 @@ public static class LevelChecks
         var before = issues.Count;
         if (level.Edges.Count == 0)
         {
-            issues.Add(new(LevelFaultKind.NoSegments, "the figure has no segments"));
+            // A figure not begun yet is a sound record; only play needs a segment.
             return false;
         }
 

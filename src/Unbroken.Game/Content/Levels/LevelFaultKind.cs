@@ -18,7 +18,7 @@ public enum LevelFaultKind
     /// <summary>A point coordinate is not a finite number.</summary>
     NonFiniteCoordinate,
 
-    /// <summary><c>changeOrthoSize</c> is set but <c>newOrthoSize</c> is not a positive finite size.</summary>
+    /// <summary><c>changeOrthoSize</c> is set but <c>newOrthoSize</c> is outside the camera sizes the board frames a figure with.</summary>
     BadCameraSize,
 
     /// <summary>A point id is negative or too large.</summary>
@@ -74,4 +74,7 @@ public enum LevelFaultKind
 
     /// <summary>Two levels of the pack show the same figure, turned, mirrored, moved or resized.</summary>
     LookAlike,
+
+    /// <summary>Two points are so close that they show as one dot.</summary>
+    PointsTooClose,
 }

@@ -17,6 +17,9 @@ public static class LevelPack
     /// <summary>A pack file past this size is refused: the whole shipped pack is a few tens of KiB.</summary>
     public const long MaxFileBytes = 4 * RegularFile.MiB;
 
+    /// <summary>How many faults of one record are listed one by one.</summary>
+    public const int ListedFaults = 5;
+
     /// <summary>Loads the pack this run plays (see <see cref="FindFolder(string?)"/>).</summary>
     public static LevelPackResult Load(LaunchOptions options)
     {
@@ -39,6 +42,7 @@ public static class LevelPack
         var files = PackFiles(path, faults);
         var number = 0;
         var unread = 0;
+        var unlisted = 0;
         foreach (var file in files)
         {
             var name = Path.GetFileName(file);
@@ -69,14 +73,12 @@ public static class LevelPack
                     continue;
                 }
 
-                foreach (var issue in issues)
-                {
-                    faults.Add(new LevelFault(name, number, entry, issue.Kind, issue.Detail, levels.Count + 1));
-                }
+                AddFaults(faults, issues, name, number, entry, levels.Count + 1);
+                unlisted += Math.Max(0, issues.Count - ListedFaults - 1);
             }
         }
 
-        return new LevelPackResult(levels, origins, faults) { RecordCount = number, FileCount = files.Count, UnreadFileCount = unread };
+        return new LevelPackResult(levels, origins, faults) { RecordCount = number, FileCount = files.Count, UnreadFileCount = unread, FaultCount = faults.Count + unlisted };
     }
 
     /// <summary>
@@ -101,6 +103,25 @@ public static class LevelPack
     }
 
     public static string? FindFolder(LaunchOptions options) => FindFolder(options.LevelsFolder);
+
+    /// <summary>
+    /// The faults of one record: the first <see cref="ListedFaults"/>, then one line saying how many
+    /// more, so a record of thousands of bad points does not fill the log at every start.
+    /// </summary>
+    internal static void AddFaults(List<LevelFault> faults, List<LevelIssue> issues, string file, int number, int entry, int playerLevel = 0)
+    {
+        for (var i = 0; i < issues.Count && i < ListedFaults; i++)
+        {
+            faults.Add(new LevelFault(file, number, entry, issues[i].Kind, issues[i].Detail, playerLevel));
+        }
+
+        if (issues.Count > ListedFaults)
+        {
+            var rest = issues.Count - ListedFaults;
+            faults.Add(new LevelFault(file, number, entry, issues[ListedFaults].Kind,
+                $"{LevelChecks.Plural(rest, "more fault", "more faults")} of this record, not listed; mend the ones above and check again", playerLevel));
+        }
+    }
 
     /// <summary>The files a pack path stands for, in play order; reports a path that holds none.</summary>
     internal static List<string> PackFiles(string path, List<LevelFault> faults)

@@ -20,6 +20,9 @@ public sealed class LevelPackResult(IReadOnlyList<Level> levels, IReadOnlyList<L
     /// <summary>Files left out whole (unreadable, not JSON, not a list); their records are not counted.</summary>
     public int UnreadFileCount { get; init; }
 
+    /// <summary>Every fault found, those only counted in a record's last line included.</summary>
+    public int FaultCount { get; init; } = -1;
+
     /// <summary>What was found, in one line: how many levels play, and what was left out.</summary>
     public string Summary
     {
@@ -45,7 +48,7 @@ public sealed class LevelPackResult(IReadOnlyList<Level> levels, IReadOnlyList<L
                     : $"{UnreadFileCount} files were not read at all, so their levels are not counted");
             }
 
-            return $"{LevelChecks.Plural(Faults.Count, "fault", "faults")}: {string.Join("; ", parts)}";
+            return $"{LevelChecks.Plural(FaultCount >= 0 ? FaultCount : Faults.Count, "fault", "faults")}: {string.Join("; ", parts)}";
         }
     }
 }

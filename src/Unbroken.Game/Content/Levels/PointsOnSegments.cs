@@ -12,18 +12,28 @@ public static class PointsOnSegments
     /// <summary>How near the line a point counts as on it, in world units: far below any gap an author draws.</summary>
     public const float Tolerance = 0.01f;
 
+    // The band searched around a segment: wider than the tolerance, so rounding loses no point.
+    const float Margin = 2 * Tolerance;
+    const float SmallestCell = 4 * Tolerance;
+
     /// <summary>Reports every point that lies on a segment between that segment's ends.</summary>
     /// <param name="at">Each listed id's position.</param>
     public static void Check(Level level, IReadOnlyDictionary<int, int> at, List<LevelIssue> issues)
     {
+        // Only the points near each segment are measured; a listed point is one an id maps to.
+        var grid = PointGrid.Of(level.Points, SmallestCell);
+        var near = new List<int>();
         for (var i = 0; i < level.Edges.Count; i++)
         {
             var e = level.Edges[i];
             var a = Xy(level.Points[at[e.x]]);
             var b = Xy(level.Points[at[e.y]]);
-            foreach (var (id, index) in at)
+            near.Clear();
+            grid.Along(a, b, Margin, near);
+            foreach (var index in near)
             {
-                if (id == e.x || id == e.y)
+                var id = LevelChecks.IdOf(level.Points[index].W);
+                if (id == e.x || id == e.y || !at.TryGetValue(id, out var listed) || listed != index)
                 {
                     continue;
                 }
@@ -47,15 +57,20 @@ public static class PointsOnSegments
     /// </summary>
     public static Level Split(Level level)
     {
-        var at = new Dictionary<int, Vector2>();
-        foreach (var p in level.Points)
+        // The first point of each valid id, by its index in Points.
+        var at = new Dictionary<int, int>();
+        for (var i = 0; i < level.Points.Count; i++)
         {
-            if (float.IsFinite(p.W) && p.W > -1 && p.W < int.MaxValue)
+            var w = level.Points[i].W;
+            if (float.IsFinite(w) && w > -1 && w < int.MaxValue)
             {
-                at.TryAdd(LevelChecks.IdOf(p.W), Xy(p));
+                at.TryAdd(LevelChecks.IdOf(w), i);
             }
         }
 
+        var grid = PointGrid.Of(level.Points, SmallestCell);
+        var near = new List<int>();
+        var over = new List<(float Distance, int Id)>();
         var cut = new List<Unbroken.Engine.Int2>();
         var pairs = new HashSet<(int, int)>();
         var changed = false;
@@ -68,15 +83,28 @@ public static class PointsOnSegments
             var key = (Math.Min(e.x, e.y), Math.Max(e.x, e.y));
             var again = twice.Contains(key) && !passed.Add(key);
             var made = new List<Unbroken.Engine.Int2>();
-
-            if (!at.TryGetValue(e.x, out var a) || !at.TryGetValue(e.y, out var b))
+            if (!at.TryGetValue(e.x, out var ia) || !at.TryGetValue(e.y, out var ib))
             {
                 return level;
             }
 
+            var a = Xy(level.Points[ia]);
+            var b = Xy(level.Points[ib]);
+            near.Clear();
+            over.Clear();
+            grid.Along(a, b, Margin, near);
+            foreach (var index in near)
+            {
+                var id = LevelChecks.IdOf(level.Points[index].W);
+                if (id != e.x && id != e.y && at.TryGetValue(id, out var listed) && listed == index && Inside(Xy(level.Points[index]), a, b))
+                {
+                    over.Add((Vector2.DistanceSquared(Xy(level.Points[index]), a), id));
+                }
+            }
+
+            // Nearest first; points as near as each other keep their order in Points.
             var from = e.x;
-            var over = at.Where(q => q.Key != e.x && q.Key != e.y && Inside(q.Value, a, b)).OrderBy(q => Vector2.DistanceSquared(q.Value, a)).Select(q => q.Key);
-            foreach (var to in over.Append(e.y))
+            foreach (var to in over.OrderBy(q => q.Distance).Select(q => q.Id).Append(e.y))
             {
                 changed |= to != e.y;
                 if (!pairs.Add((Math.Min(from, to), Math.Max(from, to))) && !again)

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Buffers.Text;
+using System.IO.Hashing;
 using System.Numerics;
 using Unbroken.Engine;
 using Unbroken.Game.Content.Levels;
@@ -39,7 +41,39 @@ public static class ShareCode
     private const float Thousandth = 1000f;
     private const float UnitLimit = 1 << 24;
 
-    public static string Write(Level level)
+    /// <summary>The code of a figure that reading accepts; a figure that has none is a caller's mistake.</summary>
+    public static string Write(Level level) =>
+        TryWrite(level, out var code, out var reason) ? code : throw new ArgumentException($"The figure has no share code: {reason}.", nameof(level));
+
+    /// <summary>
+    /// The code of the figure, or why there is none: a code holds only what reading one accepts,
+    /// within the same limits, so every code written can be read back.
+    /// </summary>
+    public static bool TryWrite(Level level, out string code, out string reason)
+    {
+        code = "";
+        reason = level.Points.Count > MaxPoints
+            ? $"the figure has {level.Points.Count:N0} points, and a code holds at most {MaxPoints:N0}"
+            : level.Edges.Count > MaxEdges
+                ? $"the figure has {level.Edges.Count:N0} segments, and a code holds at most {MaxEdges:N0}"
+                : LevelChecks.CheckRecord(level).FirstOrDefault().Detail ?? "";
+        if (reason.Length > 0)
+        {
+            return false;
+        }
+
+        var text = Encode(level);
+        if (text.Length > MaxLength)
+        {
+            reason = $"its code would be {text.Length:N0} characters, and a code has at most {MaxLength:N0}; a figure of fewer segments has one";
+            return false;
+        }
+
+        code = text;
+        return true;
+    }
+
+    private static string Encode(Level level)
     {
         var version = LevelFields.CodeVersionOf(level);
         var bytes = new List<byte> { (byte)version };
@@ -79,8 +113,8 @@ public static class ShareCode
         var body = bytes.ToArray();
         var all = new byte[body.Length + 4];
         body.CopyTo(all, 0);
-        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.Of(body));
-        return Prefix + Convert.ToBase64String(all).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.HashToUInt32(body));
+        return Prefix + Base64Url.EncodeToString(all);
     }
 
     /// <summary>The level a code holds, or a message saying plainly why there is none.</summary>
@@ -127,7 +161,7 @@ public static class ShareCode
         }
 
         var body = bytes.AsSpan(0, bytes.Length - 4);
-        if (BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) != Crc32.Of(body))
+        if (BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) != Crc32.HashToUInt32(body))
         {
             error = "The level code is damaged: its check does not match, so a character was changed, lost or added.";
             return false;
@@ -147,7 +181,7 @@ public static class ShareCode
             return false;
         }
 
-        var problem = LevelChecks.Check(level, requireTrail: false).FirstOrDefault(i => IsStructural(i.Kind));
+        var problem = LevelChecks.CheckRecord(level).FirstOrDefault();
         if (problem.Detail is not null)
         {
             error = $"The level code holds a broken figure: {problem.Detail}.";
@@ -209,9 +243,9 @@ public static class ShareCode
                 return false;
             }
 
-            if (id > int.MaxValue)
+            if (!LevelLimits.HoldsId(id))
             {
-                error = "The level code is damaged: a point id is out of range.";
+                error = $"The level code holds a broken figure: {LevelLimits.IdProblem(i + 1, id.ToString(System.Globalization.CultureInfo.InvariantCulture))}.";
                 return false;
             }
 
@@ -241,10 +275,6 @@ public static class ShareCode
         return true;
     }
 
-    private static bool IsStructural(LevelFaultKind kind) => kind is LevelFaultKind.Malformed or LevelFaultKind.BadGrid
-        or LevelFaultKind.NonFiniteCoordinate or LevelFaultKind.BadCameraSize or LevelFaultKind.BadId or LevelFaultKind.DuplicateId
-        or LevelFaultKind.UnknownPoint or LevelFaultKind.SelfSegment or LevelFaultKind.RepeatedSegment or LevelFaultKind.BadMark or LevelFaultKind.MissingPass;
-
     private static byte[]? Decode(ReadOnlySpan<char> text, out string error)
     {
         error = "";
@@ -254,28 +284,28 @@ public static class ShareCode
             return null;
         }
 
-        var padded = new char[(text.Length + 3) / 4 * 4];
-        for (var i = 0; i < padded.Length; i++)
+        for (var i = 0; i < text.Length; i++)
         {
-            if (i >= text.Length)
-            {
-                padded[i] = '=';
-                continue;
-            }
-
             var c = text[i];
             if (!(c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_'))
             {
                 error = $"The level code has a character that does not belong in a code ({Show(c)} at position {Prefix.Length + i + 1}).";
                 return null;
             }
+        }
 
-            padded[i] = c == '-' ? '+' : c == '_' ? '/' : c;
+        // A code is read whatever the bits past its last whole byte hold, as it always has been
+        // (base64url's own decoder refuses them): they are cleared in a copy first.
+        var clean = text.Length <= 1024 ? stackalloc char[text.Length] : new char[text.Length];
+        text.CopyTo(clean);
+        if (text.Length % 4 != 0)
+        {
+            clean[^1] = Alphabet[Alphabet.IndexOf(text[^1]) & (text.Length % 4 == 2 ? 0b110000 : 0b111100)];
         }
 
         try
         {
-            return Convert.FromBase64CharArray(padded, 0, padded.Length);
+            return Base64Url.DecodeFromChars(clean);
         }
         catch (FormatException)
         {
@@ -283,6 +313,8 @@ public static class ShareCode
             return null;
         }
     }
+
+    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
 
     private static string Show(char c) => char.IsControl(c) || char.IsWhiteSpace(c) || char.IsSurrogate(c) ? $"U+{(int)c:X4}" : $"'{c}'";
 

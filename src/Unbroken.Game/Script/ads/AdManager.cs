@@ -141,31 +141,37 @@ public sealed class AdManager : Behaviour
 
     public void ShowInter(Action? complete, Action? fail, string placement)
     {
-        canShowOpenAd = false;
-        PauseGame();
-        var onFail = Chain(fail, ResumeStep);
-        if (mediation is null)
+        if (BeginFullScreen(fail, out var onFail) is { } backEnd)
         {
-            onFail();
-            return;
+            backEnd.ShowInterstitialAd(Chain(complete, ResumeStep), onFail, placement);
         }
-
-        mediation.ShowInterstitialAd(Chain(complete, ResumeStep), onFail, placement);
     }
 
     public void ShowReward(Action? complete, Action? fail, string placement)
     {
+        if (BeginFullScreen(fail, out var onFail) is { } backEnd)
+        {
+            // Time comes back when the advertisement closes, not when the reward is paid.
+            backEnd.ShowRewardedAd(Chain(complete, OpenAdsBackStep), onFail, placement);
+        }
+    }
+
+    /// <summary>
+    /// What every full-screen request does first: no app-open advertisement over it, the game
+    /// paused, and a fail chain that resumes it. Without a back end the request fails at once and
+    /// null comes back.
+    /// </summary>
+    private AdmobManager? BeginFullScreen(Action? fail, out Action onFail)
+    {
         canShowOpenAd = false;
         PauseGame();
-        var onFail = Chain(fail, ResumeStep);
+        onFail = Chain(fail, ResumeStep);
         if (mediation is null)
         {
             onFail();
-            return;
         }
 
-        // Time comes back when the advertisement closes, not when the reward is paid.
-        mediation.ShowRewardedAd(Chain(complete, OpenAdsBackStep), onFail, placement);
+        return mediation;
     }
 
     public void ShowOpen() => mediation?.ShowOpenAd();

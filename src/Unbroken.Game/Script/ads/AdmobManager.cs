@@ -21,10 +21,10 @@ public sealed class AdmobManager : Behaviour
     public string Reward_ID = "";
     public string Open_ID = "";
 
-    private BannerView? rectBannerObj;
+    private readonly BannerSlot rectBanner = new(AdSize.MediumRectangle, AdPosition.Center, destroyedLine: null);
+    private readonly BannerSlot bannerBottom = new(AdSize.PortraitAnchoredAdaptive(AdSize.FullWidth), AdPosition.Bottom, "Destroying banner ad.");
+    private readonly BannerSlot bannerTop = new(AdSize.PortraitAnchoredAdaptive(AdSize.FullWidth), AdPosition.Top, "Destroying Top banner ad.");
     private InterstitialAd? interAd;
-    private BannerView? bannerAdBottom;
-    private BannerView? bannerAdTop;
     private AppOpenAd? openAd;
     private RewardedAd? rewardAd;
     private bool isRectBannerShowing;
@@ -257,80 +257,24 @@ public sealed class AdmobManager : Behaviour
 
     // ---- Banners ----
 
-    public void LoadBannerBottom()
+    public void LoadBannerBottom() => LoadBanner(bannerBottom, Banner_IDBottom);
+
+    public void ShowBannerBottom() => bannerBottom.Create(Sdk, Banner_IDBottom, Runtime.Log);
+
+    public void HideBannerBottom() => bannerBottom.Destroy(Runtime.Log);
+
+    public void LoadBannerTop() => LoadBanner(bannerTop, Banner_IDTop);
+
+    public void ShowBannerBottomTop() => bannerTop.Create(Sdk, Banner_IDTop, Runtime.Log);
+
+    public void HideBannerTop() => bannerTop.Destroy(Runtime.Log);
+
+    private void LoadBanner(BannerSlot slot, string unitId)
     {
-        if (!CanRequestAds)
+        if (CanRequestAds)
         {
-            return;
+            slot.Load(Sdk, unitId, Runtime.Log);
         }
-
-        if (bannerAdBottom is null)
-        {
-            ShowBannerBottom();
-        }
-
-        Runtime.Log.Info("Loading banner ad.");
-        bannerAdBottom!.LoadAd(new AdRequest());
-    }
-
-    public void ShowBannerBottom()
-    {
-        if (bannerAdBottom is not null)
-        {
-            HideBannerBottom();
-        }
-
-        bannerAdBottom = Sdk.CreateBanner(Banner_IDBottom, AdSize.PortraitAnchoredAdaptive(AdSize.FullWidth), AdPosition.Bottom);
-    }
-
-    public void HideBannerBottom()
-    {
-        if (bannerAdBottom is null)
-        {
-            return;
-        }
-
-        Runtime.Log.Info("Destroying banner ad.");
-        bannerAdBottom.Destroy();
-        bannerAdBottom = null;
-    }
-
-    public void LoadBannerTop()
-    {
-        if (!CanRequestAds)
-        {
-            return;
-        }
-
-        if (bannerAdTop is null)
-        {
-            ShowBannerBottomTop();
-        }
-
-        Runtime.Log.Info("Loading banner ad.");
-        bannerAdTop!.LoadAd(new AdRequest());
-    }
-
-    public void ShowBannerBottomTop()
-    {
-        if (bannerAdTop is not null)
-        {
-            HideBannerTop();
-        }
-
-        bannerAdTop = Sdk.CreateBanner(Banner_IDTop, AdSize.PortraitAnchoredAdaptive(AdSize.FullWidth), AdPosition.Top);
-    }
-
-    public void HideBannerTop()
-    {
-        if (bannerAdTop is null)
-        {
-            return;
-        }
-
-        Runtime.Log.Info("Destroying Top banner ad.");
-        bannerAdTop.Destroy();
-        bannerAdTop = null;
     }
 
     public void LoadRectBanner()
@@ -340,15 +284,9 @@ public sealed class AdmobManager : Behaviour
             return;
         }
 
-        if (rectBannerObj is not null)
-        {
-            rectBannerObj.Destroy();
-            rectBannerObj = null;
-        }
-
-        rectBannerObj = Sdk.CreateBanner(RectBannerAdID, AdSize.MediumRectangle, AdPosition.Center);
-        rectBannerObj.LoadAd(new AdRequest());
-        rectBannerObj.Hide();
+        var view = rectBanner.Create(Sdk, RectBannerAdID, Runtime.Log);
+        view.LoadAd(new AdRequest());
+        view.Hide();
     }
 
     public void ShowRectBanner()
@@ -358,25 +296,25 @@ public sealed class AdmobManager : Behaviour
             return;
         }
 
-        if (rectBannerObj is null)
+        if (rectBanner.View is not { } view)
         {
             Sdk.MainThread.Enqueue(LoadRectBanner);
             return;
         }
 
-        rectBannerObj.Show();
+        view.Show();
         isRectBannerShowing = true;
     }
 
     public void HideRectBanner()
     {
-        if (rectBannerObj is null)
+        if (rectBanner.View is not { } view)
         {
             Sdk.MainThread.Enqueue(LoadRectBanner);
             return;
         }
 
-        rectBannerObj.Hide();
+        view.Hide();
         isRectBannerShowing = false;
     }
 }

@@ -1,10 +1,9 @@
 using System.Runtime.InteropServices;
 
-namespace Unbroken.Desktop.Platform;
+namespace Unbroken.Startup;
 
 /// <summary>
 /// A null-ended array of UTF-8 C strings, as posix_spawn takes its arguments and environment.
-/// The start-up benchmark compiles this file in too, so both spawn their children alike.
 /// </summary>
 internal static class NativeStrings
 {
