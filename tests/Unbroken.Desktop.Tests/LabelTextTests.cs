@@ -22,9 +22,13 @@ public sealed class LabelTextTests : IDisposable
     [InlineData("aaa bbb ccc", 500f, new[] { "aaa bbb ccc" })]
     [InlineData("aaa bbb ccc", 0f, new[] { "aaa bbb ccc" })]
     [InlineData("unbreakable word", 40f, new[] { "unbreakable", "word" })]
+    [InlineData("aaa bbb ccc d", 110f, new[] { "aaa bbb", "ccc d" })]
+    [InlineData("aa bb · cc dd · ee", 120f, new[] { "aa bb", "cc dd · ee" })]
+    [InlineData("aaaa bbbb cccc · dd", 100f, new[] { "aaaa bbbb", "cccc · dd" })]
+    [InlineData("No video right now. Try again soon.", 300f, new[] { "No video right now.", "Try again soon." })]
     [InlineData("one\ntwo three", 60f, new[] { "one", "two", "three" })]
     [InlineData("one\n\nthree", 0f, new[] { "one", "", "three" })]
-    public void Text_breaks_at_newlines_and_wraps_at_spaces_to_the_width(string text, float width, string[] lines)
+    public void Text_breaks_at_newlines_and_wraps_at_spaces_to_the_width_in_lines_of_even_length(string text, float width, string[] lines)
     {
         _label.Text = text;
         var layout = new LabelText();
@@ -36,6 +40,25 @@ public sealed class LabelTextTests : IDisposable
         {
             Assert.Equal(lines[i].Length * 10f, layout.LineWidth(i), 0.01f);
         }
+    }
+
+    // Three lines of 10 px need 33 px; in a box 30 px tall the text is set smaller until they fit,
+    // but never below the share it may shrink to, nor below the smallest size given.
+    [Theory]
+    [InlineData(40f, 0f, 10f, 3)]
+    [InlineData(30f, 0f, 9.025f, 3)]
+    [InlineData(20f, 0f, 8.57375f, 3)]
+    [InlineData(30f, 9.5f, 9.5f, 3)]
+    public void A_text_taller_than_its_box_is_set_a_little_smaller(float height, float smallest, float size, int lines)
+    {
+        _label.Text = "aaa bbb ccc";
+        var layout = new LabelText();
+
+        layout.Update(_label, _font.Font, pixelSize: 10f, spacing: 0f, wrapWidth: 35f, maxHeight: height, smallestPixelSize: smallest);
+
+        Assert.Equal(size, layout.PixelSize, 0.001f);
+        Assert.Equal(lines, layout.LineCount);
+        Assert.Equal(3 * size, layout.LineWidth(0), 0.01f);
     }
 
     [Fact]

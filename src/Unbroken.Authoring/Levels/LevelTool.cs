@@ -227,8 +227,40 @@ public static class LevelTool
         var closest = levels.Select(l => Closest(l) * 960 / (2 * FigureGeometry.CameraSize(l))).ToList();
         var shares = levels.Select(Framing.WidthShare).Order().ToList();
         output.WriteLine($"on a 540×960 window: points at least {closest.Min():0} pixels apart; figures span {shares[0]:P0} to {shares[^1]:P0} of the width, {shares[shares.Count / 2]:P0} at the median");
+        WriteDifficulty(levels, pack.Origins, output);
         return pack.Faults.Count == 0 ? Clean : Faulty;
     }
+
+    /// <summary>
+    /// The chance of a win by random choices (<see cref="Difficulty"/>) as a geometric
+    /// mean per block of 25 levels, with the named figures and the levels no choice loses in each,
+    /// and the rank correlation of level number and hardness over the pack and its back half.
+    /// </summary>
+    static void WriteDifficulty(IReadOnlyList<Level> levels, IReadOnlyList<LevelOrigin> origins, TextWriter output)
+    {
+        var chances = new double[levels.Count];
+        var certain = new bool[levels.Count];
+        Parallel.For(0, levels.Count, i =>
+        {
+            chances[i] = Difficulty.Chance(levels[i]);
+            certain[i] = !Difficulty.CanLose(levels[i]);
+        });
+
+        output.WriteLine("chance of a win by random choices, per block of 25 (geometric mean; named figures; levels no choice loses):");
+        output.WriteLine("  levels    chance  named  certain  segments");
+        for (var start = 0; start < levels.Count; start += BlockSize)
+        {
+            var end = Math.Min(levels.Count, start + BlockSize);
+            var block = Enumerable.Range(start, end - start).ToList();
+            output.WriteLine($"  {start + 1,3}-{end,-4}  {Difficulty.GeometricMean(block.Select(i => chances[i])),6:0.000}  {block.Count(i => origins[i].Name is not null),5}  {block.Count(i => certain[i]),7}  {block.Average(i => levels[i].Edges.Count),8:0.0}");
+        }
+
+        var back = chances.Skip(levels.Count / 2).ToList();
+        output.WriteLine($"rank correlation of level number and hardness: {Difficulty.Rising(chances):0.00} over all levels, {Difficulty.Rising(back):0.00} over levels {levels.Count / 2 + 1}-{levels.Count}");
+    }
+
+    /// <summary>Levels a row of the difficulty table sums up.</summary>
+    public const int BlockSize = 25;
 
     static float Closest(Level level)
     {

@@ -22,6 +22,9 @@ public sealed class FigureGenerator(ulong seed)
 
     ulong state = seed;
 
+    /// <summary>How near, in grid steps, a point may come to a segment it is not on.</summary>
+    float gap = FigureGeometry.SegmentGap;
+
     /// <summary>A figure of exactly <paramref name="segments"/> segments on a rows × cols grid.</summary>
     /// <param name="mirror">Symmetric about the middle column; needs an odd column count and at least 4 segments.</param>
     public FigureSketch Generate(int segments, int rows, int cols, bool mirror) =>
@@ -45,11 +48,10 @@ public sealed class FigureGenerator(ulong seed)
             throw new ArgumentException("a quarter-turn figure needs a square grid of odd side and a multiple of 4 segments, 8 or more");
         }
 
+        gap = GapOn(rows, cols);
         for (var attempt = 0; attempt < 20000; attempt++)
         {
-            if (TryWalk(segments, rows, cols, symmetry) is { } sketch
-                && Spans(sketch, rows, cols)
-                && FigureGeometry.Problems(sketch.ToLevel()).Count == 0)
+            if (TryWalk(segments, rows, cols, symmetry) is { } sketch && Playable(sketch, rows, cols))
             {
                 return sketch;
             }
@@ -57,6 +59,163 @@ public sealed class FigureGenerator(ulong seed)
 
         throw new InvalidOperationException($"no figure of {segments} segments fits a {rows}×{cols} grid");
     }
+
+    /// <summary>
+    /// A figure of small loops hung on each other at their corners, <paramref name="segments"/> in
+    /// all, mirrored about the middle column when asked: every point has an even count and the
+    /// loops meet in points of 4 and 6 segments, where a stroke that leaves a loop too soon is
+    /// lost. Loops run over free grid points only, so the figure is a tree of loops.
+    /// </summary>
+    public FigureSketch Beads(int segments, int rows, int cols, bool mirror)
+    {
+        if (segments < 3 || (mirror && (cols % 2 == 0 || segments % 2 == 1 || segments < 6)))
+        {
+            throw new ArgumentException("beads need 3 segments or more; mirrored, an even count of 6 or more and an odd column count");
+        }
+
+        gap = GapOn(rows, cols);
+        for (var attempt = 0; attempt < 400; attempt++)
+        {
+            if (TryBeads(segments, rows, cols, mirror) is { } sketch && Playable(sketch, rows, cols))
+            {
+                return sketch;
+            }
+        }
+
+        throw new InvalidOperationException($"no figure of {segments} segments in beads fits a {rows}×{cols} grid");
+    }
+
+    FigureSketch? TryBeads(int segments, int rows, int cols, bool mirror)
+    {
+        var axis = (cols - 1) / 2;
+        Int2 Image(Int2 p) => new(2 * axis - p.x, p.y);
+        var half = mirror ? segments / 2 : segments;
+        var drawn = new List<(Int2 A, Int2 B)>();
+        var points = new HashSet<Int2>();
+        var corners = new List<Int2>();
+        var first = mirror ? new Int2(axis, Next(rows)) : new Int2(Next(cols), Next(rows));
+        corners.Add(first);
+        points.Add(first);
+        var left = half;
+        while (left > 0)
+        {
+            // Loops of 3 to 5 segments; the last takes what is left, and never leaves fewer than 3.
+            var size = left <= 5 ? left : 3 + Next(3);
+            if (left - size is 1 or 2)
+            {
+                size = left - 3;
+            }
+
+            var placed = false;
+            for (var tries = 0; tries < 40 && !placed; tries++)
+            {
+                var at = corners[Next(corners.Count)];
+                placed = TryLoop(at, size, rows, cols, mirror ? axis : -1, drawn, points, corners, mirror ? Image : null);
+            }
+
+            if (!placed)
+            {
+                return null;
+            }
+
+            left -= size;
+        }
+
+        var sketch = new FigureSketch();
+        foreach (var (a, b) in drawn)
+        {
+            sketch.Segment(sketch.Point(a.x, a.y), sketch.Point(b.x, b.y));
+        }
+
+        return sketch;
+    }
+
+    /// <summary>A closed loop of <paramref name="size"/> segments from a corner through free grid points, with its mirror image when one is given.</summary>
+    bool TryLoop(Int2 at, int size, int rows, int cols, int axis, List<(Int2 A, Int2 B)> drawn, HashSet<Int2> points, List<Int2> corners, Func<Int2, Int2>? image)
+    {
+        var path = new List<Int2> { at };
+        var reached = new HashSet<Int2>(points);
+        var added = new List<(Int2 A, Int2 B)>();
+        var order = new int[Steps.Length];
+        for (var k = 0; k < size; k++)
+        {
+            var current = path[^1];
+            var closing = k == size - 1;
+            Shuffle(order);
+            var moved = false;
+            foreach (var s in order)
+            {
+                var target = closing ? at : new Int2(current.x + Steps[s].x, current.y + Steps[s].y);
+                if (closing && (Math.Abs(at.x - current.x) > 2 || Math.Abs(at.y - current.y) > 2))
+                {
+                    return false;
+                }
+
+                if (target.x < 0 || target.y < 0 || target.x >= cols || target.y >= rows || (!closing && reached.Contains(target)))
+                {
+                    continue;
+                }
+
+                // A mirrored half keeps to its side; only the loop's corner may sit on the middle column.
+                if (axis >= 0 && (target.x > axis || (target.x == axis && !closing)))
+                {
+                    continue;
+                }
+
+                if (!Fits(current, target, [.. drawn, .. added], reached))
+                {
+                    if (closing)
+                    {
+                        return false;
+                    }
+
+                    continue;
+                }
+
+                added.Add((current, target));
+                reached.Add(target);
+                path.Add(target);
+                moved = true;
+                break;
+            }
+
+            if (!moved)
+            {
+                return false;
+            }
+        }
+
+        if (image is not null)
+        {
+            var mirrored = new List<(Int2 A, Int2 B)>();
+            foreach (var (a, b) in added)
+            {
+                if (!Fits(image(a), image(b), [.. drawn, .. added, .. mirrored], reached))
+                {
+                    return false;
+                }
+
+                mirrored.Add((image(a), image(b)));
+                reached.Add(image(a));
+                reached.Add(image(b));
+            }
+
+            added.AddRange(mirrored);
+        }
+
+        drawn.AddRange(added);
+        points.UnionWith(reached);
+        corners.AddRange(path.Skip(1).SkipLast(1));
+        return true;
+    }
+
+    /// <summary>Fills its grid and, once framed as the pack frames it, passes every playability check.</summary>
+    static bool Playable(FigureSketch sketch, int rows, int cols) =>
+        Spans(sketch, rows, cols) && FigureGeometry.Problems(Framing.Frame(sketch.ToLevel())).Count == 0;
+
+    /// <summary>The clearance in grid steps that the framed figure's world clearance asks for.</summary>
+    static float GapOn(int rows, int cols) =>
+        FigureGeometry.SegmentGap / MathF.Min(cols > 1 ? Framing.Width / (cols - 1) : float.MaxValue, rows > 1 ? Framing.Height / (rows - 1) : float.MaxValue);
 
     FigureSketch? TryWalk(int segments, int rows, int cols, Symmetry symmetry)
     {
@@ -216,7 +375,7 @@ public sealed class FigureGenerator(ulong seed)
         && sketch.Points.Max(p => p.Y) - sketch.Points.Min(p => p.Y) == rows - 1;
 
     /// <summary>Whether a new segment a–b keeps the figure playable beside what is drawn.</summary>
-    static bool Fits(Int2 a, Int2 b, List<(Int2 A, Int2 B)> drawn, HashSet<Int2> points)
+    bool Fits(Int2 a, Int2 b, List<(Int2 A, Int2 B)> drawn, HashSet<Int2> points)
     {
         foreach (var (c, d) in drawn)
         {
@@ -243,10 +402,10 @@ public sealed class FigureGenerator(ulong seed)
         return true;
     }
 
-    static bool Brushes(Int2 p, Int2 a, Int2 b)
+    bool Brushes(Int2 p, Int2 a, Int2 b)
     {
         // On the segment counts too: a point the stroke would run over without stopping.
-        return FigureGeometry.Distance(new(p.x, p.y), new(a.x, a.y), new(b.x, b.y)) < FigureGeometry.SegmentGap;
+        return FigureGeometry.Distance(new(p.x, p.y), new(a.x, a.y), new(b.x, b.y)) < gap;
     }
 
     /// <summary>Collinear segments that share more than an end point.</summary>

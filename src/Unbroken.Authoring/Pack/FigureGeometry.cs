@@ -15,8 +15,8 @@ public static class FigureGeometry
     /// <summary>Closest two points may be, in world units.</summary>
     public const float PointGap = 0.65f;
 
-    /// <summary>Closest a point may pass to a segment it does not end or lie on.</summary>
-    public const float SegmentGap = 0.35f;
+    /// <summary>Closest a segment may pass to a point it does not end at: the radius of a point's halo, so a line passing by never reads as a junction.</summary>
+    public const float SegmentGap = 0.47f;
 
     public const float PortraitAspect = FigureFrame.PortraitAspect;
 

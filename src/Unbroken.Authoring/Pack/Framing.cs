@@ -17,6 +17,12 @@ public static class Framing
 
     public const float Height = FigureFrame.Height;
 
+    /// <summary>The least height of a figure: a quarter of the view's, 240 pixels of a 960-pixel window, with a little to spare.</summary>
+    public const float MinHeight = CameraSize / 2 + 0.05f;
+
+    /// <summary>The most a flat figure is stretched upright to reach <see cref="MinHeight"/>.</summary>
+    public const float MostStretch = 1.5f;
+
     /// <summary>The figure scaled and centred on the origin, with its grid and camera size set to match.</summary>
     public static Level Frame(Level level)
     {
@@ -27,12 +33,15 @@ public static class Framing
         var w = maxX - minX;
         var h = maxY - minY;
         var scale = Math.Min(w > 0 ? Width / w : float.MaxValue, h > 0 ? Height / h : float.MaxValue);
+
+        // A flat figure is stood up a little, so none is shorter than a quarter of the window.
+        var tall = h > 0 && h * scale < MinHeight ? Math.Min(MinHeight / (h * scale), MostStretch) * scale : scale;
         var cx = (minX + maxX) / 2;
         var cy = (minY + maxY) / 2;
         var framed = level.Clone();
-        framed.Points = [.. level.Points.Select(p => new Vector4(Round((p.X - cx) * scale), Round((p.Y - cy) * scale), 0, p.W))];
+        framed.Points = [.. level.Points.Select(p => new Vector4(Round((p.X - cx) * scale), Round((p.Y - cy) * tall), 0, p.W))];
         framed.Col = (int)MathF.Ceiling(w * scale - 1e-3f) + 1;
-        framed.Row = (int)MathF.Ceiling(h * scale - 1e-3f) + 1;
+        framed.Row = (int)MathF.Ceiling(h * tall - 1e-3f) + 1;
         framed.changeOrthoSize = true;
         framed.newOrthoSize = CameraSize;
         return framed;

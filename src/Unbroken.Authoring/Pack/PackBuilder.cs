@@ -6,26 +6,48 @@ namespace Unbroken.Authoring.Pack;
 
 /// <summary>
 /// Builds the shipped level pack: a hand-ordered opening that brings in one idea at a time, then
-/// the drawn figures and generated grid figures placed on a steady curve of segment counts, every
-/// figure framed alike and the chapters split into files. The same code always builds the same pack.
+/// blocks of 25 levels whose chance of a win by random choices (<see cref="Difficulty"/>) falls
+/// from block to block to the last level. Each block holds drawn figures whose chance suits it
+/// and generated figures chosen to bring the block to its mark; within a block the easier come
+/// first. Every figure is framed alike and the pack is split into chapter files. The same code
+/// always builds the same pack.
 /// </summary>
 public static class PackBuilder
 {
-    public const ulong Seed = 20_261_224;
+    public const ulong Seed = 20_261_226;
 
-    public const int LevelCount = 300;
+    public const int LevelCount = 400;
+
+    public const int BlockSize = 25;
+
+    /// <summary>Drawn figures in every block, and the most a block takes so generated ones can still steer it.</summary>
+    public const int NamedPerBlock = 8;
+    public const int MostNamedPerBlock = 12;
+
+    /// <summary>Levels that may be won whatever the player chooses; after them every level has a losing choice.</summary>
+    public const int CertainLevels = 50;
+
+    /// <summary>The chance of a win by random choices that the curve asks of the first level after the opening and of the last.</summary>
+    public const double FirstChance = 0.85;
+    public const double LastChance = 0.018;
 
     /// <summary>Segments of the first level, of the last level of the opening, and of the last level.</summary>
     public const int FirstSegments = 3;
     public const int OpeningSegments = 6;
-    public const int LastSegments = 45;
+    public const int LastSegments = 44;
 
     /// <summary>Points where the stroke passes twice, enough to make a figure about its junctions.</summary>
     public const int ManyJunctions = 3;
 
+    /// <summary>How far generated figures make up for drawn figures easier than their block's mark.</summary>
+    const double Compensation = 0.5;
+
+    /// <summary>Generated figures tried for each place; the one nearest the curve is kept.</summary>
+    const int Candidates = 4;
+
     static readonly string[] Chapters = ["01-warm-up", "02-easy", "03-steady", "04-tricky", "05-hard", "06-expert"];
 
-    /// <summary>The segment count the curve asks of each level, in play order.</summary>
+    /// <summary>The segment count a generated figure aims at in each place, in play order.</summary>
     public static List<int> Curve()
     {
         var opening = FigureCatalogue.Opening().Count;
@@ -37,44 +59,74 @@ public static class PackBuilder
         ];
     }
 
+    /// <summary>The chance the curve asks of each place after the opening: falling evenly on a log scale.</summary>
+    public static double Mark(int place)
+    {
+        var opening = FigureCatalogue.Opening().Count;
+        var t = Math.Clamp((place - opening) / (double)(LevelCount - 1 - opening), 0, 1);
+        return Math.Exp(Math.Log(FirstChance) + (Math.Log(LastChance) - Math.Log(FirstChance)) * t);
+    }
+
     /// <summary>The pack's levels in play order, each with its author's name (none for generated ones).</summary>
     public static List<(Level Level, string? Name)> Build()
     {
         var curve = Curve();
-        var opening = FigureCatalogue.Opening().Select(s => (Level: s.ToLevel(), s.Name)).ToList();
-        var slots = new (Level Level, string? Name)?[LevelCount];
-        for (var i = 0; i < opening.Count; i++)
-        {
-            slots[i] = opening[i];
-        }
+        var opening = FigureCatalogue.Opening().Select(s => new Placed(Framing.Frame(s.ToLevel()), s.Name, 1)).ToList();
+        var named = FigureCatalogue.Named().AsParallel().AsOrdered()
+            .Select(s => Framing.Frame(s.ToLevel()) is var level ? new Placed(level, s.Name, Difficulty.Chance(level), Difficulty.CanLose(level)) : default).ToList();
 
-        // Each drawn figure takes the free place on the curve nearest its own size.
-        foreach (var sketch in FigureCatalogue.Named())
+        var blocks = LevelCount / BlockSize;
+        var chosen = Enumerable.Range(0, blocks).Select(_ => new List<Placed>()).ToList();
+        var free = new List<Placed>(named);
+        bool Fits(Placed p, int block) => block * BlockSize < CertainLevels || p.Loses;
+        double BlockMark(int block) => Math.Sqrt(Mark(Math.Max(block * BlockSize, opening.Count)) * Mark(block * BlockSize + BlockSize - 1));
+        double Off(Placed p, int block) => Math.Abs(Math.Log(Math.Max(p.Chance, 1e-4)) - Math.Log(BlockMark(block)));
+
+        // Hard drawn figures are few: the hardest blocks take theirs first, then every figure left
+        // goes to the block nearest its own chance that still has room.
+        for (var b = blocks - 1; b >= 1; b--)
         {
-            var level = sketch.ToLevel();
-            var best = -1;
-            for (var i = opening.Count; i < LevelCount; i++)
+            foreach (var p in free.Where(p => Fits(p, b)).OrderBy(p => Off(p, b)).ThenBy(p => p.Name, StringComparer.Ordinal).Take(NamedPerBlock).ToList())
             {
-                if (slots[i] is null && (best < 0 || Math.Abs(curve[i] - level.Edges.Count) < Math.Abs(curve[best] - level.Edges.Count)))
-                {
-                    best = i;
-                }
+                chosen[b].Add(p);
+                free.Remove(p);
             }
-
-            slots[best] = (level, sketch.Name);
         }
 
-        for (var i = opening.Count; i < LevelCount; i++)
+        foreach (var p in free.OrderBy(p => p.Chance).ThenBy(p => p.Name, StringComparer.Ordinal))
         {
-            slots[i] ??= (Generate(i, curve[i]), null);
+            var room = Enumerable.Range(0, blocks)
+                .Where(b => Fits(p, b) && chosen[b].Count + (b == 0 ? opening.Count : 0) < (b == 0 ? BlockSize - 2 : MostNamedPerBlock))
+                .OrderBy(b => Off(p, b)).ToList();
+            if (room.Count > 0)
+            {
+                chosen[room[0]].Add(p);
+            }
         }
 
-        // Within the curve's steps, smaller figures first; among equals, those any start can win.
-        var rest = slots.Skip(opening.Count).Select(s => s!.Value)
-            .OrderBy(p => p.Level.Edges.Count).ThenBy(p => TrailOrder.OddPoints(p.Level.Edges).Count).ToList();
-        var pack = Introduce([.. opening, .. rest], FigureCatalogue.FirstJunctions);
-        return [.. pack.Select(p => (Framing.Frame(p.Level), p.Name))];
+        var pack = new List<Placed>(opening);
+        for (var b = 0; b < blocks; b++)
+        {
+            var places = Enumerable.Range(b * BlockSize, BlockSize).Where(i => i >= opening.Count).ToList();
+            var drawn = chosen[b];
+            var fill = places.Count - drawn.Count;
+
+            // The generated figures aim so that the whole block's geometric mean meets its mark.
+            var marks = places.Select(i => Math.Log(Mark(i))).ToList();
+            var aim = fill > 0 ? (marks.Sum() - drawn.Sum(p => Math.Log(Math.Max(p.Chance, 1e-4)))) / fill : 0;
+            var shift = Math.Min(0, aim - (fill > 0 ? marks.Take(fill).Average() : 0)) * Compensation;
+            var mustLose = b * BlockSize >= CertainLevels;
+            var generated = places.Take(fill).AsParallel().AsOrdered()
+                .Select((place, k) => Generate(place, curve[place], Math.Exp(marks[k] + shift), mustLose)).ToList();
+            pack.AddRange(drawn.Concat(generated).OrderByDescending(p => p.Chance).ThenBy(p => p.Level.Edges.Count));
+        }
+
+        pack = Introduce(pack, FigureCatalogue.FirstJunctions, opening.Count);
+        return [.. pack.Select(p => (p.Level, p.Name))];
     }
+
+    /// <summary>A level with its name, its chance of a win by random choices, and whether any choice loses.</summary>
+    readonly record struct Placed(Level Level, string? Name, double Chance, bool Loses = false);
 
     /// <summary>Points of even degree 4 or more: places the stroke must pass through twice or more.</summary>
     public static int EvenJunctions(Level level)
@@ -90,29 +142,84 @@ public static class PackBuilder
     }
 
     /// <summary>Moves every figure with many junctions that comes before the one that brings them in to just after it.</summary>
-    static List<(Level Level, string? Name)> Introduce(List<(Level Level, string? Name)> pack, string first)
+    static List<Placed> Introduce(List<Placed> pack, string first, int opening)
     {
         var at = pack.FindIndex(p => p.Name == first);
-        var early = pack.Take(at).Where(p => EvenJunctions(p.Level) >= ManyJunctions).ToList();
+        var early = pack.Take(at).Skip(opening).Where(p => EvenJunctions(p.Level) >= ManyJunctions).ToList();
         return [.. pack.Take(at).Except(early), pack[at], .. early, .. pack.Skip(at + 1)];
     }
 
-    /// <summary>A generated figure for a place on the curve, mirrored or turned on itself; the place picks the seed and the kind.</summary>
-    static Level Generate(int place, int segments)
+    /// <summary>
+    /// A generated figure for a place, the nearest to the chance the place asks among a few tried:
+    /// walks over the grid, and loops hung on each other, which are harder. The place picks the
+    /// seeds; after the certain levels a figure no choice loses is never kept.
+    /// </summary>
+    static Placed Generate(int place, int segments, double mark, bool mustLose)
     {
-        var generator = new FigureGenerator(Seed + (ulong)place * 7919);
+        var best = default(Placed);
+        var bestOff = double.MaxValue;
+        for (var k = 0; k < Candidates; k++)
+        {
+            var generator = new FigureGenerator(Seed + (ulong)place * 7919 + (ulong)k * 104_729);
+            var beads = k >= Candidates / 2 && segments >= 9;
+            var level = beads ? Beads(generator, segments - 2 * (k % 2), place) : Walk(generator, segments + k % 2, place + k);
+            if (level is null)
+            {
+                continue;
+            }
+
+            var chance = Difficulty.Chance(level);
+            if (mustLose && !Difficulty.CanLose(level))
+            {
+                continue;
+            }
+
+            var off = Math.Abs(Math.Log(Math.Max(chance, 1e-4)) - Math.Log(mark));
+            if (off < bestOff)
+            {
+                (best, bestOff) = (new Placed(level, null, chance, true), off);
+            }
+        }
+
+        return bestOff < double.MaxValue ? best : throw new InvalidOperationException($"no generated figure fits place {place + 1}");
+    }
+
+    /// <summary>A walk over the grid, mirrored or turned on itself; the place varies the kind and the grid.</summary>
+    static Level? Walk(FigureGenerator generator, int segments, int place)
+    {
         var (rows, cols) = GridFor(segments, place);
-        if (place % 3 == 1 && segments % 4 == 0 && segments >= 12)
+        try
         {
-            return generator.Generate(segments, cols, cols, Symmetry.QuarterTurn).ToLevel();
+            var sketch = place % 3 == 1 && segments % 4 == 0 && segments >= 12 ? generator.Generate(segments, cols, cols, Symmetry.QuarterTurn)
+                : place % 6 == 2 && segments % 2 == 0 && segments >= 8 ? generator.Generate(segments, rows | 1, cols, Symmetry.HalfTurn)
+                : generator.Generate(segments, rows, cols, segments >= 5 ? Symmetry.Mirror : Symmetry.None);
+            return Framing.Frame(sketch.ToLevel());
         }
-
-        if (place % 6 == 2 && segments % 2 == 0 && segments >= 8)
+        catch (InvalidOperationException)
         {
-            return generator.Generate(segments, rows | 1, cols, Symmetry.HalfTurn).ToLevel();
+            return null;
         }
+    }
 
-        return generator.Generate(segments, rows, cols, segments >= 5 ? Symmetry.Mirror : Symmetry.None).ToLevel();
+    /// <summary>Loops hung on each other, mirrored in every other place when the count allows.</summary>
+    static Level? Beads(FigureGenerator generator, int segments, int place)
+    {
+        var mirror = segments % 2 == 0 && place % 2 == 0;
+        var (rows, cols) = segments switch
+        {
+            <= 14 => (4, 5),
+            <= 24 => (5, 5),
+            <= 34 => (6, 7),
+            _ => (7, 7),
+        };
+        try
+        {
+            return Framing.Frame(generator.Beads(segments, rows, cols, mirror).ToLevel());
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The pack split into its chapter files, in file order.</summary>

@@ -7,36 +7,17 @@ public static class PatternFigures
 {
     public static IReadOnlyList<FigureSketch> All() =>
     [
-        Star("Seven-point star", 7, 2, withRim: false),
-        Star("Heptagram", 7, 3, withRim: false),
-        Star("Octagram", 8, 3, withRim: false),
-        Star("Nine-point star", 9, 4, withRim: false),
-        Star("Twelve-point star", 12, 5, withRim: false),
-        Star("Star badge", 5, 2, withRim: true),
-        Star("Compass rose", 8, 3, withRim: true),
-        Star("Decagon star", 10, 3, withRim: true),
-        Star("Rose window", 12, 5, withRim: true),
-        Rosette("Nine-point rosette", 9, 2),
-        Rosette("Seven-point rosette", 7, 2),
         MysticRose("Mystic rose", 7),
-        MysticRose("String art", 9),
         Sierpinski(FigureCatalogue.FirstJunctions, 1),
-        Sierpinski("Sierpinski triangle", 2),
         Gear("Gear", 8, 2.2f, 12, 8, 3),
-        Gear("Cog", 6, 2.2f, 15, 9, 2),
-        Gear("Sprocket", 7, 2.1f, 13, 8, 3),
         Firework(),
         Dandelion(),
         Mandala(),
         Necklace(),
-        Lattice("Lattice window", 4, 4),
         Lattice("Trellis", 6, 4),
-        Lattice("Chain-link fence", 6, 2),
         Dreamcatcher(),
         Sun(),
         Snowflake(),
-        Flower(),
-        Web("Spider web", 8, 2),
         Web("Cobweb", 6, 3),
         new("Octahedron", "t:0,3 u:0,-3 a:-2.6,0 b:0.9,-0.7 c:2.6,0 d:-0.9,0.7", "a-b-c-d-a t-a-u-b-t-c-u-d-t"),
     ];
@@ -49,60 +30,6 @@ public static class PatternFigures
     }
 
     internal static int At(this FigureSketch sketch, Vector2 p) => sketch.Point(p.X, p.Y);
-
-    /// <summary>The star {n/k}: n points on a circle, each joined to the k-th next; with its rim every point is a double junction.</summary>
-    static FigureSketch Star(string name, int n, int k, bool withRim)
-    {
-        var sketch = new FigureSketch(name);
-        var points = Enumerable.Range(0, n).Select(i => sketch.At(Polar(3, 90 + 360f * i / n))).ToList();
-        for (var i = 0; i < n; i++)
-        {
-            sketch.Segment(points[i], points[(i + k) % n]);
-            if (withRim)
-            {
-                sketch.Segment(points[i], points[(i + 1) % n]);
-            }
-        }
-
-        return sketch;
-    }
-
-    /// <summary>The star {n/k} in its rim with a junction wherever two of its lines cross, so the stroke may turn there.</summary>
-    static FigureSketch Rosette(string name, int n, int k)
-    {
-        var sketch = Star(name, n, k, withRim: true);
-        JoinCrossings(sketch);
-        return sketch;
-    }
-
-    /// <summary>Adds a point wherever two segments cross; the sketch then cuts both there.</summary>
-    static void JoinCrossings(FigureSketch sketch)
-    {
-        var segments = sketch.Segments.ToList();
-        for (var i = 0; i < segments.Count; i++)
-        {
-            for (var j = i + 1; j < segments.Count; j++)
-            {
-                var (a, b) = (sketch.Points[segments[i].x], sketch.Points[segments[i].y]);
-                var (c, d) = (sketch.Points[segments[j].x], sketch.Points[segments[j].y]);
-                var r = b - a;
-                var q = d - c;
-                var across = r.X * q.Y - r.Y * q.X;
-                if (MathF.Abs(across) < 1e-6f)
-                {
-                    continue;
-                }
-
-                var t = ((c.X - a.X) * q.Y - (c.Y - a.Y) * q.X) / across;
-                var u = ((c.X - a.X) * r.Y - (c.Y - a.Y) * r.X) / across;
-                if (t > 1e-3f && t < 1 - 1e-3f && u > 1e-3f && u < 1 - 1e-3f)
-                {
-                    var p = a + r * t;
-                    sketch.Point(MathF.Round(p.X * 1000) / 1000, MathF.Round(p.Y * 1000) / 1000);
-                }
-            }
-        }
-    }
 
     /// <summary>Every pair of n points on a circle joined; n odd, so every point has an even count.</summary>
     static FigureSketch MysticRose(string name, int n)
@@ -217,8 +144,8 @@ public static class PatternFigures
         var head = sketch.Point(0, 1);
         for (var i = 0; i < 10; i++)
         {
-            var a = sketch.At(Polar(2.6f, 108 + 36f * i - 8, 0, 1));
-            var b = sketch.At(Polar(2.6f, 108 + 36f * i + 8, 0, 1));
+            var a = sketch.At(Polar(2.8f, 108 + 36f * i - 8, 0, 1));
+            var b = sketch.At(Polar(2.8f, 108 + 36f * i + 8, 0, 1));
             sketch.Segment(head, a);
             sketch.Segment(a, b);
             sketch.Segment(b, head);
@@ -313,37 +240,6 @@ public static class PatternFigures
         {
             sketch.Segment(left[i], right[i]);
             sketch.Segment(right[i], left[(i + 1) % 6]);
-        }
-
-        return sketch;
-    }
-
-    /// <summary>Five petals round the heart, a stem and two leaves.</summary>
-    static FigureSketch Flower()
-    {
-        var sketch = new FigureSketch("Flower");
-        var heart = sketch.Point(0, 1.2f);
-        for (var i = 0; i < 5; i++)
-        {
-            var angle = 90 + 72f * i;
-            var a = sketch.At(Polar(2, angle - 20, 0, 1.2f));
-            var b = sketch.At(Polar(2, angle + 20, 0, 1.2f));
-            sketch.Segment(heart, a);
-            sketch.Segment(a, b);
-            sketch.Segment(b, heart);
-        }
-
-        var node = sketch.Point(0, -1.6f);
-        var foot = sketch.Point(0, -3.6f);
-        sketch.Segment(heart, node);
-        sketch.Segment(node, foot);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var tip = sketch.Point(1.8f * side, -0.9f);
-            var under = sketch.Point(1.3f * side, -2.1f);
-            sketch.Segment(node, tip);
-            sketch.Segment(tip, under);
-            sketch.Segment(under, node);
         }
 
         return sketch;

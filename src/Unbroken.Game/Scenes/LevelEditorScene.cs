@@ -61,11 +61,6 @@ public static class LevelEditorScene
 
         var assistant = new SceneObject("EditorAssistant").AddComponent<EditorAssistant>();
         assistant.Configure(editor, marks, session, title, status, message, code, help);
-
-        if (!plain)
-        {
-            EditorRibbon.Create();
-        }
     }
 
     private static Label Text(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)

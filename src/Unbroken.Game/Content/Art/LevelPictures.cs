@@ -35,7 +35,16 @@ public static class LevelPictures
         }
     });
 
-    public static byte[] Draw(Level level)
+    /// <summary>
+    /// The figure as the board shows it won: its segments shaded along the stored stroke in the
+    /// win colours, its points pale. Drawn afresh for the win popup, once a win.
+    /// </summary>
+    public static Sprite Won(Level level) =>
+        new("Won", Pixels, Pixels, () => Draw(level, won: true)) { PixelsPerUnit = Pixels / CanvasSize };
+
+    public static byte[] Draw(Level level) => Draw(level, won: false);
+
+    private static byte[] Draw(Level level, bool won)
     {
         var art = new LineArt(Pixels, Pixels);
         if (level.Points.Count == 0)
@@ -61,30 +70,46 @@ public static class LevelPictures
         var centre = (min + max) * 0.5f;
         Vector2 ToPixel(Vector2 world) => new(Pixels * 0.5f + (world.X - centre.X) * scale, Pixels * 0.5f - (world.Y - centre.Y) * scale);
 
-        var width = Pixels * 0.035f;
-        var rules = SegmentRules.Of(level);
-        var line = Color.White.WithAlpha(0.9f);
-        foreach (var edge in rules.HasRules ? rules.Segments : level.Edges)
+        var width = Pixels * (won ? 0.045f : 0.035f);
+
+        // Line art keeps the stronger of two shapes: points first, so the lines leave them pale.
+        if (won)
         {
+            foreach (var p in positions.Values)
+            {
+                art.Disc(ToPixel(p), width * 1.05f, BoardLook.PointColor);
+            }
+        }
+
+        var colours = BoardLook.Won;
+        var rules = SegmentRules.Of(level);
+        var passed = new HashSet<(int, int)>();
+        for (var i = 0; i < level.Edges.Count; i++)
+        {
+            var edge = level.Edges[i];
             if (!positions.TryGetValue(edge.x, out var a) || !positions.TryGetValue(edge.y, out var b))
             {
                 continue;
             }
 
-            var (pa, pb) = (ToPixel(a), ToPixel(b));
+            var colour = won ? colours.Evaluate(level.Edges.Count > 1 ? i / (float)(level.Edges.Count - 1) : 0f) : Color.White.WithAlpha(0.9f);
             if (rules.HasRules && rules.PassesOf(edge) > 1)
             {
-                // Drawn twice: two thinner lines with a gap between them.
-                var offset = SegmentShapes.TwinOffset(pa, pb, width * 0.62f);
-                art.Line(pa + offset, pb + offset, width * 0.6f, line);
-                art.Line(pa - offset, pb - offset, width * 0.6f, line);
+                // Drawn twice: two thinner lines with a gap between them, each pass one of them.
+                var key = (Math.Min(edge.x, edge.y), Math.Max(edge.x, edge.y));
+                var side = passed.Add(key) ? 1f : -1f;
+                var offset = SegmentShapes.TwinOffset(ToPixel(positions[key.Item1]), ToPixel(positions[key.Item2]), width * 0.62f) * side;
+                art.Line(ToPixel(a) + offset, ToPixel(b) + offset, width * 0.6f, colour);
             }
             else
             {
-                art.Line(pa, pb, width, line);
+                art.Line(ToPixel(a), ToPixel(b), width, colour);
             }
+        }
 
-            if (rules.HasRules && rules.IsOneWay(edge, out var way) && positions.TryGetValue(way.x, out var from) && positions.TryGetValue(way.y, out var to))
+        foreach (var way in rules.HasRules ? level.OneWay : [])
+        {
+            if (positions.TryGetValue(way.x, out var from) && positions.TryGetValue(way.y, out var to))
             {
                 // A one-way segment: arrowheads wider than the line, the one mark a white picture can carry.
                 var (pf, pt) = (ToPixel(from), ToPixel(to));
@@ -98,9 +123,12 @@ public static class LevelPictures
             }
         }
 
-        foreach (var p in positions.Values)
+        if (!won)
         {
-            art.Disc(ToPixel(p), width * 1.1f, Color.White);
+            foreach (var p in positions.Values)
+            {
+                art.Disc(ToPixel(p), width * 1.1f, Color.White);
+            }
         }
 
         return art.ToPixels();

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Unbroken.Authoring.Pack;
+
+/// <summary>
+/// Drawn figures of thirty segments and more for the late levels: animals, vehicles, buildings,
+/// instruments and symbols built of closed rings and loops that meet at their corners, so every
+/// point has an even count and the hard part is the order, never the start.
+/// </summary>
+public static class GrandFigures
+{
+    public static IReadOnlyList<FigureSketch> All() =>
+    [
+        Snowman(),
+        Butterfly(),
+        Bat(),
+        Rabbit(),
+        Windmill(),
+        Jellyfish(),
+    ];
+
+    /// <summary>Three round balls stacked, a top hat on the head, and twig arms as narrow loops.</summary>
+    static FigureSketch Snowman()
+    {
+        var s = new FigureSketch("Snowman");
+        Ring(s, 0, -2.5f, 2.1f, 2.1f, 8, 90);
+        var mid = Ring(s, 0, 1.1f, 1.5f, 1.5f, 8, 90);
+        var head = Ring(s, 0, 3.7f, 1.1f, 1.1f, 6, 90);
+        Loop(s, head[0], new(1.8f, 5.3f), new(0.9f, 5.8f), new(0.9f, 6.9f), new(-0.9f, 6.9f), new(-0.9f, 5.8f), new(-1.8f, 5.3f));
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var shoulder = side > 0 ? mid[6] : mid[2];
+            Loop(s, shoulder, new(3.4f * side, 2.4f), new(2.4f * side, 3f));
+        }
+
+        return s;
+    }
+
+    /// <summary>Four wings on a slim body, a spot on each upper wing, and two looped feelers.</summary>
+    static FigureSketch Butterfly() => new("Butterfly",
+        "h:0,2.4 r:0.55,1.2 R:0.55,-0.6 t:0,-3 L:-0.55,-0.6 l:-0.55,1.2 "
+        + "a:2.2,3.3 b:3.9,2.7 c:3.4,0.6 d:2.8,-0.9 e:2.7,-2.7 f:1.3,-3.1 "
+        + "A:-2.2,3.3 B:-3.9,2.7 C:-3.4,0.6 D:-2.8,-0.9 E:-2.7,-2.7 F:-1.3,-3.1 "
+        + "p:2.4,1.6 q:3.1,2.2 P:-2.4,1.6 Q:-3.1,2.2 "
+        + "u:-1.3,3.9 v:-0.5,4.4 U:1.3,3.9 V:0.5,4.4",
+        "h-r-R-t-L-l-h r-a-b-c-r R-d-e-f-R l-A-B-C-l L-D-E-F-L c-p-q-c C-P-Q-C h-u-v-h h-U-V-h");
+
+    /// <summary>A small body with a pointed-eared head and two wings with scalloped trailing edges.</summary>
+    static FigureSketch Bat() => new("Bat",
+        "h:0,1 r:0.7,0 t:0,-1.3 l:-0.7,0 f:0.5,-2.3 g:-0.5,-2.3 "
+        + "a:0.8,1.8 b:0.8,3 c:0,2.4 d:-0.8,3 e:-0.8,1.8 "
+        + "1:2,1.8 2:4.2,3 3:3.9,0.4 4:3.1,0.9 5:2.6,-0.6 6:1.6,-0.3 "
+        + "7:-2,1.8 8:-4.2,3 9:-3.9,0.4 0:-3.1,0.9 x:-2.6,-0.6 y:-1.6,-0.3",
+        "h-r-t-l-h h-a-b-c-d-e-h r-1-2-3-4-5-6-r l-7-8-9-0-x-y-l t-f-g-t");
+
+    /// <summary>A round head with two tall ears over a round body, two feet and a tail.</summary>
+    static FigureSketch Rabbit()
+    {
+        var s = new FigureSketch("Rabbit");
+        var head = Ring(s, 0, 1.2f, 1.3f, 1.3f, 8, 270);
+        var body = Ring(s, 0, -2.1f, 2f, 2f, 10, 90);
+        foreach (var side in new[] { 1f, -1f })
+        {
+            Loop(s, side > 0 ? head[3] : head[5], new(1.8f * side, 4.9f), new(1f * side, 5.3f));
+            Loop(s, side > 0 ? body[6] : body[4], new(2.3f * side, -4.3f), new(1.2f * side, -4.7f));
+        }
+
+        Loop(s, body[8], new(2.8f, -0.9f), new(2.9f, -1.9f));
+        _ = head;
+        return s;
+    }
+
+    /// <summary>A tapering tower under a hub that carries four long sails.</summary>
+    static FigureSketch Windmill()
+    {
+        var s = new FigureSketch("Windmill", "a:-1.5,-4.2 b:1.5,-4.2 c:0.5,-0.6 h:0,1.1 d:-0.5,-0.6", "a-b-c-h-d-a");
+        var hub = s.Point(0, 1.1f);
+        foreach (var angle in new[] { 30f, 150f, 210f, 330f })
+        {
+            Loop(s, hub, Polar(2f, angle - 14, 0, 1.1f), Polar(4.4f, angle - 6, 0, 1.1f), Polar(4.4f, angle + 6, 0, 1.1f), Polar(2f, angle + 14, 0, 1.1f));
+        }
+
+        return s;
+    }
+
+    /// <summary>A domed bell over four wavy tentacles.</summary>
+    static FigureSketch Jellyfish()
+    {
+        var s = new FigureSketch("Jellyfish");
+        var dome = Enumerable.Range(0, 7).Select(i => s.At(Polar(3, 180 - 30f * i, 0, 0, 2.8f / 3))).ToList();
+        for (var i = 1; i < dome.Count; i++)
+        {
+            s.Segment(dome[i - 1], dome[i]);
+        }
+
+        var rim = new List<int> { dome[^1] };
+        foreach (var x in new[] { 2.25f, 0.75f, -0.75f, -2.25f })
+        {
+            rim.Add(s.Point(x, 0));
+        }
+
+        rim.Add(dome[0]);
+        for (var i = 1; i < rim.Count; i++)
+        {
+            s.Segment(rim[i - 1], rim[i]);
+        }
+
+        foreach (var root in rim.Skip(1).SkipLast(1))
+        {
+            var x = s.Points[root].X;
+            Loop(s, root, new(x - 0.3f, -1.7f), new(x + 0.3f, -3.5f), new(x + 0.45f, -1.6f));
+        }
+
+        return s;
+    }
+
+    static System.Numerics.Vector2 Polar(float radius, float degrees, float cx, float cy, float squash = 1)
+    {
+        var p = PatternFigures.Polar(radius, degrees);
+        return new(MathF.Round((cx + p.X) * 1000) / 1000, MathF.Round((cy + p.Y * squash) * 1000) / 1000);
+    }
+
+    /// <summary>A closed ring of n points on an ellipse, the first at the given angle; returns its points in order.</summary>
+    internal static List<int> Ring(FigureSketch s, float cx, float cy, float rx, float ry, int n, float degrees)
+    {
+        var ring = Enumerable.Range(0, n).Select(i =>
+        {
+            var (sin, cos) = MathF.SinCos((degrees + 360f * i / n) * MathF.PI / 180);
+            return s.Point(MathF.Round((cx + rx * cos) * 1000) / 1000, MathF.Round((cy + ry * sin) * 1000) / 1000);
+        }).ToList();
+        for (var i = 0; i < n; i++)
+        {
+            s.Segment(ring[i], ring[(i + 1) % n]);
+        }
+
+        return ring;
+    }
+
+    /// <summary>A closed loop from a point through the given places and back.</summary>
+    internal static List<int> Loop(FigureSketch s, int from, params Vector2[] through)
+    {
+        var points = through.Select(p => s.Point(p.X, p.Y)).ToList();
+        var previous = from;
+        foreach (var p in points)
+        {
+            s.Segment(previous, p);
+            previous = p;
+        }
+
+        s.Segment(previous, from);
+        return points;
+    }
+}
