@@ -82,7 +82,9 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
 
         var connected = Connected ? "connected" : $"in {Parts} parts";
         var odd = OddPoints.Count == 1 ? "1 odd point" : $"{OddPoints.Count} odd points";
+        // Without arrows the gold points are where a stroke starts, as the odd count says already.
         var drawable = !Drawable ? "no one stroke draws it"
+            : OneWay == 0 ? "one stroke draws it"
             : OddPoints.Count == 0 ? "one stroke draws it, from any point"
             : Starts.Count == 1 ? "one stroke draws it, from the gold point in a gold ring"
             : "one stroke draws it, from either gold point";

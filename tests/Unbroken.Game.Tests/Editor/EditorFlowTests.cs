@@ -49,7 +49,7 @@ public sealed class EditorFlowTests
             using (var editor = Open(folder: folder))
             {
                 DrawAll(editor, Envelope);
-                Assert.Equal("5 segments · connected · 2 odd points · one stroke draws it, from either gold point · not stored as a stroke (O reorders)", editor.Assistant.Status.Describe());
+                Assert.Equal("5 segments · connected · 2 odd points · one stroke draws it · not stored as a stroke (O reorders)", editor.Assistant.Status.Describe());
                 Assert.Equal([0, 8], editor.Assistant.Status.OddPoints);
                 var marked = editor.Marks.OddMarks.Where(m => m.Object.ActiveSelf).Select(m => m.Object.Position).ToList();
                 Assert.Equal([editor.Editor.points[0].Position, editor.Editor.points[8].Position], marked);
