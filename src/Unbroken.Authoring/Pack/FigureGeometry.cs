@@ -13,7 +13,7 @@ namespace Unbroken.Authoring.Pack;
 public static class FigureGeometry
 {
     /// <summary>Closest two points may be, in world units.</summary>
-    public const float PointGap = 0.65f;
+    public const float PointGap = 0.68f;
 
     /// <summary>Closest a segment may pass to a point it does not end at: the radius of a point's halo, so a line passing by never reads as a junction.</summary>
     public const float SegmentGap = 0.47f;
