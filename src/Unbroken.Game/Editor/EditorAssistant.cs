@@ -6,13 +6,13 @@ namespace Unbroken.Game.Editor;
 
 /// <summary>
 /// Everything the editor offers beside drawing: the status line and the odd-point marks kept up
-/// to date, the one-stroke reorder (O), saving (Ctrl+S, with a confirmation for a figure no stroke
+/// to date, the chosen segment's rules (W one-way, T drawn twice), the one-stroke reorder (O), saving (Ctrl+S, with a confirmation for a figure no stroke
 /// draws), share codes (Ctrl+C, Ctrl+V), opening saved levels (Ctrl+O), a new figure (Ctrl+N) and
 /// the play-test (P). It runs after the editor in the frame, so it sees each change the frame made.
 /// </summary>
 public sealed class EditorAssistant : Behaviour
 {
-    public const string Help = "Click: select · right-click: join · Z: undo · O: stroke order · P: play\nCtrl+S: save · Ctrl+C / V: share code · Ctrl+O: open · Ctrl+N: new · F1: hide";
+    public const string Help = "Click: select · right-click: join · Z: undo · O: stroke order · P: play\nW: one-way · T: drawn twice (on the chosen segment)\nCtrl+S: save · Ctrl+C / V: share code · Ctrl+O: open · Ctrl+N: new · F1: hide";
 
     public const string HelpHidden = "F1: show the keys";
 
@@ -88,7 +88,7 @@ public sealed class EditorAssistant : Behaviour
         var taken = _marks?.PairTaken ?? false;
         if (taken && !_pairTakenSeen && Editor.startPoint is { } a && Editor.endPoint is { } b)
         {
-            Say($"Points {a.Id} and {b.Id} are joined already; click empty space to choose again.");
+            Say($"Points {a.Id} and {b.Id} are joined already: W makes the segment one-way, T drawn twice; click empty space to choose again.");
         }
 
         _pairTakenSeen = taken;
@@ -160,6 +160,37 @@ public sealed class EditorAssistant : Behaviour
         {
             PlayTest();
         }
+        else if (input.GetKeyDown(Key.W))
+        {
+            ChangeRule(oneWay: true);
+        }
+        else if (input.GetKeyDown(Key.T))
+        {
+            ChangeRule(oneWay: false);
+        }
+    }
+
+    /// <summary>W and T on the segment between the two chosen points.</summary>
+    private void ChangeRule(bool oneWay)
+    {
+        if (Editor.startPoint is not { } a || Editor.endPoint is not { } b)
+        {
+            Say($"Choose a segment first: click its two points, then {(oneWay ? "W makes it one-way" : "T makes it drawn twice")}.");
+            return;
+        }
+
+        var now = oneWay ? Editor.ToggleOneWay(a, b) : Editor.ToggleTwice(a, b);
+        if (now is not { } on)
+        {
+            Say($"Points {a.Id} and {b.Id} are not joined: right-click joins them first.");
+            return;
+        }
+
+        var pair = new Int2(a.Id, b.Id);
+        Say(oneWay
+            ? on ? Editor._level.OneWay.Contains(pair) ? $"Segment {a.Id}–{b.Id} is one-way, from {a.Id} to {b.Id}; W again turns it round." : $"Segment {a.Id}–{b.Id} is one-way, from {b.Id} to {a.Id}; W again makes it two-way."
+                 : $"Segment {a.Id}–{b.Id} goes both ways again."
+            : on ? $"Segment {a.Id}–{b.Id} is drawn twice; T again makes it once." : $"Segment {a.Id}–{b.Id} is drawn once again.");
     }
 
     /// <summary>Puts the record's segments in one-stroke order, keeping pieces, points and undo in step with it.</summary>
@@ -172,7 +203,9 @@ public sealed class EditorAssistant : Behaviour
             return false;
         }
 
-        if (!TrailOrder.TryOrder(level.Edges, out var trail, out _))
+        var solution = StrokeSolver.Solve(level);
+        var trail = solution.Order;
+        if (!solution.Drawable)
         {
             // The pieces on the grid are the segments as drawn; the cut figure is stored when saved.
             var status = FigureStatus.Of(level);
@@ -182,7 +215,7 @@ public sealed class EditorAssistant : Behaviour
             return false;
         }
 
-        if (LevelChecks.IsTrail(level.Edges) && trail.SequenceEqual(level.Edges))
+        if (LevelChecks.IsTrail(level) && trail.SequenceEqual(level.Edges))
         {
             if (!quiet)
             {
@@ -341,9 +374,9 @@ public sealed class EditorAssistant : Behaviour
         var split = PointsOnSegments.Split(level);
         cut = !ReferenceEquals(split, level);
         var record = cut ? split : level.Clone();
-        if (!LevelChecks.IsTrail(record.Edges) && TrailOrder.TryOrder(record.Edges, out var trail, out _))
+        if (!LevelChecks.IsTrail(record) && StrokeSolver.Solve(record) is { Drawable: true } solution)
         {
-            record.Edges = trail;
+            record.Edges = solution.Order;
         }
 
         return record;
@@ -398,11 +431,18 @@ public sealed class EditorAssistant : Behaviour
     // A cheap fingerprint of the segment list, checked every frame without allocating.
     private long Signature()
     {
-        var edges = Editor._level.Edges;
-        long hash = edges.Count;
-        for (var i = 0; i < edges.Count; i++)
+        var level = Editor._level;
+        long hash = level.Edges.Count;
+        hash = Mix(hash, level.Edges);
+        hash = Mix(hash * 31 + level.OneWay.Count, level.OneWay);
+        return Mix(hash * 31 + level.Twice.Count, level.Twice);
+    }
+
+    private static long Mix(long hash, List<Int2> pairs)
+    {
+        for (var i = 0; i < pairs.Count; i++)
         {
-            hash = hash * 1_000_003 + edges[i].x * 65_537L + edges[i].y;
+            hash = hash * 1_000_003 + pairs[i].x * 65_537L + pairs[i].y;
         }
 
         return hash;

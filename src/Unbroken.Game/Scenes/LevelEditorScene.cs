@@ -57,7 +57,7 @@ public static class LevelEditorScene
         bottom.RaycastTarget = false;
         bottom.Object.SetActive(!plain);
         var code = Text("ShareCode", lower, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(980, 60), 36f, EditorLook.Text);
-        var help = Text("Help", lower, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1000, 100), 30f, EditorLook.QuietText);
+        var help = Text("Help", lower, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1000, 120), 30f, EditorLook.QuietText);
 
         var assistant = new SceneObject("EditorAssistant").AddComponent<EditorAssistant>();
         assistant.Configure(editor, marks, session, title, status, message, code, help);

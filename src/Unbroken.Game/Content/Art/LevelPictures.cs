@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
 
 namespace Unbroken.Game.Content.Art;
 
@@ -61,11 +62,39 @@ public static class LevelPictures
         Vector2 ToPixel(Vector2 world) => new(Pixels * 0.5f + (world.X - centre.X) * scale, Pixels * 0.5f - (world.Y - centre.Y) * scale);
 
         var width = Pixels * 0.035f;
-        foreach (var edge in level.Edges)
+        var rules = SegmentRules.Of(level);
+        var line = Color.White.WithAlpha(0.9f);
+        foreach (var edge in rules.HasRules ? rules.Segments : level.Edges)
         {
-            if (positions.TryGetValue(edge.x, out var a) && positions.TryGetValue(edge.y, out var b))
+            if (!positions.TryGetValue(edge.x, out var a) || !positions.TryGetValue(edge.y, out var b))
             {
-                art.Line(ToPixel(a), ToPixel(b), width, Color.White.WithAlpha(0.9f));
+                continue;
+            }
+
+            var (pa, pb) = (ToPixel(a), ToPixel(b));
+            if (rules.HasRules && rules.PassesOf(edge) > 1)
+            {
+                // Drawn twice: two thinner lines with a gap between them.
+                var offset = SegmentShapes.TwinOffset(pa, pb, width * 0.62f);
+                art.Line(pa + offset, pb + offset, width * 0.6f, line);
+                art.Line(pa - offset, pb - offset, width * 0.6f, line);
+            }
+            else
+            {
+                art.Line(pa, pb, width, line);
+            }
+
+            if (rules.HasRules && rules.IsOneWay(edge, out var way) && positions.TryGetValue(way.x, out var from) && positions.TryGetValue(way.y, out var to))
+            {
+                // A one-way segment: arrowheads wider than the line, the one mark a white picture can carry.
+                var (pf, pt) = (ToPixel(from), ToPixel(to));
+                var count = SegmentShapes.ChevronCount(Vector2.Distance(pf, pt), width * 9f);
+                for (var k = 0; k < count; k++)
+                {
+                    var (w1, tip, w2) = SegmentShapes.Chevron(pf, pt, k, count, width * 1.7f, width * 1.7f);
+                    art.Line(w1, tip, width * 0.9f, Color.White);
+                    art.Line(w2, tip, width * 0.9f, Color.White);
+                }
             }
         }
 
