@@ -57,7 +57,7 @@ public sealed class ShareCodeTests
     public void A_figure_with_rules_is_written_in_the_second_version_and_one_without_in_the_first()
     {
         Assert.Equal(2, Body(ShareCode.Write(Figures.RulesHouse()))[0]);
-        Assert.Equal(2, Body(ShareCode.Write(Figures.With(Figures.OpenSquare(), twice: [(0, 1)])))[0]);
+        Assert.Equal(2, Body(ShareCode.Write(Figures.TwiceSquare()))[0]);
         Assert.Equal(1, Body(ShareCode.Write(House))[0]);
 
         // The same figure's first-version bytes lead its second-version code.
@@ -242,10 +242,10 @@ public sealed class ShareCodeTests
         return copy;
     }
 
-    /// <summary>A code's bytes for any figure, as the format lays them out, positions as floats, with no check on the figure.</summary>
+    /// <summary>A first-version code's bytes for any figure, as the format lays them out, positions as floats, with no check on the figure.</summary>
     internal static byte[] Body(Level level)
     {
-        var bytes = new List<byte> { (byte)ShareCode.Version, (byte)(level.changeOrthoSize ? 1 : 0) };
+        var bytes = new List<byte> { 1, (byte)(level.changeOrthoSize ? 1 : 0) };
         void Unsigned(uint v)
         {
             for (; v >= 0x80; v >>= 7)
