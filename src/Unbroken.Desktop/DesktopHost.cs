@@ -41,8 +41,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly Runtime _runtime;
     private volatile bool _closeRequested;
 
-    // Held while the game's state changes, so a signal's thread never saves in the middle of it.
-    private readonly object _stateLock = new();
+    // Shut while the game's state changes, so a signal's thread never saves in the middle of it.
+    private readonly StateGate _state = new();
     private int _frameRate;
     private bool _raylibPacingOff;
     private bool _minimised;
@@ -188,17 +188,17 @@ internal sealed class DesktopHost : IDisposable
     }
 
     // On the signal's thread, when the frame loop did not end in time: the game is saved only
-    // while no step is changing it, and none runs after, as the lock is kept until the process ends.
+    // while no step is changing it, and none runs after.
     private void EndFromSignal(string signal)
     {
-        if (!Monitor.TryEnter(_stateLock, TimeSpan.FromSeconds(1)))
+        if (_state.ShutFor(TimeSpan.FromSeconds(1), _runtime.End))
+        {
+            _log.Warning($"The game did not stop on {signal}: progress is saved and the game is ended.");
+        }
+        else
         {
             _log.Error($"The game did not stop on {signal}: it is ended without saving, as it is stuck changing its state.");
-            return;
         }
-
-        _runtime.End();
-        _log.Warning($"The game did not stop on {signal}: progress is saved and the game is ended.");
     }
 
     /// <summary>One frame up to the end of drawing, which the caller closes; returns the bytes the step allocated.</summary>
@@ -216,7 +216,7 @@ internal sealed class DesktopHost : IDisposable
         _runtime.ScreenSize = screen;
         var delta = FixedStep ? DesktopOptions.FixedStep : RealDelta();
         var beforeStep = GC.GetAllocatedBytesForCurrentThread();
-        lock (_stateLock)
+        using (_state.Change())
         {
             _runtime.Step(delta, _input);
         }
@@ -308,7 +308,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        lock (_stateLock)
+        using (_state.Change())
         {
             _runtime.End();
         }

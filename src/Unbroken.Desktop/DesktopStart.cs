@@ -16,6 +16,9 @@ namespace Unbroken.Desktop;
 /// </summary>
 internal static class DesktopStart
 {
+    // Held until the process ends; the system lets go of it however that happens.
+    private static DataFolderLock? s_folderLock;
+
     /// <summary>
     /// Reads the command line and plays until the window closes (or for the asked number of
     /// frames); returns the exit code. The command line is read, and the run prepared, on a worker
@@ -103,7 +106,13 @@ internal static class DesktopStart
             return (ExportAudio(exportFolder), null);
         }
 
-        var dataFolder = DataFolders.ResolveForThisProcess(options.DataDir);
+        var (dataFolder, noFolder) = DataFolders.ResolveForThisProcess(options.DataDir);
+        if (dataFolder is null)
+        {
+            Console.Error.WriteLine(noFolder);
+            return (1, null);
+        }
+
         if (GameLaunch.CheckLevel(options.Launch with { DataFolder = dataFolder }) is { } levelProblem)
         {
             Console.Error.WriteLine(levelProblem);
@@ -115,6 +124,15 @@ internal static class DesktopStart
         try
         {
             Directory.CreateDirectory(dataFolder);
+
+            // Before anything is written there: a second game on the folder stops here.
+            s_folderLock = DataFolderLock.Take(dataFolder, out var lockProblem);
+            if (s_folderLock is null)
+            {
+                Console.Error.WriteLine(lockProblem);
+                return (1, null);
+            }
+
             if (options.Screenshot is { } shot)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
@@ -126,8 +144,6 @@ internal static class DesktopStart
             return (1, null);
         }
 
-        StartupProfile.Start(dataFolder);
-
         var log = new Log();
         try
         {
@@ -137,6 +153,8 @@ internal static class DesktopStart
         {
             log.Warning($"The log file cannot be written ({e.Message}); logging to the console only.");
         }
+
+        StartupProfile.Start(dataFolder, log);
 
         // Without a display nothing else is worth starting.
         if (display.GetAwaiter().GetResult() is { } problem)

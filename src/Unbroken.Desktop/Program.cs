@@ -19,4 +19,11 @@ if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] 
 
 FontLoader.PrepareEarly();
 StartupProfile.StartEarly(args);
-return DesktopStart.Start(args);
+try
+{
+    return DesktopStart.Start(args);
+}
+finally
+{
+    StartupProfile.End();
+}

@@ -167,6 +167,7 @@ public sealed class GameLaunch : ILaunch
 
     private void BeforeFirstScene(Runtime runtime)
     {
+        SavedKinds.Check(runtime.Preferences, runtime.Log);
         if (_content is null)
         {
             var pack = Pack(Options);

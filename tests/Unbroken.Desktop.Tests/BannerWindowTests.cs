@@ -13,7 +13,7 @@ namespace Unbroken.Desktop.Tests;
 
 /// <summary>
 /// The top and bottom banners over the menu, the level selection, a game and the editor, full
-/// screen on a wide and on a square screen of their own. The banners' edges are read off the
+/// screen on a wide and on a square screen of their own, and in a wide and a square window. The banners' edges are read off the
 /// window's pixels; a headless replay of the same launch says where each control and text lies;
 /// none may reach into a banner, none may show the banner's ground, and each shows its own ink.
 /// </summary>
@@ -31,7 +31,8 @@ public sealed class BannerWindowTests(ITestOutputHelper output) : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("unbroken-banner-window-").FullName;
 
-    public static TheoryData<int, int> Screens => new() { { 1366, 768 }, { 2048, 2048 } };
+    // Full screen on a wide and on a square screen, and a wide and a square window.
+    public static TheoryData<int, int, bool> Screens => new() { { 1366, 768, true }, { 2048, 2048, true }, { 1600, 1000, false }, { 1000, 1000, false } };
 
     private string DataFolder(string name)
     {
@@ -75,15 +76,20 @@ public sealed class BannerWindowTests(ITestOutputHelper output) : IDisposable
         host.Frames(5);
     }
 
-    /// <summary>Runs the game full screen on a screen of <paramref name="size"/> of its own, with <paramref name="during"/> driving it, and reads its last frame.</summary>
-    private ScreenshotImage Shoot(string name, Vector2 size, int frames, string[] extra, Action<Input.XTestPointer>? during = null)
+    /// <summary>
+    /// Runs the game on a screen of its own, full screen on one of <paramref name="size"/> or in a window of that size
+    /// centred on a larger one, with <paramref name="during"/> driving it (handed where the window's corner is), and reads its last frame.
+    /// </summary>
+    private ScreenshotImage Shoot(string name, Vector2 size, bool fullScreen, int frames, string[] extra, Action<Input.XTestPointer, Vector2>? during = null)
     {
-        var (display, problem) = VirtualDisplay.Start((int)size.X, (int)size.Y);
+        var margin = fullScreen ? 0 : 200;
+        var (display, problem) = VirtualDisplay.Start((int)size.X + margin, (int)size.Y + margin);
         using var _ = display;
         Skip.If(display is null, problem ?? "No screen of that size.");
         var shot = Path.Combine(_folder, name + ".png");
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = null };
-        string[] arguments = [.. extra, "--fullscreen", "--show-ad", "banners", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", DataFolder(name)];
+        string[] window = fullScreen ? ["--fullscreen"] : ["--size", $"{size.X}x{size.Y}"];
+        string[] arguments = [.. extra, .. window, "--show-ad", "banners", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", DataFolder(name)];
         if (during is null)
         {
             var result = DesktopProcess.Run(arguments, TimeSpan.FromMinutes(2), environment);
@@ -98,7 +104,7 @@ public sealed class BannerWindowTests(ITestOutputHelper output) : IDisposable
             using var game = DesktopProcess.Start(arguments, lines.Enqueue, environment);
             try
             {
-                during(pointer);
+                during(pointer, new Vector2(margin / 2, margin / 2));
                 Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish its frames");
                 game.WaitForExit();
                 Assert.Equal(0, game.ExitCode);
@@ -117,24 +123,24 @@ public sealed class BannerWindowTests(ITestOutputHelper output) : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
-    public void The_menu_keeps_its_buttons_and_texts_clear_of_the_banners(int width, int height)
+    public void The_menu_keeps_its_buttons_and_texts_clear_of_the_banners(int width, int height, bool fullScreen)
     {
         SkipWithoutDisplay();
         var size = new Vector2(width, height);
         var layout = Replay(new LaunchOptions { DataFolder = DataFolder($"menu-replay-{width}"), ShowAd = "banners" }, size, h => UntilBanners(h, MainMenuScene.Name), MenuParts);
-        using var image = Shoot($"menu-{width}", size, Frames, []);
+        using var image = Shoot($"menu-{width}", size, fullScreen, Frames, []);
         AssertClear(image, layout, "the menu");
     }
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
-    public void The_level_selection_keeps_its_heading_back_button_and_tiles_clear_of_the_banners(int width, int height)
+    public void The_level_selection_keeps_its_heading_back_button_and_tiles_clear_of_the_banners(int width, int height, bool fullScreen)
     {
         SkipWithoutDisplay();
         var size = new Vector2(width, height);
         var layout = Replay(new LaunchOptions { DataFolder = DataFolder($"levels-replay-{width}"), ShowAd = "banners", Challenge = true }, size,
             h => UntilBanners(h, MainMenuScene.Name), [.. SelectionParts, "LevelScroll"]);
-        using var image = Shoot($"levels-{width}", size, Frames, ["--challenge"]);
+        using var image = Shoot($"levels-{width}", size, fullScreen, Frames, ["--challenge"]);
         AssertClear(image, layout with { Parts = layout.Parts.Where(p => p.Key != "LevelScroll").ToDictionary() }, "the level selection");
 
         // The tiles' view ends clear of both banners, and tiles show in it.
@@ -146,19 +152,19 @@ public sealed class BannerWindowTests(ITestOutputHelper output) : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
-    public void A_game_keeps_its_bar_and_board_clear_of_the_banners(int width, int height)
+    public void A_game_keeps_its_bar_and_board_clear_of_the_banners(int width, int height, bool fullScreen)
     {
         SkipWithoutDisplay();
         var size = new Vector2(width, height);
         var layout = Replay(new LaunchOptions { DataFolder = DataFolder($"game-replay-{width}"), ShowAd = "banners", Level = 3 }, size, h => UntilBanners(h, GameScene.Name), BarParts);
         Assert.NotEmpty(layout.Points);
-        using var image = Shoot($"game-{width}", size, Frames, ["--level", "3"]);
+        using var image = Shoot($"game-{width}", size, fullScreen, Frames, ["--level", "3"]);
         AssertClear(image, layout, "the game");
     }
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
-    public void The_editor_opened_from_the_menu_keeps_its_texts_and_grid_clear_of_the_banners(int width, int height)
+    public void The_editor_opened_from_the_menu_keeps_its_texts_and_grid_clear_of_the_banners(int width, int height, bool fullScreen)
     {
         SkipWithoutDisplay();
         var size = new Vector2(width, height);
@@ -171,15 +177,16 @@ public sealed class BannerWindowTests(ITestOutputHelper output) : IDisposable
         }, EditorParts);
         Assert.NotEmpty(layout.Points);
 
-        using var image = Shoot($"editor-{width}", size, 600, [], pointer =>
+        using var image = Shoot($"editor-{width}", size, fullScreen, 600, [], (pointer, corner) =>
         {
             // CREATE is pressed once the menu shows with its banners, where the menu then has it.
             var career = menu.Parts[MainMenuScene.CareerButton];
-            var create = menu.Parts[MainMenuScene.CreateButton].Centre;
-            var ground = new Vector2(BannerProbe(size), menu.Top.Centre.Y);
+            var create = corner + menu.Parts[MainMenuScene.CreateButton].Centre;
+            var ground = corner + new Vector2(BannerProbe(size), menu.Top.Centre.Y);
+            var pink = corner + new Vector2(career.x + career.width * 0.08f, career.Centre.Y);
             var up = DesktopProcess.WaitFor(() =>
                 Near(pointer.PixelAt((int)ground.X, (int)ground.Y), BannerGround, 3)
-                && pointer.PixelAt((int)(career.x + career.width * 0.08f), (int)career.Centre.Y) is var left && left.R > left.B + 40, TimeSpan.FromSeconds(60));
+                && pointer.PixelAt((int)pink.X, (int)pink.Y) is var left && left.R > left.B + 40, TimeSpan.FromSeconds(60));
             Assert.True(up, "the menu with its banners never showed");
             Thread.Sleep(300);
             pointer.MoveTo((int)create.X, (int)create.Y);

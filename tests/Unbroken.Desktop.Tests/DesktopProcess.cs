@@ -10,9 +10,13 @@ internal static class DesktopProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Unbroken.Desktop.dll");
 
-    public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Runs the game to its end. <paramref name="fileSizeLimitKiB"/> caps every file it writes, as
+    /// a disk that fills up would: a write past it fails instead of ending the process.
+    /// </summary>
+    public static Result Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, int? fileSizeLimitKiB = null)
     {
-        using var process = Process.Start(StartInfo(arguments, redirect: true, environment))!;
+        using var process = Process.Start(StartInfo(arguments, redirect: true, environment, fileSizeLimitKiB))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
@@ -49,14 +53,24 @@ internal static class DesktopProcess
     }
 
     // The game's command; a null value in the environment removes that variable.
-    private static ProcessStartInfo StartInfo(IEnumerable<string> arguments, bool redirect, IReadOnlyDictionary<string, string?>? environment)
+    private static ProcessStartInfo StartInfo(IEnumerable<string> arguments, bool redirect, IReadOnlyDictionary<string, string?>? environment, int? fileSizeLimitKiB = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(fileSizeLimitKiB is null ? dotnet : "bash")
         {
             RedirectStandardOutput = redirect,
             RedirectStandardError = redirect,
             UseShellExecute = false,
         };
+        if (fileSizeLimitKiB is { } limit)
+        {
+            // The runtime's W^X double mapping sizes a file beyond any small limit, so it is off.
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"trap '' XFSZ; ulimit -f {limit}; exec \"$0\" \"$@\"");
+            start.ArgumentList.Add(dotnet);
+            start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
+
         start.ArgumentList.Add(Executable);
         foreach (var argument in arguments)
         {

@@ -143,7 +143,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Theory]
-    [InlineData("--level-code", "UNB-xyz", "The level code is cut short.")]
+    [InlineData("--level-code", "UNB-AQ", "The level code is cut short.")]
     [InlineData("--edit", "3", "There is no saved level 3")]
     public void Editor_and_code_options_that_cannot_be_followed_fail_before_a_window_opens(string option, string value, string message)
     {

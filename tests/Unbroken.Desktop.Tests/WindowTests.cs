@@ -157,29 +157,36 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
-    public void A_screenshot_that_cannot_be_written_whole_is_an_error_with_a_non_zero_exit()
+    public void A_screenshot_that_cannot_be_written_whole_is_an_error_with_a_non_zero_exit_and_leaves_no_cut_off_picture()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
 
-        // /dev/full takes the open and fails every write, as a full disk does.
+        // The sample's picture is about 50 KiB: the disk "fills up" part of the way through it.
         var shot = Path.Combine(_folder, "full.png");
-        File.CreateSymbolicLink(shot, "/dev/full");
-        var result = DesktopProcess.Run(["--sample", "--frames", "3", "--screenshot", shot, "--data-dir", _folder], TimeSpan.FromMinutes(2));
+        var result = DesktopProcess.Run(["--sample", "--frames", "3", "--screenshot", shot, "--data-dir", _folder], TimeSpan.FromMinutes(2), fileSizeLimitKiB: 32);
         output.WriteLine(result.Output);
 
         Assert.NotEqual(0, result.ExitCode);
         Assert.Contains($"The screenshot could not be written to {shot}: ", result.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Screenshot saved", result.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(shot));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }
 
     [Fact]
-    public void Writing_a_screenshot_reports_a_full_disk_and_succeeds_elsewhere()
+    public void Writing_a_screenshot_refuses_a_device_replaces_a_link_and_succeeds_elsewhere()
     {
         Assert.NotNull(Rendering.Screenshot.Write([1, 2, 3], "/dev/full"));
+        var elsewhere = Path.Combine(_folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "kept");
         var path = Path.Combine(_folder, "ok.png");
+        File.CreateSymbolicLink(path, elsewhere);
+
         Assert.Null(Rendering.Screenshot.Write([1, 2, 3], path));
+
         Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Equal("kept", File.ReadAllText(elsewhere));
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

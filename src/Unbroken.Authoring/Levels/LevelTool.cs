@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Unbroken.Authoring.Pack;
 using Unbroken.Authoring.Sheet;
+using Unbroken.Engine;
 using Unbroken.Game;
 using Unbroken.Game.Content.Levels;
 
@@ -70,7 +71,7 @@ public static class LevelTool
             }
 
             // The node tree keeps every field as written; the document gives the checks their input.
-            var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: LevelPack.JsonOptions)!.AsArray();
+            var root = JsonNode.Parse(RegularFile.Read(file, LevelPack.MaxFileBytes), documentOptions: LevelPack.JsonOptions)!.AsArray();
             var entry = 0;
             var fileChanged = false;
             foreach (var record in document.RootElement.EnumerateArray())
@@ -105,7 +106,7 @@ public static class LevelTool
 
             if (fileChanged)
             {
-                PackJson.WriteAtomically(file, PackJson.Format(root));
+                AtomicFile.WriteText(file, PackJson.Format(root));
                 written++;
             }
         }
@@ -125,8 +126,9 @@ public static class LevelTool
         .. LookAlikes.Find(pack.Levels).Select(pair =>
         {
             var (first, second) = (pack.Origins[pair.First], pack.Origins[pair.Second]);
+            // Both named by the level number players see, as every other message does.
             return new LevelFault(second.File, second.Number, second.Entry, LevelFaultKind.LookAlike,
-                $"shows the same figure as level {first.Number} (file {first.File} #{first.Entry}), turned, mirrored, moved or resized");
+                $"shows the same figure as level {pair.First + 1} (file {first.File} #{first.Entry}), turned, mirrored, moved or resized", pair.Second + 1);
         }),
     ];
 
@@ -167,9 +169,7 @@ public static class LevelTool
         try
         {
             // A sheet half written is never left under the asked name.
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, overwrite: true);
+            AtomicFile.Write(full, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,4 @@
+using Unbroken.Engine;
 using Unbroken.Game;
 using Unbroken.Game.Content.Levels;
 
@@ -237,7 +238,7 @@ public static class PackBuilder
         foreach (var (file, levels) in files)
         {
             var records = new System.Text.Json.Nodes.JsonArray([.. levels.Select(l => (System.Text.Json.Nodes.JsonNode)PackJson.ToNode(l.Level, l.Name))]);
-            PackJson.WriteAtomically(Path.Combine(folder, file), PackJson.Format(records));
+            AtomicFile.WriteText(Path.Combine(folder, file), PackJson.Format(records));
         }
 
         return files;

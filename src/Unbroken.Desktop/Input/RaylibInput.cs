@@ -28,6 +28,7 @@ internal sealed class RaylibInput(IInputDevice device, WindowEventQueue? events 
     // The events' own view: what is held, where the pointer is, and what this frame has taken.
     private readonly bool[] _held = new bool[InputFrame.ButtonCount];
     private Vector2 _pointer;
+    private bool _pointerKnown;
     private bool _leftControl;
     private bool _rightControl;
     private bool _frameFull;
@@ -97,6 +98,12 @@ internal sealed class RaylibInput(IInputDevice device, WindowEventQueue? events 
 
     private void TakeEvents(InputFrame frame, WindowEventQueue queue)
     {
+        // Until the pointer first moves or presses, the window has told nothing of where it is.
+        if (!_pointerKnown)
+        {
+            _pointer = device.MousePosition;
+        }
+
         while (!_frameFull && queue.TryPeek(out var e))
         {
             if (!Fits(frame, e))
@@ -106,6 +113,7 @@ internal sealed class RaylibInput(IInputDevice device, WindowEventQueue? events 
             }
 
             queue.Take();
+            _pointerKnown |= e.Kind is WindowEventKind.Move or WindowEventKind.ButtonDown or WindowEventKind.ButtonUp;
             Apply(frame, e);
         }
 

@@ -30,9 +30,9 @@ internal static class ElfSymbols
         Dictionary<string, ulong> values;
         try
         {
-            values = Read(File.ReadAllBytes(path), [anchor, check, .. wanted]);
+            values = Read(Unbroken.Engine.RegularFile.Read(path, 256 * Unbroken.Engine.RegularFile.MiB), [anchor, check, .. wanted]);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or OverflowException or InvalidDataException)
         {
             return (null, $"{path} cannot be read ({e.Message})");
         }

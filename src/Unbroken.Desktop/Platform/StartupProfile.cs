@@ -1,6 +1,7 @@
 using System.Runtime;
 using System.Runtime.CompilerServices;
 using Unbroken.Desktop.CommandLine;
+using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Platform;
 
@@ -9,15 +10,30 @@ namespace Unbroken.Desktop.Platform;
 /// the first frame, and the next start compiles those on a worker thread ahead of the main
 /// thread, which then mostly finds its code ready. A build compiled ahead of time (ReadyToRun)
 /// has nothing to gain from it.
+/// The runtime reads and writes its profile itself, following links and waiting on FIFOs, so it
+/// is given a private copy in a folder of its own: the data folder's profile is read as every
+/// other file is (a regular file, of a bounded size), and written back whole once recorded.
 /// </summary>
 internal static class StartupProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    // The game's own are some tens of KiB.
+    private const long MaxFileBytes = 16 * RegularFile.MiB;
+
     // Set by the ReadyToRun publish.
     private const string PrecompiledSwitch = "Unbroken.PrecompiledCode";
 
+    private static readonly Lock s_gate = new();
+    private static string? s_private;
+    private static string? s_target;
     private static bool s_recording;
+
+    // Started once, or refused once: a second call does nothing.
+    private static bool s_started;
+    private static string? s_note;
+    private static Log? s_log;
+    private static Task? s_writing;
 
     /// <summary>
     /// Starts the profile before the command line is read, when its words alone tell the data
@@ -27,27 +43,66 @@ internal static class StartupProfile
     public static void StartEarly(IReadOnlyList<string> args)
     {
         if (DesktopCommand.DataDirAhead(args) is (true, var dataDir)
-            && DataFolders.ResolveForThisProcess(dataDir) is var folder
-            && File.Exists(Path.Combine(folder, FileName)))
+            && DataFolders.ResolveForThisProcess(dataDir).Folder is { } folder
+            && Path.Exists(Path.Combine(folder, FileName)))
         {
-            Start(folder);
+            Start(folder, null);
         }
     }
 
-    /// <summary>Starts using and recording the profile kept in <paramref name="dataFolder"/>, unless one is being recorded already.</summary>
-    public static void Start(string dataFolder)
+    /// <summary>Starts using and recording the profile kept in <paramref name="dataFolder"/>, unless one is being recorded already; says on <paramref name="log"/> why a profile there is not used.</summary>
+    public static void Start(string dataFolder, Log? log)
     {
-        // A native (ahead-of-time) build has no JIT at all.
-        if (s_recording || !RuntimeFeature.IsDynamicCodeCompiled || (AppContext.TryGetSwitch(PrecompiledSwitch, out var precompiled) && precompiled))
+        lock (s_gate)
         {
-            return;
-        }
+            s_log ??= log;
+            if (log is not null && s_note is { } note)
+            {
+                log.Warning(note);
+                s_note = null;
+            }
 
-        // The runtime checks the file against the assemblies it describes and ignores one that
-        // does not match, so a stale or damaged profile costs a slower start, nothing more.
-        ProfileOptimization.SetProfileRoot(dataFolder);
-        ProfileOptimization.StartProfile(FileName);
-        s_recording = true;
+            // A native (ahead-of-time) build has no JIT at all.
+            if (s_started || !RuntimeFeature.IsDynamicCodeCompiled || (AppContext.TryGetSwitch(PrecompiledSwitch, out var precompiled) && precompiled))
+            {
+                return;
+            }
+
+            s_started = true;
+            var target = Path.Combine(dataFolder, FileName);
+            byte[]? earlier = null;
+            try
+            {
+                if (Path.Exists(target))
+                {
+                    earlier = RegularFile.Read(target, MaxFileBytes);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Note($"The start-up profile {target} cannot be read ({e.Message}); it is left as it is and not used.");
+                return;
+            }
+
+            // The runtime checks the file against the assemblies it describes and ignores one that
+            // does not match, so a stale or damaged profile costs a slower start, nothing more.
+            try
+            {
+                var folder = Directory.CreateTempSubdirectory("unbroken-profile-").FullName;
+                if (earlier is not null)
+                {
+                    AtomicFile.Write(Path.Combine(folder, FileName), earlier);
+                }
+
+                ProfileOptimization.SetProfileRoot(folder);
+                ProfileOptimization.StartProfile(FileName);
+                (s_private, s_target, s_recording) = (folder, target, true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Note($"The start-up profile cannot be prepared ({e.Message}); start-up goes without it.");
+            }
+        }
     }
 
     /// <summary>
@@ -57,12 +112,89 @@ internal static class StartupProfile
     /// </summary>
     public static void Finish()
     {
-        if (s_recording)
+        lock (s_gate)
         {
-            s_recording = false;
+            if (!s_recording)
+            {
+                return;
+            }
 
+            s_recording = false;
+            s_writing = Task.Run(WriteBack);
+        }
+    }
+
+    /// <summary>At the process's end: waits briefly for a profile being written, and removes the private copy.</summary>
+    public static void End()
+    {
+        Task? writing;
+        lock (s_gate)
+        {
+            writing = s_writing;
+            if (s_recording)
+            {
+                // A start that ended before its first frame (a second game on the folder, a bad
+                // option) records nothing worth keeping.
+                s_recording = false;
+                ProfileOptimization.StartProfile(null);
+            }
+        }
+
+        writing?.Wait(TimeSpan.FromSeconds(3));
+        RemovePrivateFolder();
+    }
+
+    private static void WriteBack()
+    {
+        try
+        {
             // Starting no profile stops the current one and writes it.
-            _ = Task.Run(() => ProfileOptimization.StartProfile(null));
+            ProfileOptimization.StartProfile(null);
+            var recorded = Path.Combine(s_private!, FileName);
+            if (File.Exists(recorded))
+            {
+                AtomicFile.Write(s_target!, RegularFile.Read(recorded, MaxFileBytes));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            s_log?.Warning($"The start-up profile could not be saved to {s_target} ({e.Message}); the next start compiles without it.");
+        }
+        finally
+        {
+            RemovePrivateFolder();
+        }
+    }
+
+    private static void RemovePrivateFolder()
+    {
+        string? folder;
+        lock (s_gate)
+        {
+            (folder, s_private) = (s_private, null);
+        }
+
+        try
+        {
+            if (folder is not null)
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static void Note(string message)
+    {
+        if (s_log is { } log)
+        {
+            log.Warning(message);
+        }
+        else
+        {
+            s_note = message;
         }
     }
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Rendering;
 
@@ -44,14 +45,12 @@ internal static class Screenshot
         }
     }
 
-    /// <summary>Writes the whole file and flushes it to disk; null on success, else the reason.</summary>
+    /// <summary>Replaces the file whole, so a failed write leaves no cut-off picture; null on success, else the reason.</summary>
     public static string? Write(ReadOnlySpan<byte> png, string path)
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-            stream.Write(png);
-            stream.Flush(flushToDisk: true);
+            AtomicFile.Write(path, png.ToArray());
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -41,15 +41,18 @@ internal sealed unsafe class PreparedFont : IDisposable
 
     public int Height { get; }
 
+    // The largest faces (whole CJK sets) are some tens of MiB.
+    private const long MaxFontBytes = 64 * Unbroken.Engine.RegularFile.MiB;
+
     /// <summary>Rasterises <paramref name="file"/> at <paramref name="size"/> pixels; null when the file cannot be read as a font.</summary>
     public static PreparedFont? Make(string file, int size, int[] codepoints)
     {
         byte[] data;
         try
         {
-            data = System.IO.File.ReadAllBytes(file);
+            data = Unbroken.Engine.RegularFile.Read(file, MaxFontBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }

@@ -171,9 +171,7 @@ public sealed record AdSettings
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(this, AdSettingsJson.Default.AdSettings));
-        File.Move(temporary, path, overwrite: true);
+        AtomicFile.WriteText(path, JsonSerializer.Serialize(this, AdSettingsJson.Default.AdSettings));
     }
 
     /// <summary>Values outside their range are brought back into it, with a warning naming each.</summary>

@@ -151,11 +151,14 @@ public sealed class SimulatedAnalytics : IAnalyticsSdk
         file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
+    /// <summary>An events file for tools and tests to read back; a real one holds a few lines a session.</summary>
+    public const long MaxFileBytes = 64 * RegularFile.MiB;
+
     /// <summary>Reads the events of an analytics file back, for tools and tests.</summary>
     public static List<AnalyticsEvent> ReadFile(string path)
     {
         var events = new List<AnalyticsEvent>();
-        foreach (var line in File.ReadAllLines(path, Encoding.UTF8))
+        foreach (var line in Encoding.UTF8.GetString(RegularFile.Read(path, MaxFileBytes)).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             if (line.Length == 0)
             {

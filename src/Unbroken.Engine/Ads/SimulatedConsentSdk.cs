@@ -192,19 +192,14 @@ public sealed class SimulatedConsentSdk : IConsentSdk
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            var temporary = _path + ".tmp";
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            AtomicFile.Write(_path, stream =>
             {
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                 writer.WriteStartObject();
                 writer.WriteString("consent", _stored == Answer.Granted ? "granted" : "refused");
                 writer.WriteString("answeredAt", _runtime.Clock.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
                 writer.WriteEndObject();
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, _path, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,7 +9,8 @@ namespace Unbroken.Engine;
 /// <summary>
 /// The one way a file is replaced: the new content goes to a fresh temporary name beside the
 /// target, opened exclusively and without following links (so nothing put at that name in advance
-/// is ever written through or waited on), is flushed to the disk, and is renamed over the target;
+/// is ever written through or waited on), is flushed to the disk, and is renamed over the target
+/// (a regular file or a link, never a device or a FIFO);
 /// then the folder is flushed too, so the rename itself survives a power cut. A reader sees the old
 /// file or the new one, never part of one. A temporary file left by a writer that was killed is
 /// removed by the next write of the same target.
@@ -34,6 +35,12 @@ public static class AtomicFile
     {
         var target = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(target)!;
+        if (!RegularFile.IsReplaceable(target))
+        {
+            // A device or a FIFO named by mistake (or by mischief) is not ours to take the place of.
+            throw new IOException($"{target} is not a regular file, so it is not replaced");
+        }
+
         var stem = Stem(target);
         RemoveLeftOvers(folder, stem);
 
@@ -47,8 +54,16 @@ public static class AtomicFile
         {
             using (var stream = CreateNew(temporary))
             {
-                write(stream);
-                stream.Flush(flushToDisk: true);
+                try
+                {
+                    write(stream);
+                    stream.Flush(flushToDisk: true);
+                }
+                catch (ArgumentOutOfRangeException e) when (e.ParamName == "value")
+                {
+                    // How .NET reports a write past the file size limit (EFBIG).
+                    throw new IOException($"{target} could not be written whole: {e.Message}", e);
+                }
             }
 
             File.Move(temporary, target, overwrite: true);

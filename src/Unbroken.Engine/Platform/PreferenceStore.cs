@@ -48,6 +48,9 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>True when the key holds an integer (false for a text, or no value).</summary>
+    public bool HoldsInt(string key) => _values.TryGetValue(key, out var value) && value is int;
+
     public int GetInt(string key) => GetInt(key, 0);
 
     public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var value) && value is int i ? i : defaultValue;

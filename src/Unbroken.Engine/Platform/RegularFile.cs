@@ -20,19 +20,47 @@ public static class RegularFile
         }
 
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+
+        // Sized from the file's length, so a large file (the native library) is held once, not
+        // grown into; a file that grows while it is read still ends at the limit.
+        var length = stream.Length;
+        if (length > maxBytes)
         {
-            buffer.Write(chunk, 0, read);
-            if (buffer.Length > maxBytes)
-            {
-                throw new InvalidDataException($"it is larger than {Describe(maxBytes)}");
-            }
+            throw new InvalidDataException($"it is larger than {Describe(maxBytes)}");
         }
 
-        return buffer.ToArray();
+        var buffer = new byte[Math.Min(Math.Max(length, 4096), maxBytes)];
+        var total = 0;
+        Span<byte> probe = stackalloc byte[1];
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (stream.Read(probe) == 0)
+                {
+                    break;
+                }
+
+                if (total + 1 > maxBytes)
+                {
+                    throw new InvalidDataException($"it is larger than {Describe(maxBytes)}");
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes, 2L * buffer.Length));
+                buffer[total++] = probe[0];
+                continue;
+            }
+
+            var read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0)
+            {
+                break;
+            }
+
+            total += read;
+        }
+
+        return total == buffer.Length ? buffer : buffer[..total];
     }
 
     public static string Describe(long bytes) => bytes % MiB == 0 ? $"{bytes / MiB} MiB" : $"{bytes} bytes";
@@ -60,18 +88,42 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// True when nothing is at <paramref name="path"/>, or a regular file or a link (itself, not
+    /// what it points to): what a new file may take the place of. A device, a FIFO, a socket or a
+    /// folder at the name is never replaced.
+    /// </summary>
+    public static bool IsReplaceable(string path)
+    {
+        if (OperatingSystem.IsLinux() && TryFileType(path, out var type, followLinks: false))
+        {
+            return type is 0 or RegularType or LinkType;
+        }
+
+        var info = new FileInfo(path);
+        return !Path.Exists(path) || info.LinkTarget is not null || (info.Exists && (info.Attributes & FileAttributes.Directory) == 0);
+    }
+
     private static bool TryFileType(string path, out bool regular)
     {
-        regular = false;
+        var known = TryFileType(path, out var type, followLinks: true);
+        regular = type == RegularType;
+        return known;
+    }
+
+    // The file's type bits, 0 when nothing is there.
+    private static bool TryFileType(string path, out int type, bool followLinks)
+    {
+        type = 0;
         try
         {
             var status = new byte[256];
-            if (statx(AtCurrentFolder, path, 0, StatxType, status) != 0)
+            if (statx(AtCurrentFolder, path, followLinks ? 0 : NoFollow, StatxType, status) != 0)
             {
-                return false;
+                return Marshal.GetLastPInvokeError() == NoSuchFile;
             }
 
-            regular = (BitConverter.ToUInt16(status, 28) & FileTypeMask) == RegularType;
+            type = BitConverter.ToUInt16(status, 28) & FileTypeMask;
             return true;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
@@ -85,6 +137,9 @@ public static class RegularFile
     private const uint StatxType = 0x1;
     private const int FileTypeMask = 0xF000;
     private const int RegularType = 0x8000;
+    private const int LinkType = 0xA000;
+    private const int NoFollow = 0x100;
+    private const int NoSuchFile = 2;
 
     // statx's record has one layout on every architecture, unlike stat's.
     [DllImport("libc", SetLastError = true)]

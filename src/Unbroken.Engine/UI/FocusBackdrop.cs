@@ -14,6 +14,9 @@ public readonly record struct FocusBackdrop(Color FaceLight, Color FaceDark, Col
     // the button and a ring, and the far side of a ring.
     private static readonly float[] Reaches = [5f, 22f];
 
+    // Where across the button to look at its face: a gradient's two sides and its middle.
+    private static readonly float[] Alongs = [0.25f, 0.5f, 0.75f];
+
     /// <summary>The pale ring the dark screens show.</summary>
     public static readonly Color Pale = Color.FromRgb(0xEEF1FF);
 
@@ -75,7 +78,7 @@ public readonly record struct FocusBackdrop(Color FaceLight, Color FaceDark, Col
     {
         var (faceLight, faceDark) = (Color.Clear, Color.Clear);
         var first = true;
-        foreach (var along in (ReadOnlySpan<float>)[0.25f, 0.5f, 0.75f])
+        foreach (var along in Alongs)
         {
             Extremes(At(canvases, focus, new Vector2(rect.x + rect.width * along, rect.Centre.Y), background, withButton: true), ref faceLight, ref faceDark, ref first);
         }
@@ -116,8 +119,10 @@ public readonly record struct FocusBackdrop(Color FaceLight, Color FaceDark, Col
         var colour = background.WithAlpha(1f);
         foreach (var behind in (ReadOnlySpan<bool>)[true, false])
         {
-            foreach (var canvas in canvases)
+            // Indexed, as everywhere in the drawing pass: an enumerator over a read-only list is boxed.
+            for (var i = 0; i < canvases.Count; i++)
             {
+                var canvas = canvases[i];
                 if (canvas.BehindWorld == behind && canvas.Object.ActiveInHierarchy && !Over(canvas.Object, focus, point, withButton, Color.White, 0f, ref colour))
                 {
                     return colour;
@@ -151,9 +156,10 @@ public readonly record struct FocusBackdrop(Color FaceLight, Color FaceDark, Col
 
         if (obj.GetComponent<RectTransform>() is { } rect && rect.ScreenRect.Contains(point))
         {
-            foreach (var component in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Image { IsVisible: true } image)
+                if (components[i] is Image { IsVisible: true } image)
                 {
                     var tint = stateLift > 0f ? Color.Lerp(image.Tint, Color.White.WithAlpha(image.Tint.a), stateLift) : image.Tint;
                     var c = tint * stateTint * Texel(image, rect.ScreenRect, point);
@@ -170,9 +176,10 @@ public readonly record struct FocusBackdrop(Color FaceLight, Color FaceDark, Col
             return false;
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (!Over(child, focus, point, withButton, stateTint, stateLift, ref colour))
+            if (!Over(children[i], focus, point, withButton, stateTint, stateLift, ref colour))
             {
                 return false;
             }
@@ -181,12 +188,18 @@ public readonly record struct FocusBackdrop(Color FaceLight, Color FaceDark, Col
         return true;
     }
 
-    // The sprite's colour under the point; a stretched panel is its middle's colour throughout.
+    // The sprite's colour under the point; a stretched panel is its middle's colour throughout. A
+    // picture not drawn yet counts as clear rather than be drawn here, in the middle of a frame.
     private static Color Texel(Image image, Rect rect, Vector2 point)
     {
         if (image.Sprite is not { } sprite)
         {
             return Color.White;
+        }
+
+        if (!sprite.IsDrawn)
+        {
+            return Color.Clear;
         }
 
         int x, y;

@@ -404,11 +404,8 @@ public sealed class EditorAssistant : Behaviour
         var level = Editor._level;
         _seenSignature = Signature();
         Status = FigureStatus.Of(level);
-        if (!ShareCode.TryWrite(level, out _shareCode, out _noCodeReason))
-        {
-            _shareCode = "";
-        }
-
+        // No code (too large, say) leaves it empty, with the reason Ctrl+C gives.
+        ShareCode.TryWrite(level, out _shareCode, out _noCodeReason);
         _marks?.ShowOddPoints(Status.OddPoints);
         if (_status is not null)
         {

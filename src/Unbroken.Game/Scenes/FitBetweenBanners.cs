@@ -42,6 +42,14 @@ public sealed class FitBetweenBanners : Behaviour
 
     public float Scale { get; private set; } = 1f;
 
+    /// <summary>Keeps a popup's panel clear of the banners; its backdrop still dims the whole window.</summary>
+    public static FitBetweenBanners AroundPanel(Popup popup)
+    {
+        var area = UiBuilder.Group(popup.Object.Name + "Area", popup.Object).Object;
+        popup.Panel!.Object.SetParent(area);
+        return area.AddComponent<FitBetweenBanners>();
+    }
+
     protected override void OnCreate() => _rect = GetComponent<RectTransform>();
 
     protected override void OnEnable() => Refresh();

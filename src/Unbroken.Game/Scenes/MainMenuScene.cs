@@ -45,7 +45,7 @@ public static class MainMenuScene
         var canvas = UiBuilder.Canvas("MenuCanvas");
         var loading = LoadingScreen.Create("Game", LoadingSeconds, showRectBanner: true, activeFromStart: false);
         var menuPanel = BuildMenu(canvas.Object, content);
-        var selectionPanel = BuildSelection(canvas.Object, content, loading.Object, menuPanel, session);
+        var selectionPanel = BuildSelection(canvas.Object, content, loading.Object, menuPanel, session, runtime.Log);
 
         var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
         menu.mainMenu = menuPanel;
@@ -114,7 +114,7 @@ public static class MainMenuScene
         return levels.Count > 0 ? (levels[0], 0) : null;
     }
 
-    private static SceneObject BuildSelection(SceneObject canvas, GameContent content, SceneObject fakeLoading, SceneObject menuPanel, EditorSession? session)
+    private static SceneObject BuildSelection(SceneObject canvas, GameContent content, SceneObject fakeLoading, SceneObject menuPanel, EditorSession? session, Log log)
     {
         var panel = UiBuilder.Group(LevelSelectionPanel, canvas).Object;
         var heading = UiBuilder.Label("LevelsHeading", panel, Top, new Vector2(0, 195), new Vector2(600, 110), "LEVELS", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);
@@ -126,8 +126,14 @@ public static class MainMenuScene
         var levels = content.Levels;
         var rows = (levels.Count + Columns - 1) / Columns;
         var packHeight = rows * TileSize.Y + Math.Max(0, rows - 1) * TileGap + 2 * TileGap;
-        var own = session is null ? [] : PlayerLevelTiles.Playable(session);
-        var contentHeight = packHeight + PlayerLevelTiles.Height(own.Count, TileSize, TileGap, Columns);
+        string? unreadable = null;
+        var own = session is null ? [] : PlayerLevelTiles.Playable(session, out unreadable);
+        if (unreadable is not null)
+        {
+            log.Warning($"Your own levels are not shown: {unreadable}");
+        }
+
+        var contentHeight = packHeight + PlayerLevelTiles.Height(own.Count, unreadable is not null, TileSize, TileGap, Columns);
         var scroll = UiBuilder.ScrollView("LevelScroll", panel, Top, new Vector2(0, ViewportTop), new Vector2(Columns * TileSize.X + (Columns - 1) * TileGap, 1920 - ViewportTop - ViewportBottom), contentHeight);
         scroll.Object.RequireComponent<RectTransform>().Pivot = Top;
         var safe = UiBuilder.Group("BannerSafeArea", panel).Object.AddComponent<BannerSafeArea>();
@@ -147,7 +153,7 @@ public static class MainMenuScene
 
         if (session is not null)
         {
-            PlayerLevelTiles.Add(scroll.Content!.Object, packHeight, own, session, fakeLoading, TileSize, TileGap, Columns, levels.Count);
+            PlayerLevelTiles.Add(scroll.Content!.Object, packHeight, own, unreadable, session, fakeLoading, TileSize, TileGap, Columns, levels.Count);
         }
 
         // The notices keep to the bottom of the space between the banners.

@@ -18,10 +18,17 @@ public static class PlayerLevelTiles
     public const string TileName = "YourLevel";
     public const float HeadingHeight = 120f;
 
-    /// <summary>The playable levels of the player's own file, in their order; the log says which were left out and why.</summary>
-    public static List<SavedLevel> Playable(EditorSession session)
+    public const string UnreadableName = "YourLevelsUnreadable";
+    public const string UnreadableText = "Your levels could not be read; see the log";
+    public const float UnreadableHeight = 90f;
+
+    /// <summary>
+    /// The playable levels of the player's own file, in their order; the log says which were left
+    /// out and why, and <paramref name="problem"/> why the file could not be read, if it could not.
+    /// </summary>
+    public static List<SavedLevel> Playable(EditorSession session, out string? problem)
     {
-        var saved = session.SavedLevels(out _);
+        var saved = session.SavedLevels(out problem);
         // Drafts are left out by choice; any other level left out is a fault the player should hear of.
         var refused = saved.Where(l => l.Drawable && !l.Playable).ToList();
         foreach (var entry in refused.Take(LevelPack.ListedFaults))
@@ -38,13 +45,14 @@ public static class PlayerLevelTiles
     }
 
     /// <summary>The height the section adds to the scroll content.</summary>
-    public static float Height(int count, Vector2 tileSize, float gap, int columns) =>
-        count == 0 ? 0f : HeadingHeight + (count + columns - 1) / columns * (tileSize.Y + gap);
+    public static float Height(int count, bool unreadable, Vector2 tileSize, float gap, int columns) =>
+        count == 0 && !unreadable ? 0f : HeadingHeight + (unreadable ? UnreadableHeight : 0f) + (count + columns - 1) / columns * (tileSize.Y + gap);
 
-    public static void Add(SceneObject content, float top, IReadOnlyList<SavedLevel> levels, EditorSession session, SceneObject loading,
+    /// <summary>The section: a heading, then a line saying the file could not be read (when it could not), then the tiles.</summary>
+    public static void Add(SceneObject content, float top, IReadOnlyList<SavedLevel> levels, string? problem, EditorSession session, SceneObject loading,
         Vector2 tileSize, float gap, int columns, int firstPictureIndex)
     {
-        if (levels.Count == 0)
+        if (levels.Count == 0 && problem is null)
         {
             return;
         }
@@ -52,6 +60,14 @@ public static class PlayerLevelTiles
         var width = columns * tileSize.X + (columns - 1) * gap;
         var heading = UiBuilder.Label(Heading, content, Vector2.Zero, new Vector2(width * 0.5f, top + 20), new Vector2(width, 80), "YOUR LEVELS", 52f, ScreenLook.Ink, bold: true);
         heading.Rect.Pivot = new Vector2(0.5f, 0f);
+        if (problem is not null)
+        {
+            // The player made these levels: losing sight of them without a word reads as losing them.
+            var line = UiBuilder.Label(UnreadableName, content, Vector2.Zero, new Vector2(width * 0.5f, top + HeadingHeight), new Vector2(width, 60), UnreadableText, 34f, ScreenLook.MutedInk);
+            line.Rect.Pivot = new Vector2(0.5f, 0f);
+            top += UnreadableHeight;
+        }
+
         for (var k = 0; k < levels.Count; k++)
         {
             var entry = levels[k];

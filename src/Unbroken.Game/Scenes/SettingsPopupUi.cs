@@ -14,6 +14,7 @@ public static class SettingsPopupUi
         var canvas = UiBuilder.Canvas("SettingCanvas", SettingsOrder).Object;
         var popup = UiBuilder.Popup("PanelSetting", canvas, new Vector2(880, 1060), ScreenLook.Panel, ArtBank.Get(ScreenArt.Panel), panelName: "SettingPanel");
         var panelRoot = popup.Object;
+        FitBetweenBanners.AroundPanel(popup);
         var panel = popup.Panel!;
         panel.Object.AddComponent<PopOnShow>().From = 0.85f;
         ScreenParts.Text("SettingTitle", panel.Object, TopCentre, new Vector2(0, 60), new Vector2(760, 110), "SETTINGS", ScreenLook.HeadingSize, ScreenLook.Ink, bold: true);

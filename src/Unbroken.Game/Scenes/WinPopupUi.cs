@@ -22,6 +22,7 @@ public static class WinPopupUi
 
         var popup = UiBuilder.Popup("WinUi", canvas, new Vector2(860, 860), ScreenLook.Panel, ArtBank.Get(ScreenArt.Panel), panelName: "WinPanel");
         var winUi = popup.Object;
+        FitBetweenBanners.AroundPanel(popup);
         var panel = popup.Panel!;
         panel.Object.AddComponent<PopOnShow>().From = 0.85f;
         ScreenParts.Icon("WinPanelStar", panel.Object, IconArt.WinStar, TopCentre, new Vector2(0, 80), 220, ScreenLook.Gold);

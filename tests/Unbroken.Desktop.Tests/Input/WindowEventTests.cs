@@ -63,7 +63,8 @@ public sealed class WindowEventTests(ITestOutputHelper output) : IDisposable
         }
         else
         {
-            Thread.Sleep(2500);
+            Assert.True(live.FirstFrame.Wait(TimeSpan.FromSeconds(30)), "the game never drew its first frame");
+            Thread.Sleep(1000);
         }
 
         Assert.False(live.Game.HasExited, "the game ended by itself");
@@ -122,8 +123,8 @@ public sealed class WindowEventTests(ITestOutputHelper output) : IDisposable
 
         using var live = Live.Start(this, ["--editor", "--pack", pack, "--edit", "1", "--name", "Quick", "--data-dir", Path.Combine(_folder, "editor")]);
         var pointer = live.Pointer;
-        Assert.True(DesktopProcess.WaitFor(() => pointer.WindowsOf(live.Game.Id).Count > 0, TimeSpan.FromSeconds(30)), "the window never opened");
-        Thread.Sleep(2500);
+        Assert.True(live.FirstFrame.Wait(TimeSpan.FromSeconds(30)), "the game never drew its first frame");
+        Thread.Sleep(1000);
 
         // The keyboard follows the pointer on a screen without a window manager.
         pointer.MoveTo(Left + 270, Top + 480);
@@ -255,16 +256,18 @@ public sealed class WindowEventTests(ITestOutputHelper output) : IDisposable
     {
         private readonly VirtualDisplay _display;
 
-        private Live(VirtualDisplay display, XTestPointer pointer, Process game)
+        private Live(VirtualDisplay display, XTestPointer pointer)
         {
             _display = display;
             Pointer = pointer;
-            Game = game;
         }
 
         public XTestPointer Pointer { get; }
 
-        public Process Game { get; }
+        /// <summary>Set once the game has logged its first frame.</summary>
+        public ManualResetEventSlim FirstFrame { get; } = new();
+
+        public Process Game { get; private set; } = null!;
 
         public static Live Start(WindowEventTests test, List<string> arguments)
         {
@@ -277,8 +280,17 @@ public sealed class WindowEventTests(ITestOutputHelper output) : IDisposable
                 Skip.If(true, $"No real pointer to drive: {pointerProblem}.");
             }
 
-            var game = DesktopProcess.Start([.. arguments, "--size", "540x960"], test.Note, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
-            return new Live(display, pointer!, game);
+            var live = new Live(display, pointer!);
+            live.Game = DesktopProcess.Start([.. arguments, "--size", "540x960"], line =>
+            {
+                if (line.Contains("Start-up (ms)", StringComparison.Ordinal))
+                {
+                    live.FirstFrame.Set();
+                }
+
+                test.Note(line);
+            }, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+            return live;
         }
 
         public void Dispose()

@@ -66,6 +66,41 @@ public sealed class ConsentSdkTests : IDisposable
     }
 
     [Theory]
+    [InlineData("link")]
+    [InlineData("fifo")]
+    public async Task A_link_or_a_fifo_at_the_old_temporary_name_is_never_written_through_or_waited_on(string kind)
+    {
+        var victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "another file");
+        if (kind == "link")
+        {
+            File.CreateSymbolicLink(FilePath + ".tmp", victim);
+        }
+        else
+        {
+            Assert.Equal(0, mkfifo(FilePath + ".tmp", 0x1B6));
+        }
+
+        var answer = Task.Run(() =>
+        {
+            using var sdk = new SdkHost(AdSettings.Instant with { Consent = ConsentBehaviour.Ask }, _folder);
+            Update(sdk);
+            sdk.Consent.LoadAndShowConsentFormIfRequired(_ => { });
+            sdk.Host.Frames(1);
+            sdk.Host.ClickButton("ConsentAccept");
+            return sdk.Runtime.Log.Contains("holds for this run only");
+        });
+
+        Assert.Same(answer, await Task.WhenAny(answer, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.False(await answer);
+        Assert.Equal("another file", File.ReadAllText(victim));
+        Assert.Contains("\"consent\": \"granted\"", File.ReadAllText(FilePath));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Theory]
     [InlineData("{ broken")]
     [InlineData("{ \"consent\": \"perhaps\" }")]
     [InlineData("{}")]

@@ -129,8 +129,9 @@ public sealed class WinTests
             using var game = new BoardHarness([Figures.OpenSquare(), Figures.House()], dataFolder: folder);
             game.Open();
 
-            // A folder where the save's temporary file goes fails every save, as a full disk would.
-            var blocker = Directory.CreateDirectory(game.Host.PreferencePath + ".tmp");
+            // A folder at the preference file's name refuses every save, as a full disk would.
+            File.Delete(game.Host.PreferencePath);
+            var blocker = Directory.CreateDirectory(game.Host.PreferencePath);
             game.Trace(0, 1, 2, 3);
             Assert.True(game.Board.hasGameFinished);
             Assert.False(game.Board.Highlight!.Object.ActiveSelf);

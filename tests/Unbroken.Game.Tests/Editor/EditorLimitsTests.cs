@@ -148,7 +148,7 @@ public sealed class EditorLimitsTests
                 EditorLaunch.Check(new LaunchOptions { EditLevel = 1, DataFolder = folder }));
 
             // The level selection leaves them out, and the log says why.
-            Assert.Equal(["Good"], PlayerLevelTiles.Playable(editor.Session).Select(l => l.Name));
+            Assert.Equal(["Good"], PlayerLevelTiles.Playable(editor.Session, out _).Select(l => l.Name));
             Assert.Contains(editor.InfoAndWarnings, l => l.StartsWith("Your level \"Twins\" is left out of the level selection: points #1 at (0, 0) and #2 at (0, 0) are at the same place", StringComparison.Ordinal));
         }
         finally

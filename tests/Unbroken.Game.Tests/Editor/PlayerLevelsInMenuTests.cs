@@ -33,11 +33,19 @@ public sealed class PlayerLevelsInMenuTests : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("unbroken-menu-levels-").FullName;
 
-    private HeadlessHost Start()
+    private HeadlessHost Start(string? fileText = null)
     {
         var file = SavedLevels.PlayerFile(_folder);
-        SavedLevels.Save(file, "Tick", Tick, drawable: true, out _);
-        SavedLevels.Save(file, "Apart", Apart, drawable: false, out _);
+        if (fileText is not null)
+        {
+            File.WriteAllText(file, fileText);
+        }
+        else
+        {
+            SavedLevels.Save(file, "Tick", Tick, drawable: true, out _);
+            SavedLevels.Save(file, "Apart", Apart, drawable: false, out _);
+        }
+
         var content = new GameContent(GameLaunch.Pack(new LaunchOptions()).Levels, TestSounds.Create());
         var host = new HeadlessHost(new HeadlessOptions
         {
@@ -47,6 +55,23 @@ public sealed class PlayerLevelsInMenuTests : IDisposable
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == MainMenuScene.Name, 10f));
         host.Frames(2);
         return host;
+    }
+
+    [Theory]
+    [InlineData("[{\"name\": \"Tick\", \"Row\": 3")]
+    [InlineData("{\"not\": \"a list\"}")]
+    public void An_unreadable_file_of_the_players_levels_is_said_on_the_selection_and_in_the_log(string fileText)
+    {
+        using var host = Start(fileText);
+        host.ClickButton(MainMenuScene.ChallengeButton);
+        host.Frames();
+
+        Assert.True(host.Runtime.Log.Contains("Your own levels are not shown: ", LogLevel.Warning));
+        var line = host.Find(PlayerLevelTiles.UnreadableName);
+        Assert.NotNull(line);
+        Assert.Equal(PlayerLevelTiles.UnreadableText, line.RequireComponent<Label>().Text);
+        Assert.True(host.Find(PlayerLevelTiles.Heading)!.ActiveInHierarchy);
+        Assert.Equal(fileText, File.ReadAllText(SavedLevels.PlayerFile(_folder)));
     }
 
     [Fact]

@@ -44,6 +44,31 @@ public sealed class SavedLevelsTests
     }
 
     [Fact]
+    public void A_save_that_would_pass_the_read_limit_is_refused_and_writes_nothing()
+    {
+        using var folder = new TempFolder();
+
+        // One record with a long note of the author's, the file a little under the limit.
+        var note = new string('n', (int)LevelPack.MaxFileBytes - 400);
+        var file = folder.Write("my-levels.json", $$"""[{ "name": "Big", "Row": 1, "Col": 2, "Points": [[-0.5, 0, 0, 0], [0.5, 0, 0, 1]], "Edges": [[0, 1]], "note": "{{note}}" }]""");
+        var before = File.ReadAllBytes(file);
+        Assert.Single(SavedLevels.Load(file, out var problem));
+        Assert.Null(problem);
+
+        Assert.False(SavedLevels.Save(file, "One too many", Line(0, 1, 2, 3, 4, 5, 6, 7), drawable: true, out var message));
+
+        Assert.Contains("Could not save \"One too many\": my-levels.json would grow to ", message, StringComparison.Ordinal);
+        Assert.Contains("past the 4 MiB a levels file may hold", message, StringComparison.Ordinal);
+        Assert.Contains("nothing was written", message, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(["my-levels.json"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+
+        // Replacing the big record by a small one still saves.
+        Assert.True(SavedLevels.Save(file, "Big", Line(0, 1), drawable: true, out _));
+        Assert.Equal(["Big"], SavedLevels.Load(file, out _).Select(l => l.Name));
+    }
+
+    [Fact]
     public void An_unnamed_record_opened_for_editing_is_replaced_in_its_place()
     {
         using var folder = new TempFolder();

@@ -112,9 +112,6 @@ public sealed class ShareCodeTests
                 { Encode([2, 2, 6, 6, 2, 0, 0, 0, 1, 4, 0, 1, 0, 1, 0, 1, 0, 1]), "is drawn twice, but Edges lists it once" },
                 { Encode([2, 2, 6, 6, 2, 0, 0, 0, 1, 4, 0, 1, 0, 1, 0, 0, 5]), "past the end" },
                 { Encode([1, 10, 6, 6, 0, 0]), "two units at once" },
-
-                // Set bits past the last whole byte: no writer makes such a code, so it was altered.
-                { Unclean(Encode([1, 0, 6, 6, 0, 0])), "last characters do not make whole bytes" },
             };
         }
     }
@@ -126,6 +123,16 @@ public sealed class ShareCodeTests
         Assert.False(ShareCode.TryRead(code, out _, out var error));
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.EndsWith(".", error.TrimEnd(' '));
+    }
+
+    [Fact]
+    public void Bits_past_the_last_whole_byte_are_read_past()
+    {
+        var code = Encode([1, 0, 6, 6, 0, 0]);
+        Assert.True(ShareCode.TryRead(code, out var level, out var error), error);
+
+        Assert.True(ShareCode.TryRead(Unclean(code), out var same, out error), error);
+        AssertSame(level, same);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public class ContactSheetTests
         Assert.Equal(new Color(0xEE, 0xF1, 0xFF), At(135, 240 - 38));
         Assert.Equal(new Color(0xEE, 0xF1, 0xFF), At(270 + 135 - 53, 240 - 107));
         Assert.Equal(new Color(0x0E, 0x12, 0x24), At(135, 240 + 100));
-        Assert.False(File.Exists(png + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(png)!, "*.tmp"));
     }
 
     [Fact]

@@ -72,6 +72,21 @@ public class LevelToolTests
             output.ToString().TrimEnd().Split('\n'));
     }
 
+    [Fact]
+    public void ALookAlikeIsNamedByTheLevelNumbersPlayersSee()
+    {
+        using var folder = new TempFolder();
+        var copy = Arrow.Replace("\"Row\": 3", "\"Row\": 4", StringComparison.Ordinal);
+        folder.Write("a.json", $$"""[{"Row": 1, "Col": 2, "Points": [], "Edges": [[0, 1]]}, {{Arrow}}, {{copy}}]""");
+        var output = new StringWriter();
+
+        Assert.Equal(LevelTool.Faulty, LevelTool.Check(folder.Path, output));
+
+        Assert.Contains(
+            "record 3 (file a.json #3), which would be level 2 in play as earlier records were left out: shows the same figure as level 1 (file a.json #2), turned, mirrored, moved or resized",
+            output.ToString().Split('\n').Select(l => l.TrimEnd()));
+    }
+
     [Theory]
     // The head's corners swept back: same points and joins, another shape.
     [InlineData("""{"Row": 3, "Col": 5, "Points": [[-2, 0, 0, 0], [2, 0, 0, 1], [0.5, 1, 0, 2], [0.5, -1, 0, 3]], "Edges": [[0, 1], [1, 2], [2, 3], [3, 1]]}""")]

@@ -67,7 +67,7 @@ public sealed class BannerClearanceTests
         game.ToGame();
         Assert.True(game.Host.RunUntil(() => game.Runtime.FindObjectOfType<Loading>() is not { Object.ActiveInHierarchy: true }, 5f));
         game.Host.Frames(2);
-        foreach (var part in new[] { "Vibirate", "NoInternet", "NoVideo" })
+        foreach (var part in new[] { "Vibirate", "NoInternet", "NoVideo", "SaveNoticePanel" })
         {
             game.Host.Find(part)!.SetActive(true);
         }
@@ -75,7 +75,7 @@ public sealed class BannerClearanceTests
         game.Host.Frames(1);
         AssertClear(game.Runtime, "the game", expectAtLeast: 8);
         AssertPointsClear(game, game.Board.points.Values.Select(p => p.Position), BoardLook.HaloSize, "the board");
-        foreach (var part in new[] { "Vibirate", "NoInternet", "NoVideo" })
+        foreach (var part in new[] { "Vibirate", "NoInternet", "NoVideo", "SaveNoticePanel" })
         {
             game.Host.Find(part)!.SetActive(false);
         }

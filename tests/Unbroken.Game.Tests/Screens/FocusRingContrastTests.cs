@@ -1,3 +1,4 @@
+using System.Numerics;
 using Unbroken.Engine;
 using Unbroken.Engine.Ads;
 using Unbroken.Game.Scenes;
@@ -28,7 +29,7 @@ public sealed class FocusRingContrastTests(ITestOutputHelper output)
         public void FocusRing(Rect rect, Rect clip, FocusBackdrop backdrop) => Rings.Add(backdrop);
     }
 
-    public static TheoryData<string> Screens => ["menu", "level selection", "game", "settings", "consent", "rewarded", "interstitial"];
+    public static TheoryData<string> Screens => ["menu", "level selection", "game", "settings", "win", "consent", "rewarded", "interstitial"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -62,6 +63,24 @@ public sealed class FocusRingContrastTests(ITestOutputHelper output)
                 game.Click(IngameUi.SettingButton);
                 game.Host.Frames(60);
                 break;
+            case "win":
+                game.ToMenu();
+                game.Click(MainMenuScene.CareerButton);
+                game.ToGame();
+                Assert.True(game.Host.RunUntil(() => game.Board.IsLaidOut && game.Board.isTouch, 5f), "the board never took the pointer");
+                Vector2 At(int point) => game.Host.WorldToScreen(game.Board.points[point].Position);
+                var edges = game.Board.CurrentRecord!.Edges;
+                game.Host.PressAt(At(edges[0].x));
+                game.Host.Frames();
+                foreach (var edge in edges)
+                {
+                    game.Host.DragTo(At(edge.y), 8);
+                }
+
+                game.Host.Release();
+                Assert.True(game.Host.RunUntil(() => game.Host.Find(IngameUi.NextButton) is { ActiveInHierarchy: true }, 5f), "no win popup");
+                game.Host.Frames(60);
+                break;
             case "consent":
                 Assert.True(game.Host.RunUntil(() => AdServices.Consent.IsDialogUp, 3f), "no consent dialog");
                 break;
@@ -69,6 +88,12 @@ public sealed class FocusRingContrastTests(ITestOutputHelper output)
                 Assert.True(game.Host.RunUntil(() => AdServices.Ads.IsOverlayUp, 10f), $"no {screen} advertisement");
                 game.Host.Frames(30);
                 break;
+        }
+
+        // The window has drawn every picture on screen by the time a ring is measured; here they are drawn first.
+        foreach (var obj in game.Runtime.AllObjects)
+        {
+            obj.GetComponent<Image>()?.Sprite?.Prepare();
         }
 
         var seen = new HashSet<Button>();
@@ -92,6 +117,44 @@ public sealed class FocusRingContrastTests(ITestOutputHelper output)
         }
 
         Assert.NotEmpty(seen);
+    }
+
+    [Fact]
+    public void Measuring_what_the_ring_is_seen_against_allocates_nothing()
+    {
+        using var game = new ScreensHarness();
+        game.ToMenu();
+        game.Host.PressKey(Key.Tab);
+        var recorder = new RingRecorder();
+        var visiting = 0L;
+        void Frame()
+        {
+            game.Host.Frames(1);
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            game.Runtime.Ui.Visit(recorder);
+            visiting += GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+
+        foreach (var obj in game.Runtime.AllObjects)
+        {
+            obj.GetComponent<Image>()?.Sprite?.Prepare();
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Frame();
+        }
+
+        recorder.Rings.Clear();
+        recorder.Rings.Capacity = 200;
+        visiting = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, visiting);
+        Assert.Equal(100, recorder.Rings.Count);
     }
 
     private static string Hex(Color c) => $"#{(int)(c.r * 255 + 0.5f):X2}{(int)(c.g * 255 + 0.5f):X2}{(int)(c.b * 255 + 0.5f):X2}";

@@ -114,6 +114,28 @@ public sealed class LevelSelectionTests
         Assert.False(game.Prefs.HasUnsavedChanges);
     }
 
+    // Each key the first visit writes is saved at once, whether or not the other was there, so a
+    // crash right after keeps it.
+    [Theory]
+    [InlineData("0,1", null, "0,1", "0")]
+    [InlineData(null, "0,3", "0", "0,3")]
+    [InlineData(null, null, "0", "0")]
+    public void The_first_visit_saves_each_key_it_writes_even_when_the_other_was_there(string? completed, string? unlocked, string completedAfter, string unlockedAfter)
+    {
+        using var game = new ScreensHarness(prefs =>
+        {
+            Store(null, completed, unlocked)(prefs);
+            prefs.Save();
+        });
+        game.OpenChallenge();
+        Assert.False(game.Prefs.HasUnsavedChanges);
+
+        game.Host.Kill();
+
+        Assert.Equal(completedAfter, game.Prefs.GetString(PrefConsts.COMPLETED_LEVELS_KEY));
+        Assert.Equal(unlockedAfter, game.Prefs.GetString(LevelSelection.UnlockedOnAdKey));
+    }
+
     [Fact]
     public void Pressing_an_open_level_saves_it_as_selected_and_plays_it()
     {

@@ -17,7 +17,7 @@ internal sealed class ScreensHarness : IDisposable
 
     private readonly bool _openAds;
 
-    public ScreensHarness(Action<PreferenceStore>? prepare = null, AdSettings? ads = null, LaunchOptions? options = null, bool openAds = false, Vector2? screen = null)
+    public ScreensHarness(Action<PreferenceStore>? prepare = null, AdSettings? ads = null, LaunchOptions? options = null, bool openAds = false, Vector2? screen = null, string? dataFolder = null)
     {
         _openAds = openAds;
         var prepared = false;
@@ -37,6 +37,7 @@ internal sealed class ScreensHarness : IDisposable
                 },
             },
             ScreenSize = screen ?? new Vector2(540, 960),
+            DataFolder = dataFolder,
         });
         KeepAppOpenAway();
     }

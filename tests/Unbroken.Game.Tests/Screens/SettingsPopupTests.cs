@@ -62,6 +62,28 @@ public sealed class SettingsPopupTests
         Assert.Equal(0, game.Prefs.GetInt(AudioController.MusicMutedKey));
     }
 
+    // A flag is set only when it holds 1; any other number reads as no.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_flag_other_than_one_reads_as_not_set(int stored)
+    {
+        using var game = new IngameHarness(prepare: prefs =>
+        {
+            foreach (var key in ButtonKeys.Append(AudioController.MusicMutedKey).Append(AudioController.SfxMutedKey))
+            {
+                prefs.SetInt(key, stored);
+            }
+        });
+        game.Open();
+        OpenSettings(game);
+
+        Assert.Equal([false, false, false, false], Visible(game));
+        Assert.False(AudioController.Instance!.musicAus!.Mute);
+        Assert.False(AudioController.Instance!.sfxAus!.Mute);
+    }
+
     [Fact]
     public void While_open_the_board_takes_no_stroke_and_the_settings_button_is_hidden_until_confirm()
     {

@@ -30,6 +30,55 @@ public sealed class StartupTests
         Assert.Same(AudioController.Instance!.Object.Scene, game.Runtime.Scenes.PersistentScene);
     }
 
+    [Fact]
+    public void A_stored_value_of_the_wrong_kind_is_warned_about_at_the_start()
+    {
+        var folder = Directory.CreateTempSubdirectory("unbroken-start-kinds-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "preferences.json"), """{"Level": "12", "CompletedLevels": 5, "MusicMuted": 1, "SelectedLevel": 2}""");
+            using var game = new ScreensHarness(dataFolder: folder);
+
+            var warnings = game.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("The saved ", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+            Assert.Equal(
+                [
+                    "The saved \"Level\" holds the text \"12\" where a whole number belongs; it reads as its default until the game stores it again.",
+                    "The saved \"CompletedLevels\" holds the number 5 where a text belongs; it reads as its default until the game stores it again.",
+                ],
+                warnings);
+            Assert.Equal(0, Pref.level);
+        }
+        finally
+        {
+            TestFolders.Remove(folder);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_at_the_start_is_shown_to_the_player_as_soon_as_the_notice_can_show()
+    {
+        var folder = Directory.CreateTempSubdirectory("unbroken-start-save-").FullName;
+        try
+        {
+            // A folder holding a file at the preference file's name can be neither read, nor set
+            // aside, nor saved over: every save fails, the one at the start first.
+            var blocker = Directory.CreateDirectory(Path.Combine(folder, "preferences.json"));
+            File.WriteAllText(Path.Combine(blocker.FullName, "inside"), "");
+            using var game = new ScreensHarness(dataFolder: folder);
+            game.Host.Frames(2);
+
+            Assert.True(game.Runtime.Log.Contains("Progress could not be saved to ", LogLevel.Error));
+            var notice = game.Runtime.FindObjectOfType<SaveNotice>()!;
+            Assert.True(notice.IsShown, "the player is not told that the start's save failed");
+            game.Host.Advance(SaveNotice.ShownSeconds);
+            Assert.False(notice.IsShown);
+        }
+        finally
+        {
+            TestFolders.Remove(folder);
+        }
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]

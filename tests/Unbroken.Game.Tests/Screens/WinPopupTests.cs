@@ -27,8 +27,14 @@ public sealed class WinPopupTests
         Assert.Contains(burst.SparkColors, c => Near(c, fill.Evaluate(0f), 0.35f));
         Assert.Contains(burst.SparkColors, c => Near(c, fill.Evaluate(1f), 0.35f));
 
-        // The icon goes in the very frame the panel comes.
-        Assert.True(game.Host.RunUntil(() => game.Shown("WinUi"), 2f));
+        // The icon stays the whole second, and goes in the very frame the panel comes.
+        while (!game.Shown("WinUi"))
+        {
+            Assert.True(game.Shown("WinIcon"), $"the icon went {game.Runtime.Time.Time - wonAt:0.000} s after the win, before the panel came");
+            Assert.True(game.Runtime.Time.Time - wonAt < 2, "the panel never came");
+            game.Host.Frames(1);
+        }
+
         Assert.False(game.Shown("WinIcon"));
         Assert.InRange(game.Runtime.Time.Time - wonAt, 0.99, 1.02);
 
@@ -163,6 +169,41 @@ public sealed class WinPopupTests
         game.Click("Btn_Next");
         Assert.Equal(1, game.Prefs.GetInt(PopUpWin.TwoInterKey));
         Assert.True(game.UntilReloaded(board));
+    }
+
+    // Two presses that one frame's events deliver together: a click and a key, or a double click
+    // (a remote desktop or a touchpad hands both clicks over at once).
+    [Theory]
+    [InlineData("click and key")]
+    [InlineData("two clicks")]
+    public void Two_presses_of_next_in_the_same_frame_lead_on_once(string presses)
+    {
+        using var game = new IngameHarness();
+        game.Open();
+        var board = game.Board;
+        game.WinLevel();
+        Assert.True(game.Host.RunUntil(() => game.Shown("WinUi"), 3f));
+        var next = game.Host.FindButton("Btn_Next")!;
+
+        if (presses == "two clicks")
+        {
+            next.Click();
+            next.Click();
+        }
+        else
+        {
+            game.Host.PressAt(next.Object.RequireComponent<RectTransform>().ScreenRect.Centre);
+            game.Host.Frames();
+            game.Host.Release();
+            game.Host.PressKey(Key.Enter);
+        }
+
+        game.Host.Frames();
+
+        Assert.Equal(1, game.Prefs.GetInt(PopUpWin.TwoInterKey));
+        Assert.False(game.AdAsked);
+        Assert.True(game.UntilReloaded(board));
+        Assert.Equal(1, game.Board.CurrentLevel);
     }
 
     [Fact]

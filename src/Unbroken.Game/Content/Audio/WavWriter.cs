@@ -14,8 +14,7 @@ public static class WavWriter
 
     public static void Write(string path, AudioClip clip)
     {
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        Write(file, clip);
+        AtomicFile.Write(path, stream => Write(stream, clip));
     }
 
     public static void Write(Stream stream, AudioClip clip)

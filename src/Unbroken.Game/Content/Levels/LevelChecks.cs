@@ -143,9 +143,9 @@ public static class LevelChecks
                 issues.Add(new(LevelFaultKind.NonFiniteCoordinate, $"point #{i + 1} has position ({p.X}, {p.Y}, {p.Z}); every coordinate must be a finite number"));
             }
 
-            if (LevelLimits.IdProblem(i + 1, p.W, LevelLimits.Exact(p.W)) is { } bad)
+            if (!LevelLimits.HoldsId(p.W))
             {
-                issues.Add(new(LevelFaultKind.BadId, bad));
+                issues.Add(new(LevelFaultKind.BadId, LevelLimits.IdProblem(i + 1, LevelLimits.Exact(p.W))));
                 if (float.IsFinite(p.W))
                 {
                     // A segment naming this id is not reported again.

@@ -35,12 +35,11 @@ public static class LevelLimits
             ? null
             : $"changeOrthoSize is set but newOrthoSize {Exact(level.newOrthoSize)} is not a camera size from {MinCameraSize} to {MaxCameraSize}";
 
-    /// <summary>Why a point's id, as written, is none a record can hold; null when it is fine.</summary>
-    /// <param name="written">The id as its reader found it, before it became a float.</param>
-    public static string? IdProblem(int number, double written, string shown) =>
-        double.IsFinite(written) && written > -1 && written < MaxId + 1d
-            ? null
-            : $"point #{number} has id {shown}; ids must be whole numbers from 0 to {MaxId}";
+    /// <summary>True when a point's id, as its reader found it before it became a float, is one a record holds.</summary>
+    public static bool HoldsId(double written) => double.IsFinite(written) && written > -1 && written < MaxId + 1d;
+
+    /// <summary>Why point #<paramref name="number"/>'s id, <paramref name="shown"/> as written, is none a record holds.</summary>
+    public static string IdProblem(int number, string shown) => $"point #{number} has id {shown}; ids must be whole numbers from 0 to {MaxId}";
 
     /// <summary>
     /// Reports points closer than <see cref="MinPointGap"/> to an earlier point: the first such pair

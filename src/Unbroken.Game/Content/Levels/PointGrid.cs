@@ -13,7 +13,9 @@ internal sealed class PointGrid
     // Past this a cell number could overflow; positions so far out are refused by the limits anyway.
     private const float Far = 1 << 20;
 
-    private readonly Dictionary<(int, int), List<int>> _cells = [];
+    // Each cell is a chain through the entries, newest first: no list a cell.
+    private readonly Dictionary<(int, int), int> _cells = [];
+    private readonly List<(int Index, int Next)> _entries = [];
     private readonly List<int> _far = [];
     private readonly float _cell;
 
@@ -61,13 +63,8 @@ internal sealed class PointGrid
         }
 
         var key = (Cell(x), Cell(y));
-        if (!_cells.TryGetValue(key, out var cell))
-        {
-            cell = [];
-            _cells.Add(key, cell);
-        }
-
-        cell.Add(index);
+        _entries.Add((index, _cells.TryGetValue(key, out var newest) ? newest : -1));
+        _cells[key] = _entries.Count - 1;
     }
 
     /// <summary>Adds to <paramref name="found"/> every point within a cell of (x, y), and some beyond.</summary>
@@ -86,10 +83,7 @@ internal sealed class PointGrid
         {
             for (var j = cy - 1; j <= cy + 1; j++)
             {
-                if (_cells.TryGetValue((i, j), out var cell))
-                {
-                    found.AddRange(cell);
-                }
+                AddCell(i, j, found);
             }
         }
     }
@@ -149,21 +143,31 @@ internal sealed class PointGrid
 
             for (var cy = Cell(y0); cy <= Cell(y1); cy++)
             {
-                if (_cells.TryGetValue((cx, cy), out var cell))
-                {
-                    found.AddRange(cell);
-                }
+                AddCell(cx, cy, found);
             }
         }
 
         found.Sort(start, found.Count - start, null);
     }
 
+    private void AddCell(int cx, int cy, List<int> found)
+    {
+        if (!_cells.TryGetValue((cx, cy), out var at))
+        {
+            return;
+        }
+
+        for (; at >= 0; at = _entries[at].Next)
+        {
+            found.Add(_entries[at].Index);
+        }
+    }
+
     private void AddAll(List<int> found)
     {
-        foreach (var cell in _cells.Values)
+        foreach (var (index, _) in _entries)
         {
-            found.AddRange(cell);
+            found.Add(index);
         }
 
         found.AddRange(_far);

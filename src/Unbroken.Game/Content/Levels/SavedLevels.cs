@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Unbroken.Engine;
@@ -83,7 +84,7 @@ public static class SavedLevels
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var root = new JsonArray();
-            var keptAside = "";
+            var unreadable = false;
             if (File.Exists(full))
             {
                 if (ReadList(full) is { } list)
@@ -92,9 +93,7 @@ public static class SavedLevels
                 }
                 else
                 {
-                    var aside = AsideName(full);
-                    File.Move(full, aside);
-                    keptAside = $" The old file could not be read and was kept as {Path.GetFileName(aside)}.";
+                    unreadable = true;
                 }
             }
 
@@ -121,7 +120,25 @@ public static class SavedLevels
                 at = root.Count - 1;
             }
 
-            PackJson.WriteAtomically(full, PackJson.Format(root));
+            // A file past the read limit would be refused at the next open, and every level in it
+            // with it: such a save is refused before anything is written or moved.
+            var bytes = new UTF8Encoding(false).GetBytes(PackJson.Format(root));
+            if (bytes.Length > LevelPack.MaxFileBytes)
+            {
+                message = $"Could not save \"{name}\": {Path.GetFileName(full)} would grow to {bytes.Length:N0} bytes, past the {RegularFile.Describe(LevelPack.MaxFileBytes)} a levels file may hold, "
+                    + "and could not be opened again; nothing was written. Save into another file with --pack FILE, or remove some levels.";
+                return false;
+            }
+
+            var keptAside = "";
+            if (unreadable)
+            {
+                var aside = AsideName(full);
+                File.Move(full, aside);
+                keptAside = $" The old file could not be read and was kept as {Path.GetFileName(aside)}.";
+            }
+
+            AtomicFile.Write(full, bytes);
             message = $"Saved \"{name}\" as level {at + 1} of {Path.GetFileName(full)} ({verb}{(drawable ? "" : ", as a draft that cannot be played")}).{keptAside}";
             return true;
         }

@@ -243,9 +243,9 @@ public static class ShareCode
                 return false;
             }
 
-            if (LevelLimits.IdProblem(i + 1, id, id.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } bad)
+            if (!LevelLimits.HoldsId(id))
             {
-                error = $"The level code holds a broken figure: {bad}.";
+                error = $"The level code holds a broken figure: {LevelLimits.IdProblem(i + 1, id.ToString(System.Globalization.CultureInfo.InvariantCulture))}.";
                 return false;
             }
 
@@ -294,9 +294,18 @@ public static class ShareCode
             }
         }
 
+        // A code is read whatever the bits past its last whole byte hold, as it always has been
+        // (base64url's own decoder refuses them): they are cleared in a copy first.
+        var clean = text.Length <= 1024 ? stackalloc char[text.Length] : new char[text.Length];
+        text.CopyTo(clean);
+        if (text.Length % 4 != 0)
+        {
+            clean[^1] = Alphabet[Alphabet.IndexOf(text[^1]) & (text.Length % 4 == 2 ? 0b110000 : 0b111100)];
+        }
+
         try
         {
-            return Base64Url.DecodeFromChars(text);
+            return Base64Url.DecodeFromChars(clean);
         }
         catch (FormatException)
         {
@@ -304,6 +313,8 @@ public static class ShareCode
             return null;
         }
     }
+
+    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
 
     private static string Show(char c) => char.IsControl(c) || char.IsWhiteSpace(c) || char.IsSurrogate(c) ? $"U+{(int)c:X4}" : $"'{c}'";
 

@@ -32,7 +32,9 @@ public sealed class SaveNotice : Behaviour
 
         var canvas = UiBuilder.Canvas(ObjectName, sortOrder: 900);
         canvas.Object.KeepAcrossSceneLoads();
-        var panel = UiBuilder.Image("SaveNoticePanel", canvas.Object, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(760, 110),
+        var area = UiBuilder.Group("SaveNoticeArea", canvas.Object).Object;
+        area.AddComponent<FitBetweenBanners>();
+        var panel = UiBuilder.Image("SaveNoticePanel", area, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(760, 110),
             new Color(0.13f, 0.16f, 0.30f, 0.94f), SpriteShapes.RoundedPanel("NoticePanel", 48));
         panel.RaycastTarget = false;
         UiBuilder.Label("SaveNoticeText", panel.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 100), Text, 44f, new Color(1f, 0.86f, 0.72f))
@@ -42,6 +44,7 @@ public sealed class SaveNotice : Behaviour
         panel.Object.SetActive(false);
         var notice = canvas.Object.AddComponent<SaveNotice>();
         notice._panel = timed;
+        notice.TellEarlierFailure();
         return notice;
     }
 
@@ -49,6 +52,17 @@ public sealed class SaveNotice : Behaviour
     {
         _store = Runtime.Preferences;
         _store.SaveFailed += Show;
+        TellEarlierFailure();
+    }
+
+    // A save that failed before the notice was made (the start's own) is told as soon as the
+    // notice can show, not at the next save that fails.
+    private void TellEarlierFailure()
+    {
+        if (_store?.LastSaveProblem is { } problem)
+        {
+            Show(problem);
+        }
     }
 
     protected override void OnDisable()

@@ -53,10 +53,10 @@ public sealed class PointsField(string key, Func<Level, List<Vector4>> get, Acti
                 issues.Add(LevelReader.Bad($"point #{i} has {LevelReader.Describe(c)} where a number belongs"));
                 ok = false;
             }
-            else if (k == 3 && c.TryGetDouble(out var id) && LevelLimits.IdProblem(i, id, c.GetRawText()) is { } bad)
+            else if (k == 3 && c.TryGetDouble(out var id) && !LevelLimits.HoldsId(id))
             {
                 // Judged as written: a float would round 2147483647 to 2147483648.
-                issues.Add(new(LevelFaultKind.BadId, bad));
+                issues.Add(new(LevelFaultKind.BadId, LevelLimits.IdProblem(i, c.GetRawText())));
                 ok = false;
             }
             else if (!c.TryGetSingle(out v[k]) || !float.IsFinite(v[k]))
