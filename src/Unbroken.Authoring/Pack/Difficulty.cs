@@ -15,10 +15,10 @@ namespace Unbroken.Authoring.Pack;
 public static class Difficulty
 {
     /// <summary>States the exact search may remember before it gives way to sampling.</summary>
-    public const int ExactStates = 30_000;
+    public const int ExactStates = 4_000;
 
     /// <summary>Random strokes drawn when the exact search is too large.</summary>
-    public const int Samples = 20_000;
+    public const int Samples = 10_000;
 
     public const ulong SampleSeed = 0x5EED_0F_57_0CE;
 

@@ -100,11 +100,13 @@ public static class PackBuilder
             free.Remove(versions);
         }
 
-        // The figure that brings in many junctions comes early, then the hard drawn figures, which
-        // are few: the hardest blocks take theirs first, and every figure left goes to the block
-        // nearest its own chance that still has room.
+        // The figure that brings in many junctions comes early. The blocks between the certain
+        // levels and the rules can take only plain figures a choice loses, so they choose first;
+        // then the hard drawn figures, which are few, go to the hardest blocks, and every figure
+        // left goes to the block nearest its own chance that still has room.
         Take(free.First(v => v[0].Name == FigureCatalogue.FirstJunctions), 1);
-        for (var b = blocks - 1; b >= 1; b--)
+        var plainOnly = Enumerable.Range(1, blocks - 1).Where(b => b * BlockSize >= CertainLevels && b * BlockSize < OneWayFrom);
+        foreach (var b in plainOnly.Concat(Enumerable.Range(1, blocks - 1).Reverse().Except(plainOnly)))
         {
             var picks = free.Select(v => (Versions: v, Best: Best(v, b))).Where(p => p.Best is not null)
                 .OrderBy(p => Off(p.Best!.Value.Chance, BlockMark(b))).ThenBy(p => p.Versions[0].Name, StringComparer.Ordinal)
@@ -126,12 +128,11 @@ public static class PackBuilder
             }
         }
 
-        var pack = new List<Placed>(opening);
+        // Every block's generated places, worked out together since none depends on another.
+        var wanted = new List<(int Block, int Place, double Mark)>();
         for (var b = 0; b < blocks; b++)
         {
-            // A rule is first met alone on its small figure, at the head of its block.
-            var teacher = b * BlockSize == OneWayFrom ? Teach(OneWayTeacher()) : b * BlockSize == TwiceFrom ? Teach(TwiceTeacher()) : (Placed?)null;
-            var places = Enumerable.Range(b * BlockSize, BlockSize).Where(i => i >= opening.Count && !(teacher is not null && i == b * BlockSize)).ToList();
+            var places = Enumerable.Range(b * BlockSize, BlockSize).Where(i => i >= opening.Count && i != OneWayFrom && i != TwiceFrom).ToList();
             var drawn = chosen[b];
             var fill = places.Count - drawn.Count;
 
@@ -139,15 +140,22 @@ public static class PackBuilder
             var marks = places.Select(i => Math.Log(Mark(i))).ToList();
             var aim = fill > 0 ? (marks.Sum() - drawn.Sum(p => Math.Log(Math.Max(p.Chance, 1e-4)))) / fill : 0;
             var shift = Math.Min(0, aim - (fill > 0 ? marks.Take(fill).Average() : 0)) * Compensation;
-            var mustLose = b * BlockSize >= CertainLevels;
-            var generated = places.Skip(drawn.Count).AsParallel().AsOrdered()
-                .Select((place, k) => Generate(place, curve[place], Math.Exp(marks[k] + shift), mustLose)).ToList();
-            if (teacher is { } first)
+            wanted.AddRange(places.Skip(drawn.Count).Select((place, k) => (b, place, Math.Exp(marks[k] + shift))));
+        }
+
+        var generated = wanted.AsParallel().AsOrdered()
+            .Select(w => (w.Block, Level: Generate(w.Place, curve[w.Place], w.Mark, w.Block * BlockSize >= CertainLevels))).ToList();
+        var pack = new List<Placed>(opening);
+        for (var b = 0; b < blocks; b++)
+        {
+            // A rule is first met alone on its small figure, at the head of its block.
+            if (b * BlockSize == OneWayFrom || b * BlockSize == TwiceFrom)
             {
-                pack.Add(first);
+                pack.Add(Teach(b * BlockSize == OneWayFrom ? OneWayTeacher() : TwiceTeacher()));
             }
 
-            pack.AddRange(drawn.Concat(generated).OrderByDescending(p => p.Chance).ThenBy(p => p.Level.Edges.Count));
+            pack.AddRange(chosen[b].Concat(generated.Where(g => g.Block == b).Select(g => g.Level))
+                .OrderByDescending(p => p.Chance).ThenBy(p => p.Level.Edges.Count));
         }
 
         pack = Introduce(pack, FigureCatalogue.FirstJunctions, opening.Count);
@@ -275,43 +283,43 @@ public static class PackBuilder
     {
         var best = default(Placed);
         var bestOff = double.MaxValue;
-        var ruled = place > OneWayFrom && place % RuleEvery == 0;
+        void Consider(Level version)
+        {
+            var chance = Difficulty.Chance(version);
+            var off = Off(chance, mark);
+            if (off < bestOff && (!mustLose || Difficulty.CanLose(version)))
+            {
+                (best, bestOff) = (new Placed(version, null, chance, true), off);
+            }
+        }
+
+        var figures = new List<Level>();
         for (var k = 0; k < Candidates; k++)
         {
             var generator = new FigureGenerator(Seed + (ulong)place * 7919 + (ulong)k * 104_729);
             var beads = k >= Candidates / 2 && segments >= 9;
-            var level = beads ? Beads(generator, segments - 2 * (k % 2), place) : Walk(generator, segments + k % 2, place + k);
-            if (level is null)
+            if ((beads ? Beads(generator, segments - 2 * (k % 2), place) : Walk(generator, segments + k % 2, place + k)) is { } level)
             {
-                continue;
+                figures.Add(level);
             }
+        }
 
-            var versions = new List<Level>();
-            if (!ruled)
-            {
-                versions.Add(level);
-            }
+        // Every third place after the rules come keeps one; the others may take one where it brings them nearer their mark.
+        var ruled = place > OneWayFrom && place % RuleEvery == 0;
+        if (!ruled)
+        {
+            figures.ForEach(Consider);
+        }
 
-            if (place > OneWayFrom)
+        if (place > OneWayFrom)
+        {
+            var plain = ruled ? figures.MinBy(f => Off(Difficulty.Chance(f), mark)) : best.Level;
+            var seed = Seed ^ ((ulong)place << 8);
+            foreach (var (oneWay, twice) in new[] { (1, false), (3, false), (0, true), (2, true) })
             {
-                var seed = Seed ^ ((ulong)place << 8) ^ (ulong)k;
-                versions.AddRange(new[] { (1, false), (3, false), (0, true), (2, true) }
-                    .Select(r => Marked(level, r.Item1, r.Item2, seed + (ulong)r.Item1))
-                    .OfType<Level>().Where(v => Allowed(v, place)));
-            }
-
-            foreach (var version in versions)
-            {
-                var chance = Difficulty.Chance(version);
-                if (mustLose && !Difficulty.CanLose(version))
+                if (plain is not null && Marked(plain, oneWay, twice, seed + (ulong)oneWay) is { } marked && Allowed(marked, place))
                 {
-                    continue;
-                }
-
-                var off = Off(chance, mark);
-                if (off < bestOff)
-                {
-                    (best, bestOff) = (new Placed(version, null, chance, true), off);
+                    Consider(marked);
                 }
             }
         }
