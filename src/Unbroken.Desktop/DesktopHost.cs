@@ -209,7 +209,7 @@ internal sealed class DesktopHost : IDisposable
         if (_input.KeysPressed.Remove(Key.F11))
         {
             // Full screen belongs to the window, not to the game.
-            Raylib.ToggleBorderlessWindowed();
+            WindowState.ToggleFullscreen();
         }
 
         var screen = ScreenSize();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Unbroken.Desktop.Audio;
 using Unbroken.Desktop.CommandLine;
+using Unbroken.Desktop.Input;
 using Unbroken.Desktop.Platform;
 using Unbroken.Desktop.Text;
 using Unbroken.Engine;
@@ -41,6 +42,7 @@ internal static class DesktopStart
             }).Parse(args).Invoke();
         });
 
+        GlfwCallbacks.BeginLocating();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // The probe's connection stays open until the window is up (see DisplayCheck).
@@ -69,7 +71,8 @@ internal static class DesktopStart
             return 1;
         }
 
-        FitWindow(start.Options, log);
+        var windowFile = WindowMemory.PathIn(start.DataFolder);
+        FitWindow(start.Options, WindowMemory.Read(windowFile, log), log);
         WindowIcon.Set();
         probe.Dispose();
         StartupClock.Mark("fit");
@@ -87,6 +90,12 @@ internal static class DesktopStart
         }
         finally
         {
+            // A minimised window has no place worth coming back to; the last one kept stays.
+            if (host is not null && !Raylib.IsWindowMinimized())
+            {
+                WindowState.Capture().Write(windowFile, log);
+            }
+
             host?.Dispose();
             Raylib.CloseWindow();
         }
@@ -94,7 +103,7 @@ internal static class DesktopStart
 
     // What the worker hands the main thread once the command line is read: the options, the log,
     // and what is being made beside the window.
-    private sealed record Prelude(DesktopOptions Options, Log Log, Task<PreparedFaces> Fonts, Task<RaylibAudioOutput> Audio, Task<Runtime> Run);
+    private sealed record Prelude(DesktopOptions Options, string DataFolder, Log Log, Task<PreparedFaces> Fonts, Task<RaylibAudioOutput> Audio, Task<Runtime> Run);
 
     // On the worker, beside the opening window: everything the command line decides before the
     // first frame. A code and no prelude end the start.
@@ -173,7 +182,7 @@ internal static class DesktopStart
         GameLaunch.MakeArtAhead(options.Launch);
         var run = Task.Run(() => StartRun(options, dataFolder, log));
         StartupClock.MarkAside("log");
-        return (0, new Prelude(options, log, fonts, audio, run));
+        return (0, new Prelude(options, dataFolder, log, fonts, audio, run));
     }
 
     // The run and the sound device began beside a window that never came; they end the way a
@@ -203,19 +212,33 @@ internal static class DesktopStart
         return Raylib.IsWindowReady();
     }
 
-    private static void FitWindow(DesktopOptions options, Log log)
+    // The command line's size and full screen win over what the last run left; a remembered
+    // place off every one of today's monitors gives way to the middle of this one.
+    private static void FitWindow(DesktopOptions options, WindowMemory memory, Log log)
     {
         var monitor = Raylib.GetCurrentMonitor();
         var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        var (size, note) = WindowPlacement.Fit(options.Size, monitorWidth, monitorHeight);
+        var remembered = options.Size is null && !options.Fullscreen;
+        var (size, note) = options.Size is not null || !remembered || memory.Size is null
+            ? WindowPlacement.Fit(options.Size, monitorWidth, monitorHeight)
+            : (WindowPlacement.Fit(memory.Size, monitorWidth, monitorHeight).Size, null);
         if (note is not null)
         {
             log.Warning(note);
         }
 
         Raylib.SetWindowSize(size.Width, size.Height);
-        if (monitorWidth > 0 && monitorHeight > 0)
+        if (remembered && memory.Position is { } place && WindowPlacement.IsReachable(place, size, WindowState.Monitors()))
         {
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+        else if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            if (remembered && memory.Position is { } lost)
+            {
+                log.Info($"The window's remembered place ({lost.X}, {lost.Y}) is on no screen now; it opens in the middle of this one.");
+            }
+
             var corner = Raylib.GetMonitorPosition(monitor);
             var (x, y) = WindowPlacement.Centre(size, (int)corner.X, (int)corner.Y, monitorWidth, monitorHeight);
             Raylib.SetWindowPosition(x, y);
@@ -227,9 +250,9 @@ internal static class DesktopStart
         Raylib.SetExitKey(KeyboardKey.Null);
         var smallest = WindowPlacement.Smallest(monitorWidth, monitorHeight);
         Raylib.SetWindowMinSize(smallest.Width, smallest.Height);
-        if (options.Fullscreen)
+        if (options.Fullscreen || (remembered && memory.Fullscreen))
         {
-            Raylib.ToggleBorderlessWindowed();
+            WindowState.ToggleFullscreen();
         }
     }
 

@@ -133,7 +133,10 @@ public sealed class GameLaunch : ILaunch
     {
         var sounds = Sounds();
         return new GameContent(Pack(options).Levels,
-            new GameSounds(sounds.Chose, sounds.Draw, sounds.NewLevel, sounds.YouWin, sounds.Fail, sounds.OpenPopup, sounds.ClosePopup, sounds.Music));
+            new GameSounds(sounds.Chose, sounds.Draw, sounds.NewLevel, sounds.YouWin, sounds.Fail, sounds.OpenPopup, sounds.ClosePopup, sounds.Music)
+            {
+                StarFill = sounds.StarFill,
+            });
     }
 
     /// <summary>A message when the command line asks for a level the pack does not have.</summary>

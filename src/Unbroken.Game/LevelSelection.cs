@@ -167,7 +167,7 @@ public sealed class LevelSelection : Behaviour
     }
 
     // A failed advertisement unlocks nothing; it only tells the player that no video came.
-    private void ShowNoVideo() => NoVideoNotice?.Show();
+    private void ShowNoVideo() => NoVideoNotice?.Show(NoVideo.Text);
 
     public IEnumerator<Wait> ShowPopupNOinternet()
     {

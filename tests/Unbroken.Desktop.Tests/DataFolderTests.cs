@@ -108,6 +108,43 @@ public sealed partial class DataFolderTests(ITestOutputHelper output) : IDisposa
         File.Delete(responses);
     }
 
+    [SkippableFact]
+    public void The_start_up_profile_is_kept_in_the_data_folder_and_what_a_killed_start_left_aside_is_cleared()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
+
+        int ended;
+        using (var child = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!)
+        {
+            child.WaitForExit();
+            ended = child.Id;
+        }
+
+        var stale = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"unbroken-profile-{ended}-left")).FullName;
+        File.WriteAllBytes(Path.Combine(stale, StartupProfile.FileName), new byte[1000]);
+        try
+        {
+            for (var start = 1; start <= 2; start++)
+            {
+                var result = DesktopProcess.Run(["--data-dir", _folder, "--sample", "--frames", "3"], TimeSpan.FromSeconds(60));
+                output.WriteLine(result.Output);
+                Assert.Equal(0, result.ExitCode);
+            }
+
+            Assert.False(Directory.Exists(stale), "a killed start's profile folder was left behind");
+            Assert.True(Unbroken.Engine.RegularFile.IsRegular(Path.Combine(_folder, StartupProfile.FileName)));
+            Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+        }
+        finally
+        {
+            if (Directory.Exists(stale))
+            {
+                Directory.Delete(stale, recursive: true);
+            }
+        }
+    }
+
     [Fact]
     public void Without_a_home_folder_the_game_says_so_and_stops_instead_of_using_the_working_folder()
     {

@@ -25,7 +25,7 @@ public sealed class IngameWindowTests(ITestOutputHelper output) : IDisposable
     private static readonly string[] Parts =
     [
         IngameUi.HomeButton, IngameUi.SettingButton, IngameUi.HintButton, IngameUi.SkipButton, "LevelText",
-        "WinPanel", "WinPanelStar", IngameUi.NextButton, "SettingPanel", "Btn_MusicOn", "Btn_MusicOnCaption", IngameUi.ConfirmButton,
+        "WinPanel", "WinPanelStar", "WinStarFill", "WinTitle", "WinFigure", IngameUi.NextButton, "SettingPanel", "Btn_MusicOn", "Btn_MusicOnCaption", IngameUi.ConfirmButton,
     ];
 
     private static LaunchOptions Launch(string folder, bool autoplay, string? popup) =>
@@ -166,13 +166,41 @@ public sealed class IngameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(Dark(beside), $"not dimmed: ({beside.R}, {beside.G}, {beside.B})");
         Assert.Equal(0f, Share(image, shot.Rects["LevelText"], Bright, inset: 0.05f));
 
-        Assert.InRange(Share(image, shot.Rects["WinPanelStar"], Gold), 0.04f, 0.6f);
+        // The star's outline, filling with gold as the panel comes up.
+        Assert.InRange(Share(image, shot.Rects["WinPanelStar"], Gold), 0.04f, 0.95f);
         var next = shot.Rects[IngameUi.NextButton];
         var left = At(image, next.x + next.width * 0.06f, next.Centre.Y);
         var right = At(image, next.Right - next.width * 0.06f, next.Centre.Y);
         Assert.True(left.R > left.B + 40, $"the next button's pink end: ({left.R}, {left.G}, {left.B})");
         Assert.True(right.B > right.R + 40, $"the next button's cyan end: ({right.R}, {right.G}, {right.B})");
         Assert.InRange(Share(image, next, Dark), 0.03f, 0.5f);
+    }
+
+    // The first level of the shipped pack is a named figure: its name, its lines in the win
+    // colours and the filled star, just before autoplay presses next.
+    [SkippableTheory]
+    [MemberData(nameof(Sizes))]
+    public void The_win_popup_names_the_level_and_figure_shows_it_won_and_fills_its_star(int width, int height)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is not set): run the tests under xvfb-run.");
+        var size = new Vector2(width, height);
+        var shot = Replay(size, autoplay: true, popup: null, host => host.Find("WinUi") is { ActiveInHierarchy: true }, after: 22);
+        using var image = Capture(size, autoplay: true, popup: null, shot.Frame, $"win-named-{width}.png");
+
+        Assert.InRange(Share(image, shot.Rects["WinTitle"], Bright, inset: 0.05f), 0.03f, 0.5f);
+
+        // Filled, the star is solid gold through its middle, not a thin outline.
+        var star = shot.Rects["WinStarFill"];
+        Assert.InRange(Share(image, star, Gold, inset: 0.35f), 0.8f, 1f);
+
+        // The figure's segments run from the win's gold to its mint, with pale points.
+        var figure = shot.Rects["WinFigure"];
+        Assert.InRange(Share(image, figure, Gold, inset: 0.02f), 0.002f, 0.3f);
+        Assert.InRange(Share(image, figure, c => c.G > 200 && c.B > 140 && c.R < 170, inset: 0.02f), 0.002f, 0.3f);
+        Assert.InRange(Share(image, figure, Bright, inset: 0.02f), 0.002f, 0.3f);
+
+        // Next is the popup's one large button.
+        Assert.True(shot.Rects[IngameUi.NextButton].width > shot.Rects["WinPanel"].width * 0.7f);
     }
 
     [SkippableTheory]

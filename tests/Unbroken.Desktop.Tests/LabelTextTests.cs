@@ -22,9 +22,13 @@ public sealed class LabelTextTests : IDisposable
     [InlineData("aaa bbb ccc", 500f, new[] { "aaa bbb ccc" })]
     [InlineData("aaa bbb ccc", 0f, new[] { "aaa bbb ccc" })]
     [InlineData("unbreakable word", 40f, new[] { "unbreakable", "word" })]
+    [InlineData("aaa bbb ccc d", 110f, new[] { "aaa bbb", "ccc d" })]
+    [InlineData("aa bb · cc dd · ee", 120f, new[] { "aa bb", "cc dd · ee" })]
+    [InlineData("aaaa bbbb cccc · dd", 100f, new[] { "aaaa bbbb", "cccc · dd" })]
+    [InlineData("No video right now. Try again soon.", 300f, new[] { "No video right now.", "Try again soon." })]
     [InlineData("one\ntwo three", 60f, new[] { "one", "two", "three" })]
     [InlineData("one\n\nthree", 0f, new[] { "one", "", "three" })]
-    public void Text_breaks_at_newlines_and_wraps_at_spaces_to_the_width(string text, float width, string[] lines)
+    public void Text_breaks_at_newlines_and_wraps_at_spaces_to_the_width_in_lines_of_even_length(string text, float width, string[] lines)
     {
         _label.Text = text;
         var layout = new LabelText();

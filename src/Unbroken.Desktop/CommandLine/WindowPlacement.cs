@@ -53,6 +53,28 @@ internal static class WindowPlacement
     public static (int X, int Y) Centre(WindowSize size, int monitorX, int monitorY, int monitorWidth, int monitorHeight) =>
         (monitorX + Math.Max(0, (monitorWidth - size.Width) / 2), monitorY + Math.Max(0, (monitorHeight - size.Height) / 2));
 
+    // The strip along the window's top that a player grabs to move it.
+    private const int Grip = 48;
+
+    /// <summary>
+    /// Whether a window at <paramref name="place"/> can be reached on one of <paramref name="monitors"/>:
+    /// its top edge lies on the monitor, not above it or below its last strip, and enough of its
+    /// width to grab it overlaps the monitor. A place left by a monitor unplugged since is not.
+    /// </summary>
+    public static bool IsReachable((int X, int Y) place, WindowSize size, IReadOnlyList<(int X, int Y, int Width, int Height)> monitors)
+    {
+        foreach (var m in monitors)
+        {
+            var overlap = Math.Min(place.X + size.Width, m.X + m.Width) - Math.Max(place.X, m.X);
+            if (m.Width > 0 && m.Height > 0 && place.Y >= m.Y && place.Y <= m.Y + m.Height - Grip && overlap >= Math.Min(2 * Grip, size.Width))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static WindowSize Scaled(WindowSize size, double factor) =>
         factor >= 1.0
             ? size

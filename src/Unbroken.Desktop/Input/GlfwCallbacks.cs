@@ -35,28 +35,40 @@ internal static unsafe class GlfwCallbacks
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> s_nextScroll;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> s_nextKey;
 
+    private static Task<(Dictionary<string, nint>? Found, string? Problem)>? s_located;
+
+    /// <summary>Starts finding GLFW's setters on a worker, beside the opening window: reading the library's symbols takes a few milliseconds.</summary>
+    public static void BeginLocating() => s_located ??= Task.Run(Locate);
+
+    private static (Dictionary<string, nint>? Found, string? Problem) Locate()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+        {
+            return (null, $"the bundled library's symbols are read on x64 Linux only, not on {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}");
+        }
+
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
+        {
+            return (null, "the raylib library cannot be found");
+        }
+
+        return ElfSymbols.Find(library, "InitWindow", "PollInputEvents", Setters);
+    }
+
     /// <summary>
     /// Puts the handlers in front of raylib's on the current window, once it is open; null when
     /// they are in, else why not (then the host reads raylib's polled state instead).
     /// </summary>
     public static string? Chain(WindowEventQueue queue)
     {
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
-        {
-            return $"the bundled library's symbols are read on x64 Linux only, not on {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}";
-        }
-
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
-        {
-            return "the raylib library cannot be found";
-        }
-
-        var (found, problem) = ElfSymbols.Find(library, "InitWindow", "PollInputEvents", Setters);
+        BeginLocating();
+        var (found, problem) = s_located!.GetAwaiter().GetResult();
         if (found is null)
         {
             return problem;
         }
 
+        // GLFW's current context is this thread's, the one that opened the window.
         var window = ((delegate* unmanaged[Cdecl]<nint>)found["glfwGetCurrentContext"])();
         if (window == 0)
         {

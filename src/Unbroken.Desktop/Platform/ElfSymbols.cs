@@ -30,7 +30,24 @@ internal static class ElfSymbols
         Dictionary<string, ulong> values;
         try
         {
-            values = Read(Unbroken.Engine.RegularFile.Read(path, 256 * Unbroken.Engine.RegularFile.MiB), [anchor, check, .. wanted]);
+            // Only the headers and the two tables are read: a few hundred kilobytes of a larger
+            // file, and only from a regular file, as every file the game reads.
+            if (!Unbroken.Engine.RegularFile.IsRegular(path))
+            {
+                throw new InvalidDataException("it is not a regular file");
+            }
+
+            using var file = File.OpenHandle(path);
+            values = Read((offset, length) =>
+            {
+                var bytes = new byte[length];
+                if (RandomAccess.Read(file, bytes, offset) != length)
+                {
+                    throw new InvalidDataException("the file ends early");
+                }
+
+                return bytes;
+            }, [anchor, check, .. wanted]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or OverflowException or InvalidDataException)
         {
@@ -62,31 +79,42 @@ internal static class ElfSymbols
         return (found, null);
     }
 
-    /// <summary>The values of the named function symbols in an ELF64 little-endian file's full symbol table.</summary>
-    internal static Dictionary<string, ulong> Read(ReadOnlySpan<byte> file, IReadOnlyCollection<string> names)
+    /// <summary>
+    /// The values of the named function symbols in an ELF64 little-endian file's full symbol
+    /// table; <paramref name="read"/> gives the bytes at an offset of the file.
+    /// </summary>
+    internal static Dictionary<string, ulong> Read(Func<long, int, byte[]> read, IReadOnlyCollection<string> names)
     {
-        if (file.Length < 64 || !file[..4].SequenceEqual("\u007fELF"u8) || file[4] != 2 || file[5] != 1)
+        var header = read(0, 64);
+        if (!header.AsSpan(0, 4).SequenceEqual("\u007fELF"u8) || header[4] != 2 || header[5] != 1)
         {
             throw new InvalidDataException("not a 64-bit little-endian ELF file");
         }
 
-        var sectionsAt = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]));
-        var sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
-        var sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
+        var sectionsAt = checked((long)BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(0x28)));
+        var sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3A));
+        var sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3C));
+        if (sectionSize < 64)
+        {
+            throw new InvalidDataException("section headers too small");
+        }
+
+        var sections = read(sectionsAt, sectionSize * sectionCount);
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
         for (var s = 0; s < sectionCount; s++)
         {
-            var header = file.Slice(sectionsAt + s * sectionSize, sectionSize);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTableType)
+            var section = sections.AsSpan(s * sectionSize, sectionSize);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(section[4..]) != SymbolTableType)
             {
                 continue;
             }
 
-            var symbols = Section(file, header);
-            var strings = Section(file, file.Slice(sectionsAt + (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]) * sectionSize, sectionSize));
+            var symbols = Section(read, section);
+            var stringsIndex = (int)BinaryPrimitives.ReadUInt32LittleEndian(section[0x28..]);
+            var strings = Section(read, sections.AsSpan(stringsIndex * sectionSize, sectionSize));
             for (var at = 0; at + SymbolSize <= symbols.Length; at += SymbolSize)
             {
-                var symbol = symbols.Slice(at, SymbolSize);
+                var symbol = symbols.AsSpan(at, SymbolSize);
                 var value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
                 var isFunction = (symbol[4] & 0xF) == 2;
                 if (!isFunction || value == 0)
@@ -94,8 +122,7 @@ internal static class ElfSymbols
                     continue;
                 }
 
-                var nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(symbol);
-                var name = strings[nameAt..];
+                var name = strings.AsSpan((int)BinaryPrimitives.ReadUInt32LittleEndian(symbol));
                 name = name[..Math.Max(0, name.IndexOf((byte)0))];
                 foreach (var wanted in names)
                 {
@@ -110,12 +137,8 @@ internal static class ElfSymbols
         return found;
     }
 
-    private static ReadOnlySpan<byte> Section(ReadOnlySpan<byte> file, ReadOnlySpan<byte> header)
-    {
-        var offset = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]));
-        var size = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]));
-        return file.Slice(offset, size);
-    }
+    private static byte[] Section(Func<long, int, byte[]> read, ReadOnlySpan<byte> header) =>
+        read(checked((long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..])), checked((int)BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..])));
 
     // The file a loaded address belongs to, as the dynamic loader names it.
     private static unsafe string? LoadedFile(nint address)

@@ -96,7 +96,7 @@ internal static class StartupClock
             var age = OperatingSystem.IsLinux() ? AgeFromProc() : DateTime.Now - Process.GetCurrentProcess().StartTime;
             return Stopwatch.GetTimestamp() - (long)(age.TotalSeconds * Stopwatch.Frequency);
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception or IOException or FormatException or IndexOutOfRangeException)
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception or IOException or InvalidDataException or FormatException or IndexOutOfRangeException)
         {
             return 0;
         }
@@ -106,10 +106,12 @@ internal static class StartupClock
     {
         // Field 22 of stat, counted after the command name's closing bracket: start time in ticks since boot.
         const double TicksPerSecond = 100;
-        var stat = File.ReadAllText("/proc/self/stat");
+        var stat = ProcText("/proc/self/stat");
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         var started = double.Parse(fields[19], CultureInfo.InvariantCulture) / TicksPerSecond;
-        var uptime = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
+        var uptime = double.Parse(ProcText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
         return TimeSpan.FromSeconds(uptime - started);
     }
+
+    private static string ProcText(string path) => System.Text.Encoding.ASCII.GetString(Unbroken.Engine.RegularFile.Read(path, 64 * 1024));
 }

@@ -18,6 +18,8 @@ internal static class StartupProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    private const string PrivatePrefix = "unbroken-profile-";
+
     // The game's own are some tens of KiB.
     private const long MaxFileBytes = 16 * RegularFile.MiB;
 
@@ -88,7 +90,8 @@ internal static class StartupProfile
             // does not match, so a stale or damaged profile costs a slower start, nothing more.
             try
             {
-                var folder = Directory.CreateTempSubdirectory("unbroken-profile-").FullName;
+                RemoveFoldersOfEndedStarts();
+                var folder = Directory.CreateTempSubdirectory($"{PrivatePrefix}{Environment.ProcessId}-").FullName;
                 if (earlier is not null)
                 {
                     AtomicFile.Write(Path.Combine(folder, FileName), earlier);
@@ -166,6 +169,39 @@ internal static class StartupProfile
         }
     }
 
+    // A start that was killed leaves its private copy behind; the next start clears those.
+    private static void RemoveFoldersOfEndedStarts()
+    {
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), PrivatePrefix + "*"))
+            {
+                var rest = Path.GetFileName(folder.AsSpan())[PrivatePrefix.Length..];
+                var dash = rest.IndexOf('-');
+                if (dash > 0 && int.TryParse(rest[..dash], out var owner) && owner != Environment.ProcessId && !RunningProcesses.IsRunning(owner))
+                {
+                    RemoveFolder(folder);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder that cannot be listed keeps what it has.
+        }
+    }
+
+    // Another user's, or one another start is removing at once, is not ours to mind.
+    private static void RemoveFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static void RemovePrivateFolder()
     {
         string? folder;
@@ -174,15 +210,9 @@ internal static class StartupProfile
             (folder, s_private) = (s_private, null);
         }
 
-        try
+        if (folder is not null)
         {
-            if (folder is not null)
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            RemoveFolder(folder);
         }
     }
 

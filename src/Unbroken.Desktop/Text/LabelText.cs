@@ -85,7 +85,10 @@ internal sealed unsafe class LabelText
         }
     }
 
-    // Greedy wrapping at spaces: the space where a line breaks becomes that line's end.
+    // Wrapping at spaces, balanced: as few lines as greedy wrapping at the full width gives, but
+    // at the narrowest width that still gives that many, so a last line never holds one short
+    // word ("Try again" / "soon.") while the lines above it run to the edge. The space where a
+    // line breaks becomes that line's end.
     private void WrapParagraph(int start, int end)
     {
         var whole = MeasureUpTo(start, end);
@@ -95,43 +98,106 @@ internal sealed unsafe class LabelText
             return;
         }
 
+        var lines = Greedy(start, end, _wrapWidth, write: false);
+        var width = _wrapWidth;
+        if (lines > 1)
+        {
+            // The narrowest width for that many lines lies between an even share and the full width.
+            var low = whole / lines;
+            var high = _wrapWidth;
+            for (var step = 0; step < 12 && high - low > 0.5f; step++)
+            {
+                var middle = (low + high) * 0.5f;
+                if (Greedy(start, end, middle, write: false) <= lines)
+                {
+                    high = middle;
+                }
+                else
+                {
+                    low = middle;
+                }
+            }
+
+            width = high;
+        }
+
+        Greedy(start, end, width, write: true);
+    }
+
+    // Greedy wrapping at spaces to a width; returns the line count, and lays the lines out when
+    // asked. A paragraph of facts joined by " · " breaks between facts, dropping the dot there,
+    // and within a fact only when the fact alone is wider than the line.
+    private int Greedy(int start, int end, float wrapWidth, bool write)
+    {
+        var separated = false;
+        for (var i = start; i < end && !separated; i++)
+        {
+            separated = IsSeparatorAt(i, end);
+        }
+
+        var count = 0;
         var lineStart = start;
         while (true)
         {
-            var fit = -1;
-            var fitWidth = 0f;
-            for (var i = lineStart; i <= end; i++)
+            var (fit, fitWidth) = Break(lineStart, end, wrapWidth, separated);
+            if (separated && fitWidth > wrapWidth && fit < end)
             {
-                if (i < end && _bytes[i] != (byte)' ')
-                {
-                    continue;
-                }
-
-                var width = MeasureUpTo(lineStart, i);
-                if (width > _wrapWidth && fit >= 0)
-                {
-                    break;
-                }
-
-                // A first word wider than the line still takes the line.
-                fit = i;
-                fitWidth = width;
-                if (width > _wrapWidth)
-                {
-                    break;
-                }
+                (fit, fitWidth) = Break(lineStart, end, wrapWidth, separatorsOnly: false);
             }
 
-            AddLine(lineStart, fitWidth);
+            count++;
+            if (write)
+            {
+                AddLine(lineStart, fitWidth);
+            }
+
             if (fit >= end)
             {
-                return;
+                return count;
             }
 
-            _bytes[fit] = 0;
-            lineStart = fit + 1;
+            var next = fit + (IsSeparatorAt(fit, end) ? 4 : 1);
+            if (write)
+            {
+                _bytes[fit] = 0;
+            }
+
+            lineStart = next;
         }
     }
+
+    // The last space the line can reach (a first word wider than the line still takes it).
+    private (int Fit, float Width) Break(int lineStart, int end, float wrapWidth, bool separatorsOnly)
+    {
+        var fit = -1;
+        var fitWidth = 0f;
+        for (var i = lineStart; i <= end; i++)
+        {
+            if (i < end && (_bytes[i] != (byte)' ' || (separatorsOnly && !IsSeparatorAt(i, end))))
+            {
+                continue;
+            }
+
+            var width = MeasureUpTo(lineStart, i);
+            if (width > wrapWidth && fit >= 0)
+            {
+                break;
+            }
+
+            fit = i;
+            fitWidth = width;
+            if (width > wrapWidth)
+            {
+                break;
+            }
+        }
+
+        return (fit, fitWidth);
+    }
+
+    // " · " in UTF-8: a space, the middle dot's two bytes, a space.
+    private bool IsSeparatorAt(int i, int end) =>
+        i + 3 < end && _bytes[i] == (byte)' ' && _bytes[i + 1] == 0xC2 && _bytes[i + 2] == 0xB7 && _bytes[i + 3] == (byte)' ';
 
     private float MeasureUpTo(int start, int end)
     {

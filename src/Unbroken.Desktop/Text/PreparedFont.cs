@@ -121,6 +121,28 @@ internal sealed unsafe class PreparedFont : IDisposable
         return new PreparedFont(file, size, glyphs, count, recs, pixels, layout);
     }
 
+    /// <summary>
+    /// The face for measuring text only, with no texture behind it, so no window is needed; it
+    /// lends this face's glyphs and lives no longer than it.
+    /// </summary>
+    public Font ForMeasuring()
+    {
+        if (_glyphs is null)
+        {
+            throw new InvalidOperationException("The font has been handed over already.");
+        }
+
+        return new Font
+        {
+            BaseSize = Size,
+            GlyphCount = GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Texture = new Texture2D { Id = uint.MaxValue, Width = 1, Height = 1 },
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+    }
+
     /// <summary>Makes the texture (on the renderer's thread) and hands the glyphs over to the font it returns.</summary>
     public Font Upload()
     {

@@ -15,6 +15,10 @@ internal sealed class AdOverlay
     private readonly Label _unit;
     private readonly Label _countdown;
     private readonly SceneObject _testBadge;
+    // The close button's place, the same for every format: a wait to close counts down right there.
+    private static readonly Vector2 ClosePlace = new(210, -110);
+    private static readonly Vector2 RewardPlace = new(-190, -110);
+
     private int _shownSeconds = -1;
     private bool _shownDone;
 
@@ -37,8 +41,8 @@ internal sealed class AdOverlay
 
         _format = AdUi.Label("AdFormat", panel, new Vector2(0.5f, 0f), new Vector2(0, 960), new Vector2(800, 60), "", 40f, AdUi.Ink, bold: true);
         _unit = AdUi.Label("AdUnit", panel, new Vector2(0.5f, 0f), new Vector2(0, 1025), new Vector2(820, 44), "", 28f, AdUi.MutedInk);
-        _countdown = AdUi.Label("AdCountdown", panel, new Vector2(0.5f, 1f), new Vector2(-190, -135), new Vector2(420, 80), "", 48f, AdUi.Ink, bold: true);
-        CloseButton = AdUi.Button(CloseButtonName, panel, new Vector2(0.5f, 1f), new Vector2(210, -110), new Vector2(340, 130), AdUi.Ink, "Close", 52f, Color.White);
+        _countdown = AdUi.Label("AdCountdown", panel, new Vector2(0.5f, 1f), RewardPlace, new Vector2(380, 130), "", 48f, AdUi.Ink, bold: true);
+        CloseButton = AdUi.Button(CloseButtonName, panel, new Vector2(0.5f, 1f), ClosePlace, new Vector2(380, 130), AdUi.Ink, "Close", 52f, Color.White);
         CloseButton.AddListener(onClose);
 
         _screen.SetActive(false);
@@ -64,6 +68,10 @@ internal sealed class AdOverlay
         _testBadge.SetActive(testAd);
         _shownSeconds = -1;
         _shownDone = false;
+
+        // A rewarded advertisement can be closed at once, so its countdown (to the reward) sits
+        // beside the button; the others count down where the button will appear.
+        _countdown.Rect.AnchoredPosition = ad.Format == AdFormat.Rewarded ? RewardPlace : ClosePlace;
         _screen.SetActive(true);
     }
 

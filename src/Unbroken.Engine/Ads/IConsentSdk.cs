@@ -14,6 +14,16 @@ public interface IConsentSdk
     /// <summary>Shows the consent form when consent is required; the callback runs when it is dismissed (or at once when not needed).</summary>
     void LoadAndShowConsentFormIfRequired(Action<FormError?> onDismissed);
 
+    /// <summary>Whether the player answered the form with no to advertising; the privacy options can change that.</summary>
+    bool Declined { get; }
+
+    /// <summary>
+    /// Shows the consent form again, whatever the status, so the player can change the answer (the
+    /// privacy options entry point apps offer in their settings). The callback runs when it is
+    /// dismissed; the new answer holds from then on.
+    /// </summary>
+    void ShowPrivacyOptionsForm(Action<FormError?> onDismissed);
+
     /// <summary>Forgets the stored answer, so the next update asks again.</summary>
     void Reset();
 }

@@ -47,6 +47,8 @@ public sealed class SimulatedConsentSdk : IConsentSdk
         _ => _stored == Answer.Granted,
     };
 
+    public bool Declined => Settings.Consent == ConsentBehaviour.Ask && _stored == Answer.Refused;
+
     public bool IsDialogUp => _dialog is { IsUp: true };
 
     public Button? AcceptButton => _dialog?.AcceptButton;
@@ -70,6 +72,27 @@ public sealed class SimulatedConsentSdk : IConsentSdk
         }
 
         if (Status != ConsentStatus.Required)
+        {
+            _due.Add(() => onDismissed(null));
+            return;
+        }
+
+        _onDismissed = onDismissed;
+        _dialog ??= new ConsentDialog(Answered);
+        _dialog.Show();
+    }
+
+    public void ShowPrivacyOptionsForm(Action<FormError?> onDismissed)
+    {
+        ArgumentNullException.ThrowIfNull(onDismissed);
+        if (Settings.ConsentFormError is { Length: > 0 } error)
+        {
+            _due.Add(() => onDismissed(new FormError(2, error)));
+            return;
+        }
+
+        // A form already up (the first one of a start) keeps its own caller.
+        if (IsDialogUp)
         {
             _due.Add(() => onDismissed(null));
             return;

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -44,15 +42,10 @@ public static class AtomicFile
         var stem = Stem(target);
         RemoveLeftOvers(folder, stem);
 
-        var temporary = Path.Combine(folder, $".{stem}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(16, lowercase: true)}{Suffix}");
-        lock (s_writing)
-        {
-            s_writing.Add(temporary);
-        }
-
+        var (temporary, stream) = CreateTemporary(folder, stem);
         try
         {
-            using (var stream = CreateNew(temporary))
+            using (stream)
             {
                 try
                 {
@@ -71,11 +64,50 @@ public static class AtomicFile
         }
         catch
         {
+            // Only what this write made is removed.
             TryDelete(temporary);
             throw;
         }
         finally
         {
+            lock (s_writing)
+            {
+                s_writing.Remove(temporary);
+            }
+        }
+    }
+
+    // The exclusive open, not the name, is what keeps this safe: a name that is taken already is
+    // never written through, and the next name is tried. (A cryptographic source for the names
+    // would load OpenSSL into every start for nothing.)
+    private static (string Path, FileStream Stream) CreateTemporary(string folder, string stem)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var temporary = Path.Combine(folder, $".{stem}.{Environment.ProcessId}-{Random.Shared.NextInt64():x16}{Suffix}");
+            lock (s_writing)
+            {
+                s_writing.Add(temporary);
+            }
+
+            try
+            {
+                return (temporary, CreateNew(temporary));
+            }
+            catch (IOException) when (attempt < 4 && Path.Exists(temporary))
+            {
+                // Taken: try another name.
+            }
+            catch
+            {
+                lock (s_writing)
+                {
+                    s_writing.Remove(temporary);
+                }
+
+                throw;
+            }
+
             lock (s_writing)
             {
                 s_writing.Remove(temporary);
@@ -142,25 +174,7 @@ public static class AtomicFile
             }
         }
 
-        return !IsRunning(owner);
-    }
-
-    private static bool IsRunning(int processId)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            return Directory.Exists($"/proc/{processId}");
-        }
-
-        try
-        {
-            using var process = Process.GetProcessById(processId);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
+        return !RunningProcesses.IsRunning(owner);
     }
 
     private static FileStream CreateNew(string path)

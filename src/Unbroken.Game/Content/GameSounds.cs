@@ -13,5 +13,10 @@ public sealed record GameSounds(
     AudioClip ClosePopup,
     IReadOnlyList<AudioClip> Music)
 {
-    public IEnumerable<AudioClip> All => [Chose, Draw, NewLevel, YouWin, Fail, OpenPopup, ClosePopup, .. Music];
+    /// <summary>The win popup's star filling; a set of sounds without it plays the star silent.</summary>
+    public AudioClip? StarFill { get; init; }
+
+    public IEnumerable<AudioClip> All => StarFill is { } star
+        ? [Chose, Draw, NewLevel, YouWin, Fail, OpenPopup, ClosePopup, star, .. Music]
+        : [Chose, Draw, NewLevel, YouWin, Fail, OpenPopup, ClosePopup, .. Music];
 }

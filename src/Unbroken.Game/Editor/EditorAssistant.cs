@@ -229,7 +229,7 @@ public sealed class EditorAssistant : Behaviour
         Refresh();
         if (!quiet)
         {
-            Say($"Segments put in one-stroke order, from point {trail[0].x} to point {trail[^1].y}.");
+            Say($"Segments put in one-stroke order, from {PointPlace.Describe(Editor, trail[0].x)} to {PointPlace.Describe(Editor, trail[^1].y)}.");
         }
 
         return true;

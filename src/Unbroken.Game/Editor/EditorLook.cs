@@ -21,7 +21,4 @@ public static class EditorLook
     public static readonly Gradient Preview = Gradient.Of(Color.FromRgb(0xFFFFFF, 0.55f), Color.FromRgb(0x9BE7FF, 0.55f));
 
     public static readonly Gradient RefusedPreview = Gradient.Of(Color.FromRgb(0xFF7A3D, 0.6f), Color.FromRgb(0xFF2E4D, 0.6f));
-
-    // Opaque, so the joins of the curve do not show where translucent pieces overlap.
-    public static Gradient Ribbon => Gradient.Of(Color.FromRgb(0x5A2450), Color.FromRgb(0x1C4F6E));
 }

@@ -25,6 +25,7 @@ public static class AudioSetup
         controller.fail = sounds.Fail;
         controller.OpenPopup = sounds.OpenPopup;
         controller.ClosePopup = sounds.ClosePopup;
+        controller.StarFill = sounds.StarFill;
         controller.backgroundMusics = [.. sounds.Music];
         controller.musicVolume = 0.45f;
         controller.sfxVolume = 0.9f;

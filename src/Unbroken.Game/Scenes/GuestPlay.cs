@@ -6,7 +6,7 @@ namespace Unbroken.Game.Scenes;
 /// Rides along in the "Game" scene when it plays a figure that is not one of the pack's (a
 /// play-test, a shared code), so that the player's progress stays as it was: whatever the board
 /// writes to the store is put back, and the file too if the board saved it. During a play-test,
-/// Escape or a win returns to the editor.
+/// Escape or a win returns to the editor, and the hint is free.
 /// </summary>
 public sealed class GuestPlay : Behaviour
 {
@@ -96,6 +96,13 @@ public sealed class GuestPlay : Behaviour
         {
             _bar = Runtime.FindObjectOfType<PopUpIngame>();
             _bar?._Skip?.Object.SetActive(false);
+
+            // An author trying out a figure in the editor is not shown advertisements for a hint.
+            if (_bar is not null && _returnScene == LevelEditorScene.Name)
+            {
+                _bar.FreeHint = true;
+                _bar.hintButton?.FindChild(IngameUi.HintButton + "Badge")?.SetActive(false);
+            }
         }
 
         if (_caption is not null && _bar?._Leveltxt is { } label && label.Text != _caption)

@@ -27,6 +27,7 @@ public static class IngameBarUi
         var noInternet = Notice("NoInternet", area, IconArt.NoInternet, "No internet connection");
         noInternet.SetActive(false);
         var noVideo = Notice("NoVideo", area, IconArt.NoVideo, NoVideoText).AddComponent<TimedNotice>();
+        noVideo.Text = noVideo.Object.FindChild("NoVideoPanel")!.FindChild("NoVideoText")!.RequireComponent<Label>();
         noVideo.Object.SetActive(false);
 
         // A warm chip under the caption: a broken line and the word, so it reads without its colour.
@@ -57,10 +58,10 @@ public static class IngameBarUi
     private static SceneObject Notice(string name, SceneObject area, string icon, string text)
     {
         var group = UiBuilder.Group(name, area).Object;
-        var notice = UiBuilder.Image(name + "Panel", group, new Vector2(0.5f, 1f), new Vector2(0, -BarInset - BarButton - 24), new Vector2(820, 150), ScreenLook.Panel, ArtBank.Get(ScreenArt.Pill));
+        var notice = UiBuilder.Image(name + "Panel", group, new Vector2(0.5f, 1f), new Vector2(0, -BarInset - BarButton - 24), new Vector2(820, 190), ScreenLook.Panel, ArtBank.Get(ScreenArt.Pill));
         notice.RaycastTarget = false;
         ScreenParts.Icon(name + "Icon", notice.Object, icon, new Vector2(0f, 0.5f), new Vector2(40, 0), 90, ScreenLook.Warning);
-        ScreenParts.Text(name + "Text", notice.Object, Centre, new Vector2(50, 0), new Vector2(640, 120), text, ScreenLook.BodySize, ScreenLook.Ink);
+        ScreenParts.Text(name + "Text", notice.Object, Centre, new Vector2(50, 0), new Vector2(640, 170), text, ScreenLook.BodySize, ScreenLook.Ink);
         return group;
     }
 }

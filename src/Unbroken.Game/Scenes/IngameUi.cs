@@ -16,8 +16,9 @@ public static class IngameUi
     public const string SettingButton = "Btn_Setting";
     public const string NextButton = "Btn_Next";
     public const string ConfirmButton = "Btn_Confirm";
+    public const string PrivacyButton = "Btn_Privacy";
 
-    public const string NoVideoText = "No video right now. Try again soon.";
+    public const string NoVideoText = NoVideo.TryAgainText;
 
     public const float BarButton = 124f;
     public const float BarInset = 18f;

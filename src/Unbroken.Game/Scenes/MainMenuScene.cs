@@ -45,6 +45,7 @@ public static class MainMenuScene
         var canvas = UiBuilder.Canvas("MenuCanvas");
         var loading = LoadingScreen.Create("Game", LoadingSeconds, showRectBanner: true, activeFromStart: false);
         var menuPanel = BuildMenu(canvas.Object, content);
+        MenuRibbon.Create(menuPanel);
         var selectionPanel = BuildSelection(canvas.Object, content, loading.Object, menuPanel, session, runtime.Log);
 
         var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
@@ -159,6 +160,7 @@ public static class MainMenuScene
         // The notices keep to the bottom of the space between the banners.
         var notice = Notice("NoInternet", safe.Object, "No internet connection");
         var noVideo = Notice("NoVideo", safe.Object, IngameUi.NoVideoText).AddComponent<TimedNotice>();
+        noVideo.Text = noVideo.Object.FindChild("NoVideoText")!.RequireComponent<Label>();
 
         LevelPictures.DrawAhead(pictures);
         selection.Levels = tiles;
@@ -178,9 +180,9 @@ public static class MainMenuScene
 
     private static SceneObject Notice(string name, SceneObject panel, string text)
     {
-        var notice = UiBuilder.Image(name, panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(760, 120), ScreenLook.Notice, ArtBank.Get(ScreenArt.Pill));
+        var notice = UiBuilder.Image(name, panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(820, 170), ScreenLook.Notice, ArtBank.Get(ScreenArt.Pill));
         notice.Rect.Pivot = new Vector2(0.5f, 1f);
-        UiBuilder.Label(name + "Text", notice.Object, Middle, Vector2.Zero, new Vector2(760, 120), text, ScreenLook.BodySize, ScreenLook.Ink).Rect.Stretch();
+        UiBuilder.Label(name + "Text", notice.Object, Middle, Vector2.Zero, new Vector2(820, 170), text, ScreenLook.BodySize, ScreenLook.Ink).Rect.Stretch(left: 40f, right: 40f);
         notice.Object.SetActive(false);
         return notice.Object;
     }

@@ -26,6 +26,7 @@ public sealed class ElfSymbolsTests
     [Fact]
     public void A_file_that_is_not_an_elf_is_refused()
     {
-        Assert.Throws<InvalidDataException>(() => ElfSymbols.Read("MZ this is no ELF file at all, just some bytes long enough to be read......"u8.ToArray(), ["x"]));
+        var file = "MZ this is no ELF file at all, just some bytes long enough to be read......"u8.ToArray();
+        Assert.Throws<InvalidDataException>(() => ElfSymbols.Read((offset, length) => file[(int)offset..(int)(offset + length)], ["x"]));
     }
 }

@@ -19,10 +19,10 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
     [Fact]
     public void Every_clip_is_there_under_its_own_name()
     {
-        Assert.Equal(["Chose", "Draw", "NewLevel", "YouWin", "fail", "OpenPopup", "ClosePopup", "Music1", "Music2"], _bank.All.Select(c => c.Name));
+        Assert.Equal(["Chose", "Draw", "NewLevel", "YouWin", "fail", "OpenPopup", "ClosePopup", "StarFill", "Music1", "Music2"], _bank.All.Select(c => c.Name));
         Assert.Equal(
-            ["Chose", "Draw", "NewLevel", "YouWin", "fail", "OpenPopup", "ClosePopup"],
-            new[] { _bank.Chose, _bank.Draw, _bank.NewLevel, _bank.YouWin, _bank.Fail, _bank.OpenPopup, _bank.ClosePopup }.Select(c => c.Name));
+            ["Chose", "Draw", "NewLevel", "YouWin", "fail", "OpenPopup", "ClosePopup", "StarFill"],
+            new[] { _bank.Chose, _bank.Draw, _bank.NewLevel, _bank.YouWin, _bank.Fail, _bank.OpenPopup, _bank.ClosePopup, _bank.StarFill }.Select(c => c.Name));
         Assert.Equal(["Music1", "Music2"], _bank.Music.Select(c => c.Name));
         Assert.Same(_bank.Fail, _bank.Find("fail"));
         Assert.Null(_bank.Find("Fail"));
@@ -37,6 +37,7 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
     [InlineData("fail", 0.2, 0.8)]
     [InlineData("OpenPopup", 0.15, 0.5)]
     [InlineData("ClosePopup", 0.15, 0.5)]
+    [InlineData("StarFill", 0.3, 1.2)]
     public void Effects_are_short(string name, double shortest, double longest) =>
         Assert.InRange(Clip(name).Length, shortest, longest);
 

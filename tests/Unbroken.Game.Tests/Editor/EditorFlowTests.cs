@@ -1,3 +1,4 @@
+using Unbroken.Engine.Ads;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Unbroken.Engine;
@@ -216,6 +217,40 @@ public sealed class EditorFlowTests
         editor.Host.Frames();
         Assert.StartsWith("Play-test won", editor.Assistant.Message, StringComparison.Ordinal);
         Assert.Equal("0,1", editor.Runtime.Preferences.GetString(PrefConsts.COMPLETED_LEVELS_KEY));
+    }
+
+    // On the harness's 3 by 3 grid the stroke runs between the two odd points, ids 0 and 8: the
+    // bottom-left corner and the top-right one, rows counted from the top.
+    [Fact]
+    public void Reordering_says_where_the_stroke_starts_and_ends_on_the_grid_not_by_point_ids()
+    {
+        using var editor = Open();
+        DrawAll(editor, Envelope);
+        editor.Key(Key.O);
+
+        var message = editor.Assistant.Message;
+        Assert.StartsWith("Segments put in one-stroke order, from the point in row ", message, StringComparison.Ordinal);
+        Assert.Contains("the point in row 3, column 1", message, StringComparison.Ordinal);
+        Assert.Contains("the point in row 1, column 3", message, StringComparison.Ordinal);
+        Assert.DoesNotMatch(@"point \d", message);
+    }
+
+    [Fact]
+    public void A_play_test_s_hint_is_free_no_advertisement_and_no_badge()
+    {
+        using var editor = Open();
+        DrawAll(editor, [(0, 1), (1, 4), (4, 3)]);
+        editor.Key(Key.P);
+        editor.Settle();
+        Assert.True(editor.Host.RunUntil(() => editor.Runtime.FindObjectOfType<GameManager>() is { IsLaidOut: true }, 2f));
+        editor.Host.Frames(2);
+        Assert.False(editor.Host.Find(IngameUi.HintButton + "Badge")!.ActiveInHierarchy);
+
+        editor.Host.ClickButton(IngameUi.HintButton);
+        editor.Host.Frames(2);
+        Assert.True(editor.Runtime.FindObjectOfType<GameManager>()!.IsHintShowing);
+        Assert.False(AdServices.IsInstalled && AdServices.Ads.IsOverlayUp);
+        Assert.Equal(1f, editor.Runtime.Time.Scale);
     }
 
     [Fact]

@@ -32,22 +32,19 @@ public sealed class EditorLayoutTests
         Assert.Equal(EditorAssistant.Help, editor.Host.Find("Help")!.RequireComponent<Label>().Text);
     }
 
+    // A curve in the fill colours beside the figure reads as a stray segment: the editor draws
+    // nothing but the grid, the figure and its marks.
     [Theory]
-    [InlineData(5, 5, true)]
-    [InlineData(12, 8, true)]
-    [InlineData(30, 20, false)]
-    public void The_ribbon_is_drawn_only_below_the_grid(int rows, int cols, bool shown)
+    [InlineData(5, 5)]
+    [InlineData(12, 8)]
+    [InlineData(30, 20)]
+    public void The_editor_draws_no_ribbon_that_could_pass_for_a_segment(int rows, int cols)
     {
         using var editor = new EditorHarness(new LaunchOptions { Editor = true, Grid = (rows, cols) });
         editor.Host.Frames(2);
 
-        var ribbon = editor.Host.Find("Ribbon")!;
-        Assert.Equal(shown, ribbon.ActiveInHierarchy);
-        if (shown)
-        {
-            var highest = Enumerable.Range(0, ribbon.Children.Count).Max(i => ribbon.GetChild(i).Position.Y);
-            Assert.True(editor.Editor.points.Values.All(p => p.Position.Y > highest), "a grid point lies below the ribbon's top");
-        }
+        Assert.Null(editor.Host.Find("Ribbon"));
+        Assert.DoesNotContain(editor.Runtime.AllObjects, o => !o.IsDestroyed && o.GetComponent<CurvedLineRenderer>() is not null);
     }
 
     private static Rect RectOf(EditorHarness editor, string name) =>

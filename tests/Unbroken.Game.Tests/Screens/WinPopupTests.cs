@@ -1,6 +1,7 @@
 using Unbroken.Engine;
 using Unbroken.Engine.Ads;
 using Unbroken.Game.Content.Art;
+using Unbroken.Game.Content.Levels;
 
 namespace Unbroken.Game.Tests.Screens;
 
@@ -68,6 +69,51 @@ public sealed class WinPopupTests
         AdManager.Resume();
         game.Host.Advance(1.05f);
         Assert.True(game.Shown("WinUi"));
+    }
+
+    [Theory]
+    [InlineData("Owl", "LEVEL 2 · OWL")]
+    [InlineData(null, "LEVEL 2")]
+    public void The_panel_names_the_level_and_its_figure_shows_it_won_and_fills_its_star_with_a_chime(string? name, string title)
+    {
+        var levels = new[] { Figures.OneSegment(), Figures.OpenSquare(), Figures.House() };
+        FigureNames.Name(levels[1], name);
+        using var game = new IngameHarness(levels, prefs => prefs.SetInt(GameManager.SelectedLevelKey, 1));
+        game.Open();
+        game.WinLevel();
+        Assert.True(game.Host.RunUntil(() => game.Shown("WinUi"), 3f));
+        var shownAt = game.Runtime.Time.Time;
+
+        Assert.Equal(title, game.Object("WinTitle").RequireComponent<Label>().Text);
+        var figure = game.Object("WinFigure").RequireComponent<Image>();
+        Assert.True(figure.Object.ActiveInHierarchy);
+        var pixels = figure.Sprite!.Pixels;
+        var won = BoardLook.Won;
+        Assert.True(HasColour(pixels, won.Evaluate(0f)), "no gold in the figure");
+        Assert.True(HasColour(pixels, won.Evaluate(1f)), "no mint in the figure");
+
+        // The star fills as the panel comes up, out-quadratically, with its chime once.
+        var star = game.Object("WinStarFill").RequireComponent<Image>();
+        Assert.True(star.FillAmount < 0.2f);
+        Assert.Equal(1, game.Played("StarFill"));
+        game.Host.Advance(PopUpWin.StarFillSeconds / 2);
+        Assert.InRange(star.FillAmount, 0.6f, 0.9f);
+        Assert.True(game.Host.RunUntil(() => star.FillAmount >= 1f, 1f));
+        Assert.InRange(game.Runtime.Time.Time - shownAt, PopUpWin.StarFillSeconds - 0.02, PopUpWin.StarFillSeconds + 0.03);
+        Assert.Equal(1, game.Played("StarFill"));
+    }
+
+    private static bool HasColour(byte[] rgba, Color colour)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i + 3] > 200 && Math.Abs(rgba[i] - colour.r * 255) < 12 && Math.Abs(rgba[i + 1] - colour.g * 255) < 12 && Math.Abs(rgba[i + 2] - colour.b * 255) < 12)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public static class IconArt
     public const string WinSpark = "WinSpark";
     public const string WinRing = "WinRing";
 
+    /// <summary>The win star solid, which the win popup fills over its outline.</summary>
+    public const string WinStarSolid = "IconWinStarSolid";
+
     public const string Home = "IconHome";
     public const string Skip = "IconSkip";
     public const string Hint = "IconHint";
@@ -26,9 +29,10 @@ public static class IconArt
     public const string NoVideo = "IconNoVideo";
     public const string Rate = "IconRate";
     public const string MoreGames = "IconMoreGames";
+    public const string Privacy = "IconPrivacy";
 
     public static IReadOnlyList<string> Names { get; } =
-        [Home, Skip, Hint, Settings, MusicOn, MusicOff, EffectsOn, EffectsOff, WinStar, BrokenLine, NoInternet, NoVideo, Rate, MoreGames];
+        [Home, Skip, Hint, Settings, MusicOn, MusicOff, EffectsOn, EffectsOff, WinStar, BrokenLine, NoInternet, NoVideo, Rate, MoreGames, Privacy];
 
     public static void Register()
     {
@@ -39,6 +43,7 @@ public static class IconArt
 
         ArtBank.Register(WinSpark, () => SpriteShapes.Disc(WinSpark, 32));
         ArtBank.Register(WinRing, () => SpriteShapes.Ring(WinRing, 256, 10));
+        ArtBank.Register(WinStarSolid, () => new Sprite(WinStarSolid, ScreenArt.IconPixels, ScreenArt.IconPixels, SolidStar(ScreenArt.IconPixels)) { PixelsPerUnit = ScreenArt.IconPixels / IconDrawing.Grid });
     }
 
     public static IconDrawing Draw(string name) => name switch
@@ -88,6 +93,9 @@ public static class IconArt
             .Loop(16, 54, 42, 54, 42, 80, 16, 80)
             .Line(67, 54, 67, 80)
             .Line(54, 67, 80, 67),
+        Privacy => new IconDrawing(name)
+            .Loop(48, 12, 78, 22, 76, 50, 48, 82, 20, 50, 18, 22)
+            .Line(34, 46, 44, 56, 62, 38),
         _ => throw new ArgumentException($"There is no icon named {name}.", nameof(name)),
     };
 
@@ -112,6 +120,40 @@ public static class IconArt
         .Dot(62, 60, 10);
 
     private static IconDrawing Speaker(IconDrawing art) => art.Loop(12, 38, 28, 38, 48, 20, 48, 76, 28, 58, 12, 58);
+
+    // The outline star's shape filled, soft on its one-pixel edge.
+    private static byte[] SolidStar(int pixels)
+    {
+        var scale = pixels / IconDrawing.Grid;
+        var corners = new System.Numerics.Vector2[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var r = (k % 2 == 0 ? 42f : 18f) * scale;
+            var a = -MathF.PI / 2f + k * MathF.PI / 5f;
+            corners[k] = new System.Numerics.Vector2(48 * scale + r * MathF.Cos(a), 51 * scale + r * MathF.Sin(a));
+        }
+
+        return LineArt.Painted(pixels, pixels, p =>
+        {
+            var inside = false;
+            var nearest = float.MaxValue;
+            for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
+            {
+                var (a, b) = (corners[i], corners[j]);
+                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
+                {
+                    inside = !inside;
+                }
+
+                var ab = b - a;
+                var t = Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                nearest = MathF.Min(nearest, System.Numerics.Vector2.Distance(p, a + ab * t));
+            }
+
+            var coverage = Math.Clamp(0.5f + (inside ? nearest : -nearest), 0f, 1f);
+            return Color.White.WithAlpha(coverage);
+        });
+    }
 
     private static IconDrawing Star(IconDrawing art, float cx, float cy, float outer, float inner)
     {

@@ -35,7 +35,16 @@ public static class LevelPictures
         }
     });
 
-    public static byte[] Draw(Level level)
+    /// <summary>
+    /// The figure as the board shows it won: its segments shaded along the stored stroke in the
+    /// win colours, its points pale. Drawn afresh for the win popup, once a win.
+    /// </summary>
+    public static Sprite Won(Level level) =>
+        new("Won", Pixels, Pixels, () => Draw(level, won: true)) { PixelsPerUnit = Pixels / CanvasSize };
+
+    public static byte[] Draw(Level level) => Draw(level, won: false);
+
+    private static byte[] Draw(Level level, bool won)
     {
         var art = new LineArt(Pixels, Pixels);
         if (level.Points.Count == 0)
@@ -61,16 +70,29 @@ public static class LevelPictures
         var centre = (min + max) * 0.5f;
         Vector2 ToPixel(Vector2 world) => new(Pixels * 0.5f + (world.X - centre.X) * scale, Pixels * 0.5f - (world.Y - centre.Y) * scale);
 
-        var width = Pixels * 0.035f;
-        var rules = SegmentRules.Of(level);
-        var line = Color.White.WithAlpha(0.9f);
-        foreach (var edge in rules.HasRules ? rules.Segments : level.Edges)
+        var width = Pixels * (won ? 0.045f : 0.035f);
+
+        // Line art keeps the stronger of two shapes: points first, so the lines leave them pale.
+        if (won)
         {
+            foreach (var p in positions.Values)
+            {
+                art.Disc(ToPixel(p), width * 1.05f, BoardLook.PointColor);
+            }
+        }
+
+        var colours = BoardLook.Won;
+        var rules = SegmentRules.Of(level);
+        var drawn = rules.HasRules ? rules.Segments : level.Edges;
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            var edge = drawn[i];
             if (!positions.TryGetValue(edge.x, out var a) || !positions.TryGetValue(edge.y, out var b))
             {
                 continue;
             }
 
+            var line = won ? colours.Evaluate(drawn.Count > 1 ? i / (float)(drawn.Count - 1) : 0f) : Color.White.WithAlpha(0.9f);
             var (pa, pb) = (ToPixel(a), ToPixel(b));
             if (rules.HasRules && rules.PassesOf(edge) > 1)
             {
@@ -98,9 +120,12 @@ public static class LevelPictures
             }
         }
 
-        foreach (var p in positions.Values)
+        if (!won)
         {
-            art.Disc(ToPixel(p), width * 1.1f, Color.White);
+            foreach (var p in positions.Values)
+            {
+                art.Disc(ToPixel(p), width * 1.1f, Color.White);
+            }
         }
 
         return art.ToPixels();

@@ -13,6 +13,9 @@ public sealed class TimedNotice : Behaviour
 
     public float Seconds = DefaultSeconds;
 
+    /// <summary>The notice's line, when it says one of several things.</summary>
+    public Label? Text;
+
     private double _shownAt;
 
     /// <summary>Shows the notice, or keeps it up for a full span again when it is already showing.</summary>
@@ -20,6 +23,17 @@ public sealed class TimedNotice : Behaviour
     {
         _shownAt = Runtime.Time.RealTime;
         Object.SetActive(true);
+    }
+
+    /// <summary>Shows the notice with <paramref name="text"/> as its line.</summary>
+    public void Show(string text)
+    {
+        if (Text is not null)
+        {
+            Text.Text = text;
+        }
+
+        Show();
     }
 
     protected override void OnEnable() => _shownAt = Runtime.Time.RealTime;

@@ -95,6 +95,25 @@ internal static class EffectSounds
         return ClipFinish.Effect(clip, ClipFinish.MaxPeak);
     }
 
+    /// <summary>Three quick bells climbing E, G, C over a held C: the win popup's star filling up.</summary>
+    public static float[] StarFill()
+    {
+        var clip = new float[Synth.Samples(0.9)];
+        int[] climb = [88, 91, 96];
+        for (var n = 0; n < climb.Length; n++)
+        {
+            var at = 0.08 * n;
+            var note = Room(clip, at);
+            Instruments.Bell(note, Pitch.Hz(climb[n]), 0.12 + 0.03 * n, 0.35);
+            Lay(clip, at, note);
+        }
+
+        var under = Room(clip, 0);
+        Instruments.Bell(under, Pitch.Hz(72), 0.1, 0.5);
+        Lay(clip, 0, under);
+        return ClipFinish.Effect(clip, 0.6f);
+    }
+
     /// <summary>A soft low thud with a short buzz falling from G to F over it: the stroke broke, gently.</summary>
     public static float[] Fail()
     {

@@ -34,9 +34,10 @@ public sealed class SoundBank
         Fail = AudioClip.Pending("fail");
         OpenPopup = AudioClip.Pending("OpenPopup");
         ClosePopup = AudioClip.Pending("ClosePopup");
+        StarFill = AudioClip.Pending("StarFill");
         AudioClip[] music = [AudioClip.Pending(DaybreakTrack.Name, () => Ask(0)), AudioClip.Pending(LanternTrack.Name, () => Ask(1))];
         Music = music;
-        All = [Chose, Draw, NewLevel, YouWin, Fail, OpenPopup, ClosePopup, .. music];
+        All = [Chose, Draw, NewLevel, YouWin, Fail, OpenPopup, ClosePopup, StarFill, .. music];
         _effects = Task.Factory.StartNew(() => Guarded(MakeEffects), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _music = _effects;
     }
@@ -57,6 +58,9 @@ public sealed class SoundBank
     public AudioClip Fail { get; }
 
     public AudioClip OpenPopup { get; }
+
+    /// <summary>The win popup's star fills.</summary>
+    public AudioClip StarFill { get; }
 
     public AudioClip ClosePopup { get; }
 
@@ -141,6 +145,7 @@ public sealed class SoundBank
         OpenPopup.Fill(EffectSounds.OpenPopup(Seeded(_seed, 11)));
         ClosePopup.Fill(EffectSounds.ClosePopup(Seeded(_seed, 12)));
         YouWin.Fill(EffectSounds.YouWin());
+        StarFill.Fill(EffectSounds.StarFill());
     }
 
     // Tracks are made one after another, so only one mixing buffer exists at a time.

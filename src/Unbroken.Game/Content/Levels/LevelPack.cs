@@ -70,6 +70,7 @@ public static class LevelPack
                 {
                     levels.Add(level);
                     origins.Add(new LevelOrigin(name, entry, number, title));
+                    FigureNames.Name(level, title);
                     continue;
                 }
 

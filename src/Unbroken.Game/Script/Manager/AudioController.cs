@@ -25,6 +25,7 @@ public sealed class AudioController : Behaviour
     public AudioClip? fail;
     public AudioClip? OpenPopup;
     public AudioClip? ClosePopup;
+    public AudioClip? StarFill;
     public AudioClip[]? backgroundMusics;
 
     static AudioController() => ProcessState.OnReset(static () => Instance = null);

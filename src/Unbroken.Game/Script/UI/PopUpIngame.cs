@@ -35,6 +35,9 @@ public sealed class PopUpIngame : UIManager
     /// <summary>Shown when a rewarded advertisement fails or is not ready, so the press is not lost in silence.</summary>
     public TimedNotice? NoVideoNotice;
 
+    /// <summary>A hint without an advertisement: a figure being tried out by its own author.</summary>
+    public bool FreeHint;
+
     private Action<object[]>? _onUpdate;
     private Action<object[]>? _onVibirate;
     private Action<object[]>? _skipOff;
@@ -150,6 +153,12 @@ public sealed class PopUpIngame : UIManager
     public void Hint()
     {
         PlaySound(AudioController.Instance?.Chose);
+        if (FreeHint)
+        {
+            GameManager.Instance.ShowHint();
+            return;
+        }
+
         if (Runtime.Network.Reachability == NetworkReachability.NotReachable)
         {
             StartRoutine(ShowPopupNOinternet());
@@ -232,7 +241,7 @@ public sealed class PopUpIngame : UIManager
         }
     }
 
-    private void ShowNoVideo() => NoVideoNotice?.Show();
+    private void ShowNoVideo() => NoVideoNotice?.Show(NoVideo.Text);
 
     private void Shrink(SceneObject? target)
     {

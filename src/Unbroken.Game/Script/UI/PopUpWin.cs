@@ -1,4 +1,7 @@
+using System.Globalization;
 using Unbroken.Engine;
+using Unbroken.Game.Content.Art;
+using Unbroken.Game.Content.Levels;
 
 namespace Unbroken.Game;
 
@@ -6,7 +9,9 @@ namespace Unbroken.Game;
 /// The win popup: on "GameWon" a fresh copy of the win effect bursts, the win icon shows for a
 /// second, and then the panel with the next button. The next button reloads "Game" (the board
 /// has already stored the next level), behind an interstitial from the third press on, in this
-/// run and every later one. On the desktop, Enter or Space presses the next button.
+/// run and every later one. On the desktop, Enter or Space presses the next button. The panel
+/// names the level and its figure ("LEVEL 12 · OWL"), shows the figure in its win colours, and
+/// fills its star with a short chime as it comes up.
 /// </summary>
 public sealed class PopUpWin : UIManager
 {
@@ -14,12 +19,16 @@ public sealed class PopUpWin : UIManager
     public const string TwoInterKey = "twoInter";
     public const float IconSeconds = 1f;
     public const float PanelDelay = 1f;
+    public const float StarFillSeconds = 0.3f;
 
     public SceneObject? _winUi;
     public Button? _btn_win;
     public SceneObject? _effectWin;
     public SceneObject? _iconWin;
     public SceneObject? FakeLoading;
+    public Label? _winTitle;
+    public Image? _winFigure;
+    public Image? _starFill;
 
     private Action<object[]>? _onUpdate;
     private bool _nextPressed;
@@ -54,8 +63,39 @@ public sealed class PopUpWin : UIManager
 
         StartRoutine(ShowIconWin());
         AudioController.Instance?.PlaySound(AudioController.Instance.YouWin);
+        DescribeWin();
         yield return Wait.Seconds(PanelDelay);
         _winUi?.SetActive(true);
+        if (_starFill is not null)
+        {
+            _starFill.FillAmount = 0f;
+            Runtime.Tweens.Fill(_starFill, 1f, StarFillSeconds);
+            AudioController.Instance?.PlaySound(AudioController.Instance.StarFill);
+        }
+    }
+
+    /// <summary>"LEVEL 12 · OWL" for a named figure, the bar's own caption otherwise (a player's level keeps its name there).</summary>
+    public static string Title(string caption, string? figureName) =>
+        string.IsNullOrWhiteSpace(figureName) ? caption : caption + " · " + figureName.Trim().ToUpperInvariant();
+
+    // The board that was won is still up: its caption, its record and the figure's name.
+    private void DescribeWin()
+    {
+        var board = GameManager.TryGetInstance() ?? Runtime.FindObjectOfType<GameManager>();
+        var record = board?.CurrentRecord;
+        var caption = Runtime.FindObjectOfType<PopUpIngame>()?._Leveltxt?.Text is { Length: > 0 } shown
+            ? shown
+            : "LEVEL " + ((board?.CurrentLevel ?? 0) + 1).ToString(CultureInfo.InvariantCulture);
+        if (_winTitle is not null)
+        {
+            _winTitle.Text = Title(caption, record is null ? null : FigureNames.Of(record));
+        }
+
+        if (_winFigure is not null)
+        {
+            _winFigure.Sprite = record is null ? null : LevelPictures.Won(record);
+            _winFigure.Object.SetActive(record is not null);
+        }
     }
 
     public IEnumerator<Wait> ShowIconWin()

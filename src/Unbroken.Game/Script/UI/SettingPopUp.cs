@@ -67,6 +67,19 @@ public sealed class SettingPopUp : Behaviour
         _panel?.SetActive(false);
     }
 
+    /// <summary>Shows the consent form again, so the player can change the answer about advertising.</summary>
+    public void Privacy()
+    {
+        AudioController.Instance?.PlaySound(AudioController.Instance.Chose);
+        if (AdManager.instance is not { IsAlive: true } facade)
+        {
+            Runtime.Log.Warning("The privacy options cannot be shown: there is no ad facade.");
+            return;
+        }
+
+        facade.ShowPrivacyOptions();
+    }
+
     public void ToggleMusicOn() => Toggle(_musicOnBtn, _musicOffBtn, music: true);
 
     public void ToggleMusicOff() => Toggle(_musicOffBtn, _musicOnBtn, music: true);

@@ -31,6 +31,7 @@ public sealed class AdManager : Behaviour
 
     private AdmobManager? mediation;
     private bool canShowOpenAd = true;
+    private bool _started;
 
     // Kept for the analytics continuation, which runs on a worker thread.
     private IAnalyticsSdk? _analytics;
@@ -97,9 +98,40 @@ public sealed class AdManager : Behaviour
 
     public void Init()
     {
+        _started = true;
         mediation?.Init();
         Invoke(nameof(ShowOpen), OpenAdDelay);
     }
+
+    /// <summary>
+    /// Shows the consent form again (the settings popup's privacy button). The new answer holds
+    /// from then on: a grant starts advertising, or loads it afresh; a refusal drops what is
+    /// loaded. <paramref name="dismissed"/> runs once the form is gone.
+    /// </summary>
+    public void ShowPrivacyOptions(Action? dismissed = null) => AdServices.Consent.ShowPrivacyOptionsForm(formError =>
+    {
+        if (formError is not null)
+        {
+            Runtime.Log.Error(ConsentFormFailed + formError);
+        }
+
+        if (!AdServices.Consent.CanRequestAds)
+        {
+            mediation?.DropAll();
+        }
+        else if (!_started)
+        {
+            // No app-open advertisement straight after the player said yes in the settings.
+            _started = true;
+            mediation?.Init();
+        }
+        else
+        {
+            mediation?.LoadAll();
+        }
+
+        dismissed?.Invoke();
+    });
 
     private void FireBaseInitilization()
     {

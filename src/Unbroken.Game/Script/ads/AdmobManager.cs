@@ -79,13 +79,34 @@ public sealed class AdmobManager : Behaviour
         }
     }
 
-    public void Init() => Sdk.Initialize(_ =>
+    public void Init() => Sdk.Initialize(_ => LoadAll());
+
+    /// <summary>Loads one advertisement of every format, as the start does once the SDK is ready.</summary>
+    internal void LoadAll()
     {
         LoadRectBanner();
         LoadOpenAd();
         LoadInterstitialAd();
         LoadRewardedAd();
-    });
+    }
+
+    /// <summary>
+    /// Consent was withdrawn: every advertisement held, loaded under the old answer, goes, so
+    /// nothing is shown until the player grants it again.
+    /// </summary>
+    internal void DropAll()
+    {
+        openAd?.Destroy();
+        openAd = null;
+        interAd?.Destroy();
+        interAd = null;
+        rewardAd?.Destroy();
+        rewardAd = null;
+        rectBanner.Destroy(Runtime.Log);
+        isRectBannerShowing = false;
+        HideBannerBottom();
+        HideBannerTop();
+    }
 
     // ---- App-open ----
 
