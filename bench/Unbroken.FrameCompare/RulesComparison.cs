@@ -26,7 +26,8 @@ internal static class RulesComparison
         }
 
         var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
-        var largest = levels.MaxBy(l => l.Edges.Count)!;
+        // The largest level without rules of its own, so the marks put on it are the only ones.
+        var largest = levels.Where(l => l.OneWay.Count == 0 && l.Twice.Count == 0).MaxBy(l => l.Edges.Count)!;
         var ruled = RuleMarks.Mark(largest);
         Console.WriteLine($"level {levels.ToList().IndexOf(largest) + 1}: {largest.Edges.Count} segments; with rules {ruled.OneWay.Count} one-way and {ruled.Twice.Count} drawn twice ({ruled.Edges.Count} passes), at 540x960");
         var folder = Directory.CreateTempSubdirectory("unbroken-rules-compare-").FullName;
