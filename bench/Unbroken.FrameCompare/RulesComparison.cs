@@ -9,6 +9,7 @@ namespace Unbroken.FrameCompare;
 /// its share code as it is and with both rules on it (its first and last segments drawn twice,
 /// every third one between one-way), each run as a whole process at a fixed step, the two in turn
 /// (which goes first alternating) for several pairs; the median of the pairs' ratios is held to 1.05.
+/// With --control both sides play the plain figure, which shows how far the ratios stray by themselves.
 /// </summary>
 internal static class RulesComparison
 {
@@ -28,7 +29,9 @@ internal static class RulesComparison
         var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
         // The largest level without rules of its own, so the marks put on it are the only ones.
         var largest = levels.Where(l => l.OneWay.Count == 0 && l.Twice.Count == 0).MaxBy(l => l.Edges.Count)!;
-        var ruled = RuleMarks.Mark(largest);
+        // --control plays the plain figure in both places: the spread of ratios the machine gives anyway.
+        var control = args.Contains("--control");
+        var ruled = control ? largest : RuleMarks.Mark(largest);
         Console.WriteLine($"level {levels.ToList().IndexOf(largest) + 1}: {largest.Edges.Count} segments; with rules {ruled.OneWay.Count} one-way and {ruled.Twice.Count} drawn twice ({ruled.Edges.Count} passes), at 540x960");
         var folder = Directory.CreateTempSubdirectory("unbroken-rules-compare-").FullName;
         try

@@ -8,7 +8,7 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
     /// <summary>Where a stroke can start, when one draws the figure.</summary>
     public IReadOnlyList<int> Starts { get; init; } = [];
 
-    /// <summary>Why no stroke draws it; empty when one does.</summary>
+    /// <summary>Why no one stroke draws the figure, in the words of the pack's checks; empty when one does.</summary>
     public string Reason { get; init; } = "";
 
     public int OneWay { get; init; }
@@ -35,7 +35,7 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
         return new(edges.Count - cut.Twice.Count, TrailOrder.CountParts(edges), TrailOrder.OddPoints(edges), LevelChecks.IsTrail(cut))
         {
             Starts = solution.Starts,
-            Reason = solution.Drawable ? "" : solution.Reason,
+            Reason = edges.Count == 0 ? "the figure has no segments" : solution.Drawable ? "" : solution.Reason,
             OneWay = cut.OneWay.Count,
             Twice = cut.Twice.Count,
             Points = cut.Points.Count,

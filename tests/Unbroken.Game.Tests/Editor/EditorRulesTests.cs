@@ -35,6 +35,8 @@ public sealed class EditorRulesTests
         editor.Draw(0, 1);
         editor.Draw(1, 2);
         Int2[] plain = [E(0, 1), E(1, 2)];
+        var line = editor.Editor.edges[E(0, 1)]._line!;
+        var (width, order) = (line.StartWidth, line.SortingOrder);
         editor.Click(0);
         editor.Click(1);
 
@@ -56,6 +58,10 @@ public sealed class EditorRulesTests
 
         editor.Key(Key.Z);
         AssertState(editor, [E(0, 1)], [], plain, 0, 1);
+
+        // Drawn once again, the line is the one line it was.
+        Assert.Equal((width, order), (line.StartWidth, line.SortingOrder));
+        Assert.Equal(editor.Editor.points[0].Position, line.GetPosition(0));
         editor.Key(Key.Z);
         AssertState(editor, [], [], plain, -1, 1);
         editor.Key(Key.Z);

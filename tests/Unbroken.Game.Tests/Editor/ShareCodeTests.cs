@@ -56,13 +56,13 @@ public sealed class ShareCodeTests
     [Fact]
     public void A_figure_with_rules_is_written_in_the_second_version_and_one_without_in_the_first()
     {
-        Assert.Equal(2, Body(ShareCode.Write(Figures.RulesHouse()))[0]);
-        Assert.Equal(2, Body(ShareCode.Write(Figures.TwiceSquare()))[0]);
-        Assert.Equal(1, Body(ShareCode.Write(House))[0]);
+        Assert.Equal(2, CodeBytes(ShareCode.Write(Figures.RulesHouse()))[0]);
+        Assert.Equal(2, CodeBytes(ShareCode.Write(Figures.TwiceSquare()))[0]);
+        Assert.Equal(1, CodeBytes(ShareCode.Write(House))[0]);
 
         // The same figure's first-version bytes lead its second-version code.
-        var plain = Body(ShareCode.Write(House));
-        var ruled = Body(ShareCode.Write(Figures.With(House.Clone(), oneWay: [(0, 1)])));
+        var plain = CodeBytes(ShareCode.Write(House));
+        var ruled = CodeBytes(ShareCode.Write(Figures.With(House.Clone(), oneWay: [(0, 1)])));
         Assert.Equal(plain[1..^4], ruled[1..(plain.Length - 4)]);
         Assert.Equal([1, 0, 1, 0], ruled[(plain.Length - 4)..^4]);
     }
@@ -191,6 +191,12 @@ public sealed class ShareCodeTests
         Assert.Equal(LevelTool.Missing, CodeTool.Code(Path.Combine(folder, "nothing-here"), 1, new StringWriter()));
     }
 
+    private static byte[] CodeBytes(string code)
+    {
+        var text = code[ShareCode.Prefix.Length..].Replace('-', '+').Replace('_', '/');
+        return Convert.FromBase64String(text.PadRight((text.Length + 3) / 4 * 4, '='));
+    }
+
     public static TheoryData<Level, string> Unplayable => new()
     {
         { With(House, camera: 1e-38f), "The level code holds a broken figure: changeOrthoSize is set but newOrthoSize 1E-38 is not a camera size from 1 to 80." },
@@ -249,9 +255,10 @@ public sealed class ShareCodeTests
         return copy;
     }
 
-    /// <summary>A first-version code's bytes for any figure, as the format lays them out, positions as floats, with no check on the figure.</summary>
+    /// <summary>A code's bytes for any figure, as the format lays them out, positions as floats, with no check on the figure.</summary>
     internal static byte[] Body(Level level)
     {
+        // The first version: a figure without one-way or twice segments.
         var bytes = new List<byte> { 1, (byte)(level.changeOrthoSize ? 1 : 0) };
         void Unsigned(uint v)
         {
@@ -287,12 +294,6 @@ public sealed class ShareCodeTests
         }
 
         return [.. bytes];
-    }
-
-    private static byte[] Body(string code)
-    {
-        var text = code[ShareCode.Prefix.Length..].Replace('-', '+').Replace('_', '/');
-        return Convert.FromBase64String(text.PadRight((text.Length + 3) / 4 * 4, '='));
     }
 
     private static string Replace(string s, int at, char c) => s[..at] + c + s[(at + 1)..];

@@ -45,7 +45,7 @@ public static class BoardLook
     public const float ArrowEdgeWidth = 0.14f;
 
     /// <summary>One chevron for each this many world units of segment, and at least one.</summary>
-    public const float ArrowSpacing = 1.5f;
+    public const float ArrowSpacing = 3f;
 
     // A segment drawn twice is a double line: after the first pass one of its lines is filled, after the second both.
     public const float TwiceWidth = 0.085f;

@@ -83,7 +83,6 @@ public static class PointsOnSegments
             var key = (Math.Min(e.x, e.y), Math.Max(e.x, e.y));
             var again = twice.Contains(key) && !passed.Add(key);
             var made = new List<Unbroken.Engine.Int2>();
-
             if (!at.TryGetValue(e.x, out var ia) || !at.TryGetValue(e.y, out var ib))
             {
                 return level;

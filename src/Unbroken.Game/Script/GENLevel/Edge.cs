@@ -43,6 +43,9 @@ public sealed class Edge : Behaviour
     private Vector3 _arrowTo;
     private Vector3 _offset;
 
+    // The one line's width and order before it became one of two, to go back to.
+    private (float Width, int Order)? _single;
+
     private PolylineRenderer Line => _line ?? throw new InvalidOperationException("The segment template has no line.");
 
     public bool IsOneWay => _oneWayFrom >= 0;
@@ -68,6 +71,7 @@ public sealed class Edge : Behaviour
         Line.ColorGradient = _startColor;
         SetWidth(_startWidth);
         Filled = false;
+        Passed = 0;
         if (IsTwice)
         {
             LayTwice();
@@ -100,13 +104,16 @@ public sealed class Edge : Behaviour
         {
             LayTwice();
         }
-        else
+        else if (_single is { } single)
         {
             _offset = Vector3.Zero;
             _twin?.Object.SetActive(false);
             Line.SetPosition(0, _startPos);
             Line.SetPosition(1, _endPos);
+            Line.StartWidth = Line.EndWidth = single.Width;
+            Line.SortingOrder = single.Order;
             SetWidth(Filled ? _activeWidth : _startWidth);
+            _single = null;
         }
     }
 
@@ -221,6 +228,7 @@ public sealed class Edge : Behaviour
     {
         var offset = SegmentShapes.TwinOffset(Xy(_startPos), Xy(_endPos), BoardLook.TwiceGap * _ruleScale);
         _offset = new Vector3(offset, 0f);
+        _single ??= (Line.StartWidth, Line.SortingOrder);
         if (_twin is null)
         {
             _twin = new SceneObject("Twin", Object).AddComponent<PolylineRenderer>();
