@@ -37,7 +37,7 @@ public sealed class RulesWindowTests(ITestOutputHelper output) : IDisposable
     };
 
     private const float TopT = 0.3f;
-    private const float SideT = 0.5f;
+    private const float SideT = 0.25f;
 
     private sealed record Frame(int Number, int TopPasses, bool SideFilled, Vector2 TopLine, Vector2 TopTwin, Vector2 TopMiddle, Vector2 ArrowTip, Vector2 BeyondTip, Vector2 SideLine);
 

@@ -83,30 +83,33 @@ public static class LevelPictures
 
         var colours = BoardLook.Won;
         var rules = SegmentRules.Of(level);
-        var drawn = rules.HasRules ? rules.Segments : level.Edges;
-        for (var i = 0; i < drawn.Count; i++)
+        var passed = new HashSet<(int, int)>();
+        for (var i = 0; i < level.Edges.Count; i++)
         {
-            var edge = drawn[i];
+            var edge = level.Edges[i];
             if (!positions.TryGetValue(edge.x, out var a) || !positions.TryGetValue(edge.y, out var b))
             {
                 continue;
             }
 
-            var line = won ? colours.Evaluate(drawn.Count > 1 ? i / (float)(drawn.Count - 1) : 0f) : Color.White.WithAlpha(0.9f);
-            var (pa, pb) = (ToPixel(a), ToPixel(b));
+            var colour = won ? colours.Evaluate(level.Edges.Count > 1 ? i / (float)(level.Edges.Count - 1) : 0f) : Color.White.WithAlpha(0.9f);
             if (rules.HasRules && rules.PassesOf(edge) > 1)
             {
-                // Drawn twice: two thinner lines with a gap between them.
-                var offset = SegmentShapes.TwinOffset(pa, pb, width * 0.62f);
-                art.Line(pa + offset, pb + offset, width * 0.6f, line);
-                art.Line(pa - offset, pb - offset, width * 0.6f, line);
+                // Drawn twice: two thinner lines with a gap between them, each pass one of them.
+                var key = (Math.Min(edge.x, edge.y), Math.Max(edge.x, edge.y));
+                var side = passed.Add(key) ? 1f : -1f;
+                var offset = SegmentShapes.TwinOffset(ToPixel(positions[key.Item1]), ToPixel(positions[key.Item2]), width * 0.62f) * side;
+                art.Line(ToPixel(a) + offset, ToPixel(b) + offset, width * 0.6f, colour);
             }
             else
             {
-                art.Line(pa, pb, width, line);
+                art.Line(ToPixel(a), ToPixel(b), width, colour);
             }
+        }
 
-            if (rules.HasRules && rules.IsOneWay(edge, out var way) && positions.TryGetValue(way.x, out var from) && positions.TryGetValue(way.y, out var to))
+        foreach (var way in rules.HasRules ? level.OneWay : [])
+        {
+            if (positions.TryGetValue(way.x, out var from) && positions.TryGetValue(way.y, out var to))
             {
                 // A one-way segment: arrowheads wider than the line, the one mark a white picture can carry.
                 var (pf, pt) = (ToPixel(from), ToPixel(to));
