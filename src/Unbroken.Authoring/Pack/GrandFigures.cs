@@ -16,7 +16,6 @@ public static class GrandFigures
         Bat(),
         Rabbit(),
         Windmill(),
-        Jellyfish(),
         Drum(),
         Bicycle(),
         Paw(),
@@ -84,37 +83,6 @@ public static class GrandFigures
         foreach (var angle in new[] { 30f, 150f, 210f, 330f })
         {
             Loop(s, hub, Polar(2f, angle - 14, 0, 1.1f), Polar(4.4f, angle - 6.5f, 0, 1.1f), Polar(4.4f, angle + 6.5f, 0, 1.1f), Polar(2f, angle + 14, 0, 1.1f));
-        }
-
-        return s;
-    }
-
-    /// <summary>A domed bell over four wavy tentacles.</summary>
-    static FigureSketch Jellyfish()
-    {
-        var s = new FigureSketch("Jellyfish");
-        var dome = Enumerable.Range(0, 7).Select(i => s.At(Polar(3, 180 - 30f * i, 0, 0, 2.8f / 3))).ToList();
-        for (var i = 1; i < dome.Count; i++)
-        {
-            s.Segment(dome[i - 1], dome[i]);
-        }
-
-        var rim = new List<int> { dome[^1] };
-        foreach (var x in new[] { 2.25f, 0.75f, -0.75f, -2.25f })
-        {
-            rim.Add(s.Point(x, 0));
-        }
-
-        rim.Add(dome[0]);
-        for (var i = 1; i < rim.Count; i++)
-        {
-            s.Segment(rim[i - 1], rim[i]);
-        }
-
-        foreach (var root in rim.Skip(1).SkipLast(1))
-        {
-            var x = s.Points[root].X;
-            Loop(s, root, new(x - 0.3f, -1.7f), new(x + 0.3f, -3.5f), new(x + 0.45f, -1.6f));
         }
 
         return s;

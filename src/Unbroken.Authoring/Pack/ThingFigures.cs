@@ -31,6 +31,7 @@ public static class ThingFigures
             "a-b-c-d-e-f-g-h-m-a m-i-j-k"),
         Helicopter(),
         Satellite(),
+        Scissors(),
         new("Letter Q", "a:0,2.6 b:1.8,1.8 c:2.5,0 d:1.8,-1.8 e:0,-2.6 f:-1.8,-1.8 g:-2.5,0 h:-1.8,1.8 t:3,-3.2", "a-b-c-d-e-f-g-h-a d-t"),
         new("Digit 6", "a:1.6,3.4 b:0,3.6 c:-1.6,2.2 g:-2,0 h:-1.6,-2 i:0,-3 j:1.6,-2 k:2,-0.6 l:1.2,0.6 m:-0.4,0.6", "a-b-c-g-h-i-j-k-l-m-g"),
     ];
@@ -211,6 +212,21 @@ public static class ThingFigures
         + "p:-2.1,0.9 q:-4.2,0.9 r:-4.2,-0.9 s:-2.1,-0.9 P:2.1,0.9 Q:4.2,0.9 R:4.2,-0.9 S:2.1,-0.9 "
         + "u:-0.8,2.2 v:0,2.8 w:0.8,2.2",
         "a-b-c-d-a d-p-q-r-s-a b-S-R-Q-P-c d-u-v-w-c");
+
+    /// <summary>Two round handles joined at the pivot, and two long blades crossing above it.</summary>
+    static FigureSketch Scissors()
+    {
+        var s = new FigureSketch("Scissors");
+        var pivot = s.Point(0, 0.4f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var ring = GrandFigures.Ring(s, 1.9f * side, -2.4f, 1.2f, 1.2f, 6, side > 0 ? 150 : 30);
+            s.Segment(ring[0], pivot);
+            GrandFigures.Loop(s, pivot, new(-2.6f * side, 4.2f), new(-1.7f * side, 4.6f));
+        }
+
+        return s;
+    }
 
     static Vector2 Polar(float radius, float degrees, float cx, float cy)
     {
