@@ -138,17 +138,16 @@ public static class GrandFigures
         return s;
     }
 
-    /// <summary>A round crown on a trunk, with apples hanging from its lower edge.</summary>
+    /// <summary>A round crown on a trunk, with an apple hanging from its lower edge either side.</summary>
     static FigureSketch AppleTree()
     {
         var s = new FigureSketch("Apple tree");
         var crown = Ring(s, 0, 1, 2.8f, 2.6f, 12, 270);
         Loop(s, crown[0], new(0.55f, -4.2f), new(-0.55f, -4.2f));
-        foreach (var k in new[] { 2, 10 })
+        foreach (var k in new[] { 1, 11 })
         {
             var at = s.Points[crown[k]];
-            var side = MathF.Sign(at.X);
-            Loop(s, crown[k], new(at.X + 0.3f * side, at.Y - 1.2f), new(at.X + 1.2f * side, at.Y - 0.9f));
+            Loop(s, crown[k], new(at.X - 0.45f, at.Y - 1f), new(at.X + 0.45f, at.Y - 1f));
         }
 
         return s;
