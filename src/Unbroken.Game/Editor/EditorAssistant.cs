@@ -86,9 +86,9 @@ public sealed class EditorAssistant : Behaviour
 
         // Said once when the chosen pair turns out to be joined already: the secondary button would make nothing.
         var taken = _marks?.PairTaken ?? false;
-        if (taken && !_pairTakenSeen && Editor.startPoint is { } a && Editor.endPoint is { } b)
+        if (taken && !_pairTakenSeen && Editor.startPoint is not null && Editor.endPoint is not null)
         {
-            Say($"Points {a.Id} and {b.Id} are joined already: W makes the segment one-way, T drawn twice; click empty space to choose again.");
+            Say("The two ringed points are joined already: W makes their segment one-way, T drawn twice; click empty space to choose again.");
         }
 
         _pairTakenSeen = taken;
@@ -182,15 +182,15 @@ public sealed class EditorAssistant : Behaviour
         var now = oneWay ? Editor.ToggleOneWay(a, b) : Editor.ToggleTwice(a, b);
         if (now is not { } on)
         {
-            Say($"Points {a.Id} and {b.Id} are not joined: right-click joins them first.");
+            Say("The two ringed points are not joined: right-click joins them first.");
             return;
         }
 
         var pair = new Int2(a.Id, b.Id);
         Say(oneWay
-            ? on ? Editor._level.OneWay.Contains(pair) ? $"Segment {a.Id}–{b.Id} is one-way, from {a.Id} to {b.Id}; W again turns it round." : $"Segment {a.Id}–{b.Id} is one-way, from {b.Id} to {a.Id}; W again makes it two-way."
-                 : $"Segment {a.Id}–{b.Id} goes both ways again."
-            : on ? $"Segment {a.Id}–{b.Id} is drawn twice; T again makes it once." : $"Segment {a.Id}–{b.Id} is drawn once again.");
+            ? on ? Editor._level.OneWay.Contains(pair) ? "The chosen segment is one-way, from the larger ring to the smaller; W again turns it round." : "The chosen segment is one-way, from the smaller ring to the larger; W again makes it two-way."
+                 : "The chosen segment goes both ways again."
+            : on ? "The chosen segment is drawn twice; T again draws it once." : "The chosen segment is drawn once again.");
     }
 
     /// <summary>Puts the record's segments in one-stroke order, keeping pieces, points and undo in step with it.</summary>
@@ -407,6 +407,7 @@ public sealed class EditorAssistant : Behaviour
         // No code (too large, say) leaves it empty, with the reason Ctrl+C gives.
         ShareCode.TryWrite(level, out _shareCode, out _noCodeReason);
         _marks?.ShowOddPoints(Status.OddPoints);
+        _marks?.ShowOnlyStart(Status.Drawable && Status.Starts.Count == 1 && Status.OddPoints.Count == 2 ? Status.Starts[0] : null);
         if (_status is not null)
         {
             _status.Text = Status.Describe();

@@ -8,7 +8,10 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
     /// <summary>Where a stroke can start, when one draws the figure.</summary>
     public IReadOnlyList<int> Starts { get; init; } = [];
 
-    /// <summary>Why no one stroke draws the figure, in the words of the pack's checks; empty when one does.</summary>
+    /// <summary>
+    /// Why no one stroke draws the figure, in the words of the pack's checks but pointing at the
+    /// grid's own gold marks instead of ids, which an author never sees; empty when one does.
+    /// </summary>
     public string Reason { get; init; } = "";
 
     public int OneWay { get; init; }
@@ -35,11 +38,21 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
         return new(edges.Count - cut.Twice.Count, TrailOrder.CountParts(edges), TrailOrder.OddPoints(edges), LevelChecks.IsTrail(cut))
         {
             Starts = solution.Starts,
-            Reason = edges.Count == 0 ? "the figure has no segments" : solution.Drawable ? "" : solution.Reason,
+            Reason = solution.Drawable && edges.Count > 0 ? "" : Why(edges, solution),
             OneWay = cut.OneWay.Count,
             Twice = cut.Twice.Count,
             Points = cut.Points.Count,
         };
+    }
+
+    private static string Why(IReadOnlyList<Unbroken.Engine.Int2> edges, StrokeSolution solution)
+    {
+        var odd = TrailOrder.OddPoints(edges);
+        var parts = TrailOrder.CountParts(edges);
+        return edges.Count == 0 ? "the figure has no segments"
+            : parts > 1 ? TrailOrder.DisconnectedReason(parts)
+            : odd.Count > 2 ? $"{odd.Count} points, marked in gold, have an odd number of segments; a one-stroke figure has 0 or 2"
+            : "the arrows of its one-way segments leave no stroke that follows them all";
     }
 
     /// <summary>The status line: every fact in words, so none is told by colour alone.</summary>
@@ -69,10 +82,12 @@ public sealed record FigureStatus(int Segments, int Parts, IReadOnlyList<int> Od
 
         var connected = Connected ? "connected" : $"in {Parts} parts";
         var odd = OddPoints.Count == 1 ? "1 odd point" : $"{OddPoints.Count} odd points";
+        // Without arrows the gold points are where a stroke starts, as the odd count says already.
         var drawable = !Drawable ? "no one stroke draws it"
-            : Starts.Count >= Points && Points > 2 ? "one stroke draws it, from any point"
-            : Starts.Count == 1 ? $"one stroke draws it, from point {Starts[0]}"
-            : $"one stroke draws it, from point {string.Join(" or ", Starts)}";
+            : OneWay == 0 ? "one stroke draws it"
+            : OddPoints.Count == 0 ? "one stroke draws it, from any point"
+            : Starts.Count == 1 ? "one stroke draws it, from the gold point in a gold ring"
+            : "one stroke draws it, from either gold point";
         var order = StoredAsTrail ? "stored as a stroke" : "not stored as a stroke (O reorders)";
         return $"{segments} · {connected} · {odd} · {drawable} · {order}";
     }

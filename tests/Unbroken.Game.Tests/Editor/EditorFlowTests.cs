@@ -49,7 +49,7 @@ public sealed class EditorFlowTests
             using (var editor = Open(folder: folder))
             {
                 DrawAll(editor, Envelope);
-                Assert.Equal("5 segments · connected · 2 odd points · one stroke draws it, from point 0 or 8 · not stored as a stroke (O reorders)", editor.Assistant.Status.Describe());
+                Assert.Equal("5 segments · connected · 2 odd points · one stroke draws it · not stored as a stroke (O reorders)", editor.Assistant.Status.Describe());
                 Assert.Equal([0, 8], editor.Assistant.Status.OddPoints);
                 var marked = editor.Marks.OddMarks.Where(m => m.Object.ActiveSelf).Select(m => m.Object.Position).ToList();
                 Assert.Equal([editor.Editor.points[0].Position, editor.Editor.points[8].Position], marked);
@@ -355,7 +355,7 @@ public sealed class EditorFlowTests
         editor.Click(1);
         editor.Click(0);
         Assert.True(editor.Marks.PairTaken);
-        Assert.Equal("Points 1 and 0 are joined already: W makes the segment one-way, T drawn twice; click empty space to choose again.", editor.Assistant.Message);
+        Assert.Equal("The two ringed points are joined already: W makes their segment one-way, T drawn twice; click empty space to choose again.", editor.Assistant.Message);
     }
 
     [Theory]

@@ -42,10 +42,10 @@ public sealed class EditorRulesTests
 
         editor.Key(Key.W);
         AssertState(editor, [E(0, 1)], [], plain, 0, 1);
-        Assert.Equal("Segment 0–1 is one-way, from 0 to 1; W again turns it round.", editor.Assistant.Message);
+        Assert.Equal("The chosen segment is one-way, from the larger ring to the smaller; W again turns it round.", editor.Assistant.Message);
         editor.Key(Key.W);
         AssertState(editor, [E(1, 0)], [], plain, 1, 1);
-        Assert.Equal("Segment 0–1 is one-way, from 1 to 0; W again makes it two-way.", editor.Assistant.Message);
+        Assert.Equal("The chosen segment is one-way, from the smaller ring to the larger; W again makes it two-way.", editor.Assistant.Message);
         editor.Key(Key.W);
         AssertState(editor, [], [], plain, -1, 1);
         editor.Key(Key.W);
@@ -109,7 +109,7 @@ public sealed class EditorRulesTests
         editor.Click(4);
         editor.Click(8);
         editor.Key(Key.T);
-        Assert.Equal("Points 4 and 8 are not joined: right-click joins them first.", editor.Assistant.Message);
+        Assert.Equal("The two ringed points are not joined: right-click joins them first.", editor.Assistant.Message);
         Assert.Empty(editor.Record.Twice);
     }
 
@@ -130,10 +130,15 @@ public sealed class EditorRulesTests
         Assert.Equal([E(1, 0)], editor.Record.OneWay);
         Assert.True(editor.Assistant.Status.StoredAsTrail);
         Assert.Equal([2], editor.Assistant.Status.Starts);
+        Assert.Contains("one stroke draws it, from the gold point in a gold ring", editor.Assistant.Status.Describe(), StringComparison.Ordinal);
+        Assert.True(editor.Marks.StartRing!.Object.ActiveSelf);
+        Assert.Equal(editor.Editor.points[2].Position, editor.Marks.StartRing.Object.Position);
 
         editor.Key(Key.Z);
+        editor.Host.Frames();
         Assert.Equal([E(2, 1)], editor.Record.Edges);
         Assert.Empty(editor.Record.OneWay);
+        Assert.False(editor.Marks.StartRing!.Object.ActiveSelf);
     }
 
     [Fact]
