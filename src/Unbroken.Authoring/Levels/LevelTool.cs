@@ -243,7 +243,7 @@ public static class LevelTool
     {
         var chances = new double[levels.Count];
         var certain = new bool[levels.Count];
-        Parallel.For(0, levels.Count, i =>
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = PackBuilder.Workers }, i =>
         {
             chances[i] = Difficulty.Chance(levels[i]);
             certain[i] = !Difficulty.CanLose(levels[i]);

@@ -49,6 +49,9 @@ public static class PackBuilder
     /// <summary>How far generated figures make up for drawn figures easier than their block's mark.</summary>
     const double Compensation = 0.5;
 
+    /// <summary>Threads the build measures figures on: half the machine, so a build beside other work leaves it room.</summary>
+    public static int Workers => Math.Max(1, Environment.ProcessorCount / 2);
+
     /// <summary>Generated figures tried for each place; the one nearest the curve is kept.</summary>
     const int Candidates = 4;
 
@@ -79,7 +82,7 @@ public static class PackBuilder
     {
         var curve = Curve();
         var opening = FigureCatalogue.Opening().Select(s => new Placed(Framing.Frame(s.ToLevel()), s.Name, 1)).ToList();
-        var named = FigureCatalogue.Named().AsParallel().AsOrdered().Select(s => Versions(Framing.Frame(s.ToLevel()), s.Name)).ToList();
+        var named = FigureCatalogue.Named().AsParallel().AsOrdered().WithDegreeOfParallelism(Workers).Select(s => Versions(Framing.Frame(s.ToLevel()), s.Name)).ToList();
 
         var blocks = LevelCount / BlockSize;
         var chosen = Enumerable.Range(0, blocks).Select(_ => new List<Placed>()).ToList();
@@ -143,7 +146,7 @@ public static class PackBuilder
             wanted.AddRange(places.Skip(drawn.Count).Select((place, k) => (b, place, Math.Exp(marks[k] + shift))));
         }
 
-        var generated = wanted.AsParallel().AsOrdered()
+        var generated = wanted.AsParallel().AsOrdered().WithDegreeOfParallelism(Workers)
             .Select(w => (w.Block, Level: Generate(w.Place, curve[w.Place], w.Mark, w.Block * BlockSize >= CertainLevels))).ToList();
         var pack = new List<Placed>(opening);
         for (var b = 0; b < blocks; b++)

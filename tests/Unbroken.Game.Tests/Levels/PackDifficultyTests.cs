@@ -12,7 +12,8 @@ public sealed class ShippedPackDifficulty
         Levels = LevelPack.Load(LevelPack.FindFolder()!).Levels;
         Chances = new double[Levels.Count];
         Loses = new bool[Levels.Count];
-        Parallel.For(0, Levels.Count, i =>
+        // Half the machine, so the window tests running beside this one keep their timing.
+        Parallel.For(0, Levels.Count, new ParallelOptions { MaxDegreeOfParallelism = PackBuilder.Workers }, i =>
         {
             Chances[i] = Difficulty.Chance(Levels[i]);
             Loses[i] = Difficulty.CanLose(Levels[i]);
