@@ -3,8 +3,8 @@ using Unbroken.Engine;
 namespace Unbroken.Game.Content.Levels;
 
 /// <summary>
-/// A record's segments as the board lays them out: each once (a segment drawn twice is listed
-/// once for each pass), with whether it is one-way, and which way, and how often it is passed.
+/// Which of a record's segments are one-way, and which way, and how often each is passed, looked
+/// up by either order of its ends.
 /// </summary>
 public sealed class SegmentRules
 {
@@ -22,21 +22,9 @@ public sealed class SegmentRules
         {
             _twice.Add(Key(e));
         }
-
-        var seen = new HashSet<(int, int)>();
-        foreach (var e in level.Edges)
-        {
-            if (seen.Add(Key(e)))
-            {
-                Segments.Add(e);
-            }
-        }
     }
 
     public static SegmentRules Of(Level level) => new(level);
-
-    /// <summary>Each segment once, as first listed.</summary>
-    public List<Int2> Segments { get; } = [];
 
     public bool HasRules => _oneWay.Count > 0 || _twice.Count > 0;
 
