@@ -17,12 +17,13 @@ public sealed class StopSignalWindowTests(ITestOutputHelper output) : IDisposabl
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    // One signal is waited on for a few seconds, a second is taken at once.
+    // One signal is waited on for a few seconds, a second is taken at once. The log names which
+    // ended the game, so a loaded machine's slow exit cannot pass a second signal off as the wait.
     [SkippableTheory]
-    [InlineData(new[] { Terminate }, 8.0, 143)]
-    [InlineData(new[] { Terminate, Terminate }, 2.5, 143)]
-    [InlineData(new[] { Interrupt, Interrupt }, 2.5, 130)]
-    public void A_stuck_game_ends_on_a_signal_not_served_in_time_or_on_a_second_and_saves_first(int[] signals, double withinSeconds, int exitCode)
+    [InlineData(new[] { Terminate }, 8.0, 143, "on SIGTERM within 3 s")]
+    [InlineData(new[] { Terminate, Terminate }, 8.0, 143, "on a second SIGTERM")]
+    [InlineData(new[] { Interrupt, Interrupt }, 8.0, 130, "on a second SIGINT")]
+    public void A_stuck_game_ends_on_a_signal_not_served_in_time_or_on_a_second_and_saves_first(int[] signals, double withinSeconds, int exitCode, string endedBy)
     {
         var (display, problem) = VirtualDisplay.Start(800, 1100);
         Skip.If(display is null, problem);
@@ -80,7 +81,7 @@ public sealed class StopSignalWindowTests(ITestOutputHelper output) : IDisposabl
 
         lock (lines)
         {
-            Assert.Contains(lines, l => l.Contains("progress is saved and the game is ended", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains($"The game did not stop {endedBy}: progress is saved and the game is ended", StringComparison.Ordinal));
         }
 
         Assert.Contains("LastGameTime", File.ReadAllText(Path.Combine(data, "preferences.json")), StringComparison.Ordinal);
