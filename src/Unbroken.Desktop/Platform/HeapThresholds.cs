@@ -3,27 +3,25 @@ using System.Runtime.InteropServices;
 namespace Unbroken.Desktop.Platform;
 
 /// <summary>
-/// Raises glibc's allocator thresholds before the window opens. The software GL driver mallocs and
-/// frees a few large blocks on every flush of raylib's batch; with glibc's defaults each free hands
-/// the top of the heap back to the system and the next frame takes it again, a brk call and a run
-/// of page faults each time. Keeping a little free memory at the top ends that churn.
+/// Raises glibc's trim threshold before the window opens. The software GL driver mallocs and frees
+/// a few large blocks on every flush of raylib's batch; with glibc's defaults each free hands the
+/// top of the heap back to the system and the next frame takes it again, a brk call and a run of
+/// page faults each time. Keeping some free memory at the top ends that churn. The mmap threshold
+/// is left alone: fixing it high also brings start-up's large blocks into the heap, and raises
+/// the peak by some 6 MiB for no fewer calls a frame.
 /// </summary>
 internal static partial class HeapThresholds
 {
     // Freed memory kept at the top of the heap before it is given back to the system.
     internal const int TrimThreshold = 32 << 20;
 
-    // Taken beyond each request when the heap grows, so growth comes in few, large steps.
-    internal const int TopPad = 8 << 20;
-
-    // Blocks below this come from the heap rather than from a mapping of their own each time.
-    internal const int MmapThreshold = 16 << 20;
+    // Taken beyond each request when the heap grows, so growth comes in fewer steps.
+    internal const int TopPad = 1 << 20;
 
     private const int M_TRIM_THRESHOLD = -1;
     private const int M_TOP_PAD = -2;
-    private const int M_MMAP_THRESHOLD = -3;
 
-    /// <summary>True when all three were taken; elsewhere than glibc there is nothing to set.</summary>
+    /// <summary>True when both were taken; elsewhere than glibc there is nothing to set.</summary>
     public static bool Raise()
     {
         if (!OperatingSystem.IsLinux())
@@ -34,8 +32,7 @@ internal static partial class HeapThresholds
         try
         {
             return mallopt(M_TRIM_THRESHOLD, TrimThreshold) == 1
-                & mallopt(M_TOP_PAD, TopPad) == 1
-                & mallopt(M_MMAP_THRESHOLD, MmapThreshold) == 1;
+                & mallopt(M_TOP_PAD, TopPad) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
