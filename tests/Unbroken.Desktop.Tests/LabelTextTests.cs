@@ -42,6 +42,25 @@ public sealed class LabelTextTests : IDisposable
         }
     }
 
+    // Three lines of 10 px need 33 px; in a box 30 px tall the text is set smaller until they fit,
+    // but never below the share it may shrink to, nor below the smallest size given.
+    [Theory]
+    [InlineData(40f, 0f, 10f, 3)]
+    [InlineData(30f, 0f, 9.025f, 3)]
+    [InlineData(20f, 0f, 8.57375f, 3)]
+    [InlineData(30f, 9.5f, 9.5f, 3)]
+    public void A_text_taller_than_its_box_is_set_a_little_smaller(float height, float smallest, float size, int lines)
+    {
+        _label.Text = "aaa bbb ccc";
+        var layout = new LabelText();
+
+        layout.Update(_label, _font.Font, pixelSize: 10f, spacing: 0f, wrapWidth: 35f, maxHeight: height, smallestPixelSize: smallest);
+
+        Assert.Equal(size, layout.PixelSize, 0.001f);
+        Assert.Equal(lines, layout.LineCount);
+        Assert.Equal(3 * size, layout.LineWidth(0), 0.01f);
+    }
+
     [Fact]
     public void A_changed_text_or_width_lays_out_again_and_a_steady_label_costs_nothing()
     {

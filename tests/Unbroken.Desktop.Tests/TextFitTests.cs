@@ -12,9 +12,9 @@ using Xunit.Abstractions;
 namespace Unbroken.Desktop.Tests;
 
 /// <summary>
-/// Every text of every screen, laid out with the system's own faces as the window lays it out,
-/// fits the box it is given: no line wider than the box, no more lines than its height holds, and
-/// no last line left with a scrap of the text. The longest texts a label can be given are tried
+/// Every text of every screen, laid out with the system's own faces as the window lays it out
+/// (set a little smaller where it would overflow), fits the box it is given: no line wider than
+/// the box, no more lines than its height holds, and no last line left with a scrap of the text. The longest texts a label can be given are tried
 /// too: the consent notice, the longest figure name, the longest editor status.
 /// </summary>
 [Collection("Runtime")]
@@ -141,11 +141,12 @@ public sealed class TextFitTests(ITestOutputHelper output) : IDisposable
     {
         var face = label.Bold && faces.Bold is not null ? faces.Bold : faces.Regular!;
         var rect = label.Rect.ScreenRect;
-        var pixelSize = label.FontSize * Canvas.ScaleFactor(screen) * MathF.Abs(label.Object.WorldScale.Y);
+        var scale = Canvas.ScaleFactor(screen) * MathF.Abs(label.Object.WorldScale.Y);
+        var pixelSize = label.FontSize * scale;
         var probe = new SceneObject("Probe").AddComponent<Label>();
         probe.Text = text;
         var layout = new LabelText();
-        layout.Update(probe, face.ForMeasuring(), pixelSize, 0f, rect.width);
+        layout.Update(probe, face.ForMeasuring(), pixelSize, 0f, rect.width, rect.height, TextRenderer.SmallestPixels(scale));
         probe.Object.Destroy();
 
         var widest = Enumerable.Range(0, layout.LineCount).Max(layout.LineWidth);
@@ -154,7 +155,7 @@ public sealed class TextFitTests(ITestOutputHelper output) : IDisposable
             return $"a line {widest:0} px wide in a box {rect.width:0} px wide";
         }
 
-        var tall = pixelSize + (layout.LineCount - 1) * pixelSize * TextRenderer.LineSpacing;
+        var tall = layout.Height;
         if (tall > rect.height + 1f)
         {
             return $"{layout.LineCount} lines, {tall:0} px tall, in a box {rect.height:0} px tall";

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Unbroken.Desktop.Tests;
 
@@ -24,7 +26,7 @@ internal sealed class VirtualDisplay : IDisposable
     {
         for (var number = 100 + Random.Shared.Next(400); number < 1000; number += 7)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (Taken(number))
             {
                 continue;
             }
@@ -45,14 +47,21 @@ internal sealed class VirtualDisplay : IDisposable
                 return (null, $"Xvfb cannot be started ({e.Message}).");
             }
 
-            var socket = $"/tmp/.X11-unix/X{number}";
+            // Its messages are drained, so a talkative server never blocks on a full pipe.
+            server.OutputDataReceived += (_, _) => { };
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+
+            // A socket left by a server that was killed is there before this one listens, so the
+            // screen is ready only once a connection is taken.
             var waited = Stopwatch.StartNew();
-            while (!server.HasExited && !File.Exists(socket) && waited.Elapsed < TimeSpan.FromSeconds(10))
+            while (!server.HasExited && !Listening(number) && waited.Elapsed < TimeSpan.FromSeconds(10))
             {
                 Thread.Sleep(50);
             }
 
-            if (File.Exists(socket) && !server.HasExited)
+            if (!server.HasExited && Listening(number))
             {
                 return (new VirtualDisplay(server, $":{number}"), null);
             }
@@ -68,22 +77,61 @@ internal sealed class VirtualDisplay : IDisposable
         return (null, "No free display number for a private Xvfb.");
     }
 
+    // A display number is taken while its lock file names a live process; a killed server's lock
+    // is stale, and Xvfb takes such a number over itself.
+    private static bool Taken(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return false;
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != NoSuchProcess;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    private static bool Listening(int number)
+    {
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    private const int NoSuchProcess = 3;
+
     /// <summary>Stops the server in its tracks, as a hung display server would be: its clients' calls wait.</summary>
     public void Pause() => _ = kill(_server.Id, SignalStop);
 
     public void Resume() => _ = kill(_server.Id, SignalContinue);
 
+    private const int SignalTerminate = 15;
     private const int SignalStop = 19;
     private const int SignalContinue = 18;
 
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
         try
         {
-            if (!_server.HasExited)
+            // Asked first, so the server takes its lock file and socket with it; killed if it will not go.
+            _ = kill(_server.Id, SignalTerminate);
+            if (!_server.WaitForExit(3000))
             {
                 _server.Kill();
                 _server.WaitForExit(5000);

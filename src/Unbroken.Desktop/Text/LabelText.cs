@@ -17,11 +17,24 @@ internal sealed unsafe class LabelText
     private int _version = -1;
     private float _pixelSize;
     private float _wrapWidth;
+    private float _maxHeight;
     private Font _font;
     private int _textLength;
     private float _spacing;
 
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+
+    // A text taller than its box is set smaller, in steps, down to this share of its size.
+    public const float SmallestShare = 0.85f;
+
     public int LineCount { get; private set; }
+
+    /// <summary>The size the text is set at: the asked one, or a little smaller where that would overflow its box.</summary>
+    public float PixelSize { get; private set; }
+
+    /// <summary>The height of the lines from the first line's top to the last one's foot.</summary>
+    public float Height => LineCount == 0 ? 0f : PixelSize + (LineCount - 1) * PixelSize * LineSpacing;
 
     public ReadOnlySpan<byte> Bytes => _bytes;
 
@@ -29,10 +42,15 @@ internal sealed unsafe class LabelText
 
     public float LineWidth(int line) => _lineWidths[line];
 
-    /// <summary>Lays the text out again only when something it depends on changed.</summary>
-    public void Update(Label label, Font font, float pixelSize, float spacing, float wrapWidth)
+    /// <summary>
+    /// Lays the text out again only when something it depends on changed. A text whose lines
+    /// would be taller than <paramref name="maxHeight"/> is set smaller, in steps, down to
+    /// <see cref="SmallestShare"/> of its size and never below <paramref name="smallestPixelSize"/>,
+    /// rather than spill over what lies under its box.
+    /// </summary>
+    public void Update(Label label, Font font, float pixelSize, float spacing, float wrapWidth, float maxHeight = float.PositiveInfinity, float smallestPixelSize = 0f)
     {
-        if (label.Version == _version && pixelSize == _pixelSize && MathF.Abs(wrapWidth - _wrapWidth) < 0.5f && font.Texture.Id == _font.Texture.Id)
+        if (label.Version == _version && pixelSize == _pixelSize && MathF.Abs(wrapWidth - _wrapWidth) < 0.5f && (maxHeight == _maxHeight || MathF.Abs(maxHeight - _maxHeight) < 0.5f) && font.Texture.Id == _font.Texture.Id)
         {
             return;
         }
@@ -41,9 +59,22 @@ internal sealed unsafe class LabelText
         _version = label.Version;
         _pixelSize = pixelSize;
         _wrapWidth = wrapWidth;
+        _maxHeight = maxHeight;
         _font = font;
-        Encode(label.Text);
-        Layout();
+        var floor = Math.Max(smallestPixelSize, pixelSize * SmallestShare);
+        var size = pixelSize;
+        while (true)
+        {
+            PixelSize = size;
+            Encode(label.Text);
+            Layout();
+            if (Height <= maxHeight + 0.5f || size * 0.95f < floor)
+            {
+                return;
+            }
+
+            size *= 0.95f;
+        }
     }
 
     private void Encode(string text)
@@ -212,7 +243,7 @@ internal sealed unsafe class LabelText
     {
         fixed (byte* text = _bytes)
         {
-            return Raylib.MeasureTextEx(_font, (sbyte*)(text + start), _pixelSize, _spacing).X;
+            return Raylib.MeasureTextEx(_font, (sbyte*)(text + start), PixelSize, _spacing).X;
         }
     }
 

@@ -9,7 +9,7 @@ namespace Unbroken.Desktop.Text;
 internal sealed unsafe class TextRenderer(FontSet fonts)
 {
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
-    public const float LineSpacing = 1.15f;
+    public const float LineSpacing = LabelText.LineSpacing;
 
     // Entries go when their label does.
     private readonly ConditionalWeakTable<Label, LabelText> _cache = [];
@@ -25,9 +25,10 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
         var font = fonts.For(label.Bold);
         var text = TextOf(label);
         var spacing = fonts.Spacing(pixelSize);
-        text.Update(label, font, pixelSize, spacing, rect.width);
+        text.Update(label, font, pixelSize, spacing, rect.width, rect.height, SmallestPixels(canvasScale));
+        pixelSize = text.PixelSize;
         var lineHeight = pixelSize * LineSpacing;
-        var height = pixelSize + (text.LineCount - 1) * lineHeight;
+        var height = text.Height;
         var y = rect.y + (rect.height - height) * 0.5f;
         var color = Rendering.Colors.ToRaylib(label.Tint);
         fixed (byte* bytes = text.Bytes)
@@ -47,6 +48,9 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
             }
         }
     }
+
+    /// <summary>The smallest a text is set at to fit its box: the game's smallest text size, at this scale.</summary>
+    public static float SmallestPixels(float canvasScale) => Game.Content.Art.ScreenLook.SmallestTextSize * canvasScale;
 
     private LabelText TextOf(Label label)
     {

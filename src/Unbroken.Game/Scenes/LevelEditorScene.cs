@@ -51,7 +51,7 @@ public static class LevelEditorScene
         top.RaycastTarget = false;
         top.Object.SetActive(!plain);
         var title = Text("Title", upper, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(980, 70), 46f, EditorLook.Text, bold: true);
-        var status = Text("Status", upper, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(980, 120), 36f, EditorLook.Text);
+        var status = Text("Status", upper, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(980, 120), 40f, EditorLook.Text);
         var message = Text("Message", upper, new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(1000, 150), 38f, EditorLook.Warning);
         var bottom = UiBuilder.Image("BottomPanel", lower, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1040, 270), EditorLook.Panel, EditorSprites.Panel);
         bottom.RaycastTarget = false;

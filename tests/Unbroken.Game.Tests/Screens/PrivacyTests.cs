@@ -120,3 +120,23 @@ public sealed class AdCloseTests
         Assert.True(Place(game, "AdCountdown").Right <= Place(game, "AdCloseButton").x);
     }
 }
+
+[Collection("Runtime")]
+public sealed class DeclinedLockTests
+{
+    [Fact]
+    public void A_lock_tapped_after_consent_was_declined_says_videos_need_consent()
+    {
+        using var game = new ScreensHarness(prefs => prefs.SetInt("Level", 1), ads: ScreensHarness.QuickAds with { Consent = ConsentBehaviour.Ask });
+        Assert.True(game.Host.RunUntil(() => AdServices.Consent.IsDialogUp, 3f), "no consent form");
+        game.Click("ConsentRefuse");
+        game.OpenChallenge();
+        game.Host.Frames(30);
+
+        game.TapTile(6);
+
+        Assert.True(game.Locked(6));
+        Assert.True(game.Selection.NoVideoNotice!.Object.ActiveInHierarchy);
+        Assert.Equal(NoVideo.NeedsConsentText, game.Selection.NoVideoNotice.Text!.Text);
+    }
+}
