@@ -80,13 +80,20 @@ internal static class LevelComparison
             Screen = new Vector2(width, height);
         }
 
-        var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
-        var largest = levels.Select((level, i) => (Points: level.Points.Count, Edges: level.Edges.Count, Number: i + 1)).MaxBy(l => (l.Points, l.Edges));
+        var (largest, count) = Largest();
         var figure = Frame(largest.Number, folder);
         var file = Path.Combine(folder, "figure.json");
         File.WriteAllText(file, JsonSerializer.Serialize(figure));
-        Console.WriteLine($"level {largest.Number} of {levels.Count}: {largest.Points} points, {largest.Edges} segments; drawn as {figure.Segments.Count} lines {Comparison.Median([.. figure.Segments.Select(l => (double)l[4])]):0.0} px wide and {figure.Points.Count} points, with {figure.Behind.Count + figure.Front.Count} pictures and {figure.Labels.Count} texts of the interface, at {Screen.X}x{Screen.Y}");
+        Console.WriteLine($"level {largest.Number} of {count}: {largest.Points} points, {largest.Edges} segments; drawn as {figure.Segments.Count} lines {Comparison.Median([.. figure.Segments.Select(l => (double)l[4])]):0.0} px wide and {figure.Points.Count} points, with {figure.Behind.Count + figure.Front.Count} pictures and {figure.Labels.Count} texts of the interface, at {Screen.X}x{Screen.Y}");
         return (largest.Number, file);
+    }
+
+    /// <summary>The pack's largest level, by points and then by segments (numbered from 1), and the pack's size.</summary>
+    public static ((int Number, int Points, int Edges) Level, int Count) Largest()
+    {
+        var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
+        var largest = levels.Select((level, i) => (Number: i + 1, Points: level.Points.Count, Edges: level.Edges.Count)).MaxBy(l => (l.Points, l.Edges));
+        return (largest, levels.Count);
     }
 
     // The level's board once its opening has played, as the world pass would draw it; the

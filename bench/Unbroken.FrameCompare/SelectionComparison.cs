@@ -1,5 +1,3 @@
-using Unbroken.Game;
-
 namespace Unbroken.FrameCompare;
 
 /// <summary>
@@ -28,9 +26,8 @@ internal static class SelectionComparison
             return 2;
         }
 
-        var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
-        var largest = levels.Select((level, i) => (Points: level.Points.Count, Edges: level.Edges.Count, Number: i + 1)).MaxBy(l => (l.Points, l.Edges));
-        Console.WriteLine($"level selection of {levels.Count} levels beside level {largest.Number} ({largest.Points} points, {largest.Edges} segments), {frames} frames each at {size}");
+        var (largest, count) = LevelComparison.Largest();
+        Console.WriteLine($"level selection of {count} levels beside level {largest.Number} ({largest.Points} points, {largest.Edges} segments), {frames} frames each at {size}");
         var folder = Directory.CreateTempSubdirectory("unbroken-selection-compare-").FullName;
         try
         {
