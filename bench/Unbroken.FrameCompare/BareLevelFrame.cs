@@ -28,6 +28,7 @@ internal static class BareLevelFrame
         var frames = Comparison.Value(args, "--frames", 1860);
         var warmUp = Comparison.Value(args, "--steady-from", WarmUp + 1) - 1;
         var simple = args.Contains("--simple");
+        var shot = Comparison.Option(args, "--screenshot");
         if (frames <= warmUp)
         {
             Console.Error.WriteLine($"--frames {frames} leaves no steady frame after --steady-from {warmUp + 1}.");
@@ -107,6 +108,14 @@ internal static class BareLevelFrame
                 Raylib.DrawText(figure.Texts[i], (int)l[0], (int)l[1], (int)l[2], ToColor(l, 3));
             }
 
+            if (frame == frames && shot is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, shot);
+                Raylib.UnloadImage(image);
+            }
+
             Raylib.EndDrawing();
             if (frame > warmUp)
             {
@@ -146,7 +155,8 @@ internal static class BareLevelFrame
     /// <summary>
     /// The pictures reordered so that those of one texture are drawn together wherever nothing of
     /// another texture lies between them: each goes one layer above the highest earlier picture of
-    /// another texture it overlaps, and layer by layer the pictures go texture by texture. What
+    /// another texture it overlaps (and no lower than one of its own it overlaps), and layer by
+    /// layer the pictures go texture by texture. What
     /// overlaps keeps its order, so the screen is the same; raylib then switches textures, and
     /// flushes its batch, once a layer and texture rather than once a picture.
     /// </summary>
@@ -157,9 +167,10 @@ internal static class BareLevelFrame
         {
             for (var j = 0; j < i; j++)
             {
-                if (Texture(placed[j], figure) != Texture(placed[i], figure) && Overlap(placed[i], placed[j]))
+                // Above what it covers of another texture; never below what it covers of its own.
+                if (Overlap(placed[i], placed[j]))
                 {
-                    layers[i] = Math.Max(layers[i], layers[j] + 1);
+                    layers[i] = Math.Max(layers[i], Texture(placed[j], figure) != Texture(placed[i], figure) ? layers[j] + 1 : layers[j]);
                 }
             }
         }
