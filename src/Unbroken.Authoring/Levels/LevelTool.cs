@@ -94,13 +94,12 @@ public static class LevelTool
                 }
 
                 ordered++;
-                if (LevelChecks.IsTrail(level.Edges))
+                if (LevelChecks.IsTrail(level))
                 {
                     continue;
                 }
 
-                TrailOrder.TryOrder(level.Edges, out var trail, out _);
-                node!.AsObject()["Edges"] = PackJson.EdgesNode(trail);
+                node!.AsObject()[LevelFields.Edges.Key] = PackJson.EdgesNode(StrokeSolver.Solve(level).Order);
                 changed++;
                 fileChanged = true;
             }

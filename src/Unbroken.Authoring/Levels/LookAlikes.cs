@@ -6,7 +6,9 @@ namespace Unbroken.Authoring.Levels;
 
 /// <summary>
 /// Finds levels that show one figure twice: the same points and segments once the figure is
-/// moved, turned, mirrored or resized. A player sees such a pair as a repeat.
+/// moved, turned, mirrored or resized. A player sees such a pair as a repeat. One-way segments
+/// (with their direction) and segments drawn twice are part of the figure: the same shape with
+/// other rules is another puzzle.
 /// </summary>
 public static class LookAlikes
 {
@@ -41,6 +43,8 @@ public static class LookAlikes
     {
         Vector2[] points = [];
         HashSet<(int, int)> segments = [];
+        HashSet<(int, int)> oneWay = [];
+        HashSet<(int, int)> twice = [];
 
         /// <summary>Counts that any copy shares, so only likely pairs are compared point by point.</summary>
         public string Key { get; private set; } = "";
@@ -72,7 +76,24 @@ public static class LookAlikes
                 }
             }
 
-            shape.Key = $"{raw.Count}/{shape.segments.Count}/{string.Join(",", degree.Order())}";
+            foreach (var e in level.OneWay)
+            {
+                if (index.TryGetValue(e.x, out var a) && index.TryGetValue(e.y, out var b))
+                {
+                    shape.oneWay.Add((a, b));
+                }
+            }
+
+            foreach (var e in level.Twice)
+            {
+                if (index.TryGetValue(e.x, out var a) && index.TryGetValue(e.y, out var b))
+                {
+                    shape.twice.Add((Math.Min(a, b), Math.Max(a, b)));
+                }
+            }
+
+            shape.Key = $"{raw.Count}/{shape.segments.Count}/{string.Join(",", degree.Order())}"
+                + (shape.oneWay.Count + shape.twice.Count > 0 ? $"/{shape.oneWay.Count}/{shape.twice.Count}" : "");
             return shape;
         }
 
@@ -146,7 +167,9 @@ public static class LookAlikes
                 onto[i] = match;
             }
 
-            return segments.All(s => other.segments.Contains((Math.Min(onto[s.Item1], onto[s.Item2]), Math.Max(onto[s.Item1], onto[s.Item2]))));
+            return segments.All(s => other.segments.Contains((Math.Min(onto[s.Item1], onto[s.Item2]), Math.Max(onto[s.Item1], onto[s.Item2]))))
+                && oneWay.Count == other.oneWay.Count && oneWay.All(s => other.oneWay.Contains((onto[s.Item1], onto[s.Item2])))
+                && twice.Count == other.twice.Count && twice.All(s => other.twice.Contains((Math.Min(onto[s.Item1], onto[s.Item2]), Math.Max(onto[s.Item1], onto[s.Item2]))));
         }
     }
 }

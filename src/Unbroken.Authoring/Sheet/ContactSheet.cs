@@ -50,18 +50,48 @@ public static class ContactSheet
             at[LevelChecks.IdOf(p.W)] = centre + new Vector2(p.X, -p.Y) * pixels;
         }
 
+        var rules = SegmentRules.Of(level);
+        var passed = new HashSet<Int2>();
         for (var i = 0; i < level.Edges.Count; i++)
         {
             var e = level.Edges[i];
             if (at.TryGetValue(e.x, out var a) && at.TryGetValue(e.y, out var b))
             {
                 var shade = Color.Lerp(Start, End, level.Edges.Count == 1 ? 0 : i / (level.Edges.Count - 1f));
-                canvas.Line(a, b, MathF.Max(1.5f, BoardLook.SegmentWidth * pixels), shade);
+                if (rules.HasRules && rules.PassesOf(e) > 1)
+                {
+                    // Drawn twice: each pass shades one of the two lines.
+                    var first = passed.Add(new Int2(Math.Min(e.x, e.y), Math.Max(e.x, e.y)));
+                    var offset = SegmentShapes.TwinOffset(at[Math.Min(e.x, e.y)], at[Math.Max(e.x, e.y)], BoardLook.TwiceGap * pixels) * (first ? 1 : -1);
+                    canvas.Line(a + offset, b + offset, MathF.Max(1.5f, BoardLook.TwiceWidth * pixels), shade);
+                }
+                else
+                {
+                    canvas.Line(a, b, MathF.Max(1.5f, BoardLook.SegmentWidth * pixels), shade);
+                }
+            }
+        }
+
+        foreach (var e in rules.HasRules ? level.OneWay : [])
+        {
+            if (at.TryGetValue(e.x, out var from) && at.TryGetValue(e.y, out var to))
+            {
+                var count = SegmentShapes.ChevronCount(Vector2.Distance(from, to) / pixels, BoardLook.ArrowSpacing);
+                for (var k = 0; k < count; k++)
+                {
+                    var (w1, tip, w2) = SegmentShapes.Chevron(from, to, k, count, BoardLook.ArrowLength * pixels, BoardLook.ArrowHalfWidth * pixels);
+                    foreach (var (width, color) in (ReadOnlySpan<(float, Color)>)[(BoardLook.ArrowEdgeWidth, BoardLook.Background), (BoardLook.ArrowWidth, BoardLook.PointColor)])
+                    {
+                        canvas.Line(w1, tip, MathF.Max(1f, width * pixels), color);
+                        canvas.Line(w2, tip, MathF.Max(1f, width * pixels), color);
+                    }
+                }
             }
         }
 
         var radius = MathF.Max(2, BoardLook.PointSize / 2 * pixels);
-        var odd = TrailOrder.OddPoints(level.Edges).ToHashSet();
+        // Ringed: the points a stroke must start at, when not every point can.
+        var odd = rules.HasRules ? StartsOnly(level) : TrailOrder.OddPoints(level.Edges).ToHashSet();
         foreach (var (id, p) in at)
         {
             canvas.Disc(p, radius, BoardLook.PointColor);
@@ -72,5 +102,11 @@ public static class ContactSheet
         }
 
         SheetDigits.Draw(canvas, number, corner + new Vector2(12, 12), 4, Number);
+    }
+
+    static HashSet<int> StartsOnly(Level level)
+    {
+        var solution = StrokeSolver.Solve(level);
+        return TrailOrder.OddPoints(level.Edges).Count == 2 ? [.. solution.Starts] : [];
     }
 }

@@ -33,6 +33,8 @@ internal static class KeyMap
         KeyboardKey.P => Key.P,
         KeyboardKey.Y => Key.Y,
         KeyboardKey.N => Key.N,
+        KeyboardKey.W => Key.W,
+        KeyboardKey.T => Key.T,
         _ => Key.None,
     };
 }

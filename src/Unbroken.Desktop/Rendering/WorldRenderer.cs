@@ -133,6 +133,14 @@ internal sealed class WorldRenderer(TextureCache textures) : IDisposable
         var source = new Rectangle(0, 0, width < 0 ? -texture.Width : texture.Width, height < 0 ? -texture.Height : texture.Height);
         var w = MathF.Abs(width);
         var h = MathF.Abs(height);
+        if (renderer.Rotation != 0f)
+        {
+            // Turned about its centre; screen y points down, so the turn runs the other way.
+            var turned = new Rectangle(centre.X, centre.Y, w, h);
+            Raylib.DrawTexturePro(texture, source, turned, new Vector2(w * 0.5f, h * 0.5f), -renderer.Rotation * (180f / MathF.PI), Colors.ToRaylib(renderer.Tint));
+            return;
+        }
+
         var target = new Rectangle(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
         Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, Colors.ToRaylib(renderer.Tint));
     }

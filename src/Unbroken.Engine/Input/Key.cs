@@ -32,4 +32,6 @@ public enum Key
     Home,
     End,
     F11,
+    W,
+    T,
 }

@@ -10,4 +10,7 @@ public sealed class SpriteRenderer : WorldDrawable
     public Color Tint { get; set; } = Color.White;
 
     public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>Turn about the object's position in radians, counter-clockwise as the world's y points up.</summary>
+    public float Rotation { get; set; }
 }

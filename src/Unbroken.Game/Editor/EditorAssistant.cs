@@ -6,13 +6,13 @@ namespace Unbroken.Game.Editor;
 
 /// <summary>
 /// Everything the editor offers beside drawing: the status line and the odd-point marks kept up
-/// to date, the one-stroke reorder (O), saving (Ctrl+S, with a confirmation for a figure no stroke
+/// to date, the chosen segment's rules (W one-way, T drawn twice), the one-stroke reorder (O), saving (Ctrl+S, with a confirmation for a figure no stroke
 /// draws), share codes (Ctrl+C, Ctrl+V), opening saved levels (Ctrl+O), a new figure (Ctrl+N) and
 /// the play-test (P). It runs after the editor in the frame, so it sees each change the frame made.
 /// </summary>
 public sealed class EditorAssistant : Behaviour
 {
-    public const string Help = "Click: select · right-click: join · Z: undo · O: stroke order · P: play\nCtrl+S: save · Ctrl+C / V: share code · Ctrl+O: open · Ctrl+N: new · F1: hide";
+    public const string Help = "Click: select · right-click: join · Z: undo · O: stroke order · P: play\nW: one-way · T: drawn twice (on the chosen segment)\nCtrl+S: save · Ctrl+C / V: share code · Ctrl+O: open · Ctrl+N: new · F1: hide";
 
     public const string HelpHidden = "F1: show the keys";
 
@@ -86,9 +86,9 @@ public sealed class EditorAssistant : Behaviour
 
         // Said once when the chosen pair turns out to be joined already: the secondary button would make nothing.
         var taken = _marks?.PairTaken ?? false;
-        if (taken && !_pairTakenSeen && Editor.startPoint is { } a && Editor.endPoint is { } b)
+        if (taken && !_pairTakenSeen && Editor.startPoint is not null && Editor.endPoint is not null)
         {
-            Say($"Points {a.Id} and {b.Id} are joined already; click empty space to choose again.");
+            Say("The two ringed points are joined already: W makes their segment one-way, T drawn twice; click empty space to choose again.");
         }
 
         _pairTakenSeen = taken;
@@ -160,6 +160,37 @@ public sealed class EditorAssistant : Behaviour
         {
             PlayTest();
         }
+        else if (input.GetKeyDown(Key.W))
+        {
+            ChangeRule(oneWay: true);
+        }
+        else if (input.GetKeyDown(Key.T))
+        {
+            ChangeRule(oneWay: false);
+        }
+    }
+
+    /// <summary>W and T on the segment between the two chosen points.</summary>
+    private void ChangeRule(bool oneWay)
+    {
+        if (Editor.startPoint is not { } a || Editor.endPoint is not { } b)
+        {
+            Say($"Choose a segment first: click its two points, then {(oneWay ? "W makes it one-way" : "T makes it drawn twice")}.");
+            return;
+        }
+
+        var now = oneWay ? Editor.ToggleOneWay(a, b) : Editor.ToggleTwice(a, b);
+        if (now is not { } on)
+        {
+            Say("The two ringed points are not joined: right-click joins them first.");
+            return;
+        }
+
+        var pair = new Int2(a.Id, b.Id);
+        Say(oneWay
+            ? on ? Editor._level.OneWay.Contains(pair) ? "The chosen segment is one-way, from the larger ring to the smaller; W again turns it round." : "The chosen segment is one-way, from the smaller ring to the larger; W again makes it two-way."
+                 : "The chosen segment goes both ways again."
+            : on ? "The chosen segment is drawn twice; T again draws it once." : "The chosen segment is drawn once again.");
     }
 
     /// <summary>Puts the record's segments in one-stroke order, keeping pieces, points and undo in step with it.</summary>
@@ -172,7 +203,9 @@ public sealed class EditorAssistant : Behaviour
             return false;
         }
 
-        if (!TrailOrder.TryOrder(level.Edges, out var trail, out _))
+        var solution = StrokeSolver.Solve(level);
+        var trail = solution.Order;
+        if (!solution.Drawable)
         {
             // The pieces on the grid are the segments as drawn; the cut figure is stored when saved.
             var status = FigureStatus.Of(level);
@@ -182,7 +215,7 @@ public sealed class EditorAssistant : Behaviour
             return false;
         }
 
-        if (LevelChecks.IsTrail(level.Edges) && trail.SequenceEqual(level.Edges))
+        if (LevelChecks.IsTrail(level) && trail.SequenceEqual(level.Edges))
         {
             if (!quiet)
             {
@@ -341,9 +374,9 @@ public sealed class EditorAssistant : Behaviour
         var split = PointsOnSegments.Split(level);
         cut = !ReferenceEquals(split, level);
         var record = cut ? split : level.Clone();
-        if (!LevelChecks.IsTrail(record.Edges) && TrailOrder.TryOrder(record.Edges, out var trail, out _))
+        if (!LevelChecks.IsTrail(record) && StrokeSolver.Solve(record) is { Drawable: true } solution)
         {
-            record.Edges = trail;
+            record.Edges = solution.Order;
         }
 
         return record;
@@ -374,6 +407,7 @@ public sealed class EditorAssistant : Behaviour
         // No code (too large, say) leaves it empty, with the reason Ctrl+C gives.
         ShareCode.TryWrite(level, out _shareCode, out _noCodeReason);
         _marks?.ShowOddPoints(Status.OddPoints);
+        _marks?.ShowOnlyStart(Status.Drawable && Status.Starts.Count == 1 && Status.OddPoints.Count == 2 ? Status.Starts[0] : null);
         if (_status is not null)
         {
             _status.Text = Status.Describe();
@@ -395,11 +429,18 @@ public sealed class EditorAssistant : Behaviour
     // A cheap fingerprint of the segment list, checked every frame without allocating.
     private long Signature()
     {
-        var edges = Editor._level.Edges;
-        long hash = edges.Count;
-        for (var i = 0; i < edges.Count; i++)
+        var level = Editor._level;
+        long hash = level.Edges.Count;
+        hash = Mix(hash, level.Edges);
+        hash = Mix(hash * 31 + level.OneWay.Count, level.OneWay);
+        return Mix(hash * 31 + level.Twice.Count, level.Twice);
+    }
+
+    private static long Mix(long hash, List<Int2> pairs)
+    {
+        for (var i = 0; i < pairs.Count; i++)
         {
-            hash = hash * 1_000_003 + edges[i].x * 65_537L + edges[i].y;
+            hash = hash * 1_000_003 + pairs[i].x * 65_537L + pairs[i].y;
         }
 
         return hash;

@@ -112,12 +112,14 @@ public static class EditorLaunch
     public static bool TryPlayable(Level level, out Level playable, out string reason)
     {
         playable = level.Clone();
-        if (!TrailOrder.TryOrder(level.Edges, out var trail, out reason))
+        var solution = StrokeSolver.Solve(level);
+        reason = solution.Reason;
+        if (!solution.Drawable)
         {
             return false;
         }
 
-        playable.Edges = trail;
+        playable.Edges = solution.Order;
         var issue = LevelChecks.Check(playable).FirstOrDefault();
         reason = issue.Detail ?? "";
         if (issue.Detail is not null)

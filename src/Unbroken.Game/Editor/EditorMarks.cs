@@ -11,6 +11,7 @@ namespace Unbroken.Game.Editor;
 public sealed class EditorMarks : Behaviour
 {
     private readonly List<SpriteRenderer> _oddMarks = [];
+    private SpriteRenderer? _startRing;
     private LevelGenerator? _editor;
     private SpriteRenderer? _startMark;
     private SpriteRenderer? _endMark;
@@ -34,6 +35,25 @@ public sealed class EditorMarks : Behaviour
         _preview.PositionCount = 2;
         _preview.Object.SetActive(false);
     }
+
+    /// <summary>A gold ring round the one point a stroke can start at, when the one-way segments leave only one; none otherwise.</summary>
+    public void ShowOnlyStart(int? id)
+    {
+        var editor = _editor!;
+        if (_startRing is null)
+        {
+            _startRing = Mark("StartRing", EditorLook.OddMark, (editor.isRound ? 0.5f : 1f) * 0.95f, 7);
+        }
+
+        var shown = id is { } at && editor.points.ContainsKey(at);
+        _startRing.Object.SetActive(shown);
+        if (shown)
+        {
+            _startRing.Object.Position = editor.points[id!.Value].Position;
+        }
+    }
+
+    public SpriteRenderer? StartRing => _startRing;
 
     /// <summary>Puts the odd-point dots on <paramref name="odd"/>, reusing the dots already made.</summary>
     public void ShowOddPoints(IReadOnlyList<int> odd)

@@ -22,6 +22,9 @@ public static class EditorOrder
         level.Edges.Clear();
         level.Points.Clear();
         editor.edgeHistory.Clear();
+
+        // The rules stay as they are; undo now takes back the segments of the new order.
+        editor.markHistory.Clear();
         var placed = new HashSet<int>();
         foreach (var pair in order)
         {

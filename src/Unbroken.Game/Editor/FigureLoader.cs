@@ -22,10 +22,18 @@ public static class FigureLoader
             byId[(int)entry.W] = GridPointAt(editor, position) ?? ExtraPoint(editor, position);
         }
 
+        var drawn = new HashSet<(Point, Point)>();
         foreach (var pair in figure.Edges)
         {
             if (byId.TryGetValue(pair.x, out var start) && byId.TryGetValue(pair.y, out var end) && !ReferenceEquals(start, end))
             {
+                // A segment met again is the second pass of one drawn twice, listed where the figure lists it.
+                if (!drawn.Add((start, end)) | !drawn.Add((end, start)) && IsTwice(figure, pair))
+                {
+                    editor.AddPass(start, end);
+                    continue;
+                }
+
                 editor.CreateEdgeBetweenPoints(start, end);
             }
         }
@@ -42,7 +50,12 @@ public static class FigureLoader
                     break;
             }
         }
+
+        editor.ShowAllRules();
     }
+
+    private static bool IsTwice(Level figure, Int2 pair) =>
+        figure.Twice.Contains(pair) || figure.Twice.Contains(new Int2(pair.y, pair.x));
 
     // A mark names a segment by its ends' ids, which the grid has given new ids.
     private static void MapMarks(PairsField marks, Level figure, LevelGenerator editor, Dictionary<int, Point> byId)

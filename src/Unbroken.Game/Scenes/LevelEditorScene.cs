@@ -53,11 +53,11 @@ public static class LevelEditorScene
         var title = Text("Title", upper, new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(980, 70), 46f, EditorLook.Text, bold: true);
         var status = Text("Status", upper, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(980, 120), 40f, EditorLook.Text);
         var message = Text("Message", upper, new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(1000, 150), 38f, EditorLook.Warning);
-        var bottom = UiBuilder.Image("BottomPanel", lower, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1040, 270), EditorLook.Panel, EditorSprites.Panel);
+        var bottom = UiBuilder.Image("BottomPanel", lower, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(1040, 300), EditorLook.Panel, EditorSprites.Panel);
         bottom.RaycastTarget = false;
         bottom.Object.SetActive(!plain);
-        var code = Text("ShareCode", lower, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(980, 60), 36f, EditorLook.Text);
-        var help = Text("Help", lower, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1000, 100), 30f, EditorLook.QuietText);
+        var code = Text("ShareCode", lower, new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(980, 60), 36f, EditorLook.Text);
+        var help = Text("Help", lower, new Vector2(0.5f, 1f), new Vector2(0, -105), new Vector2(1000, 130), 30f, EditorLook.QuietText);
 
         var assistant = new SceneObject("EditorAssistant").AddComponent<EditorAssistant>();
         assistant.Configure(editor, marks, session, title, status, message, code, help);

@@ -25,19 +25,25 @@ public sealed partial class GameManager
         startPoint = start;
         var half = level.Edges.Count / 2;
         var chain = new List<Point>();
-        var taken = new HashSet<Int2>();
+        var taken = new Dictionary<Int2, int>();
+        var count = 0;
         var previous = start;
         foreach (var entry in level.Edges)
         {
-            if (taken.Count >= half)
+            if (count >= half)
             {
                 break;
             }
 
-            if (!taken.Add(entry))
+            // A repeated entry is skipped and not counted, unless it is a further pass of a segment drawn twice.
+            var seen = taken.GetValueOrDefault(entry);
+            if (seen >= PassesOf(level, entry))
             {
                 continue;
             }
+
+            taken[entry] = seen + 1;
+            count++;
 
             if (!points.TryGetValue(entry.y, out var next))
             {
@@ -57,6 +63,19 @@ public sealed partial class GameManager
         {
             StartRoutine(AnimateHintLine(chain));
         }
+    }
+
+    private static int PassesOf(Level level, Int2 entry)
+    {
+        foreach (var pair in level.Twice)
+        {
+            if (pair == entry || (pair.x == entry.y && pair.y == entry.x))
+            {
+                return 2;
+            }
+        }
+
+        return 1;
     }
 
     private IEnumerator<Wait> AnimateHintLine(List<Point> hintPoints)

@@ -139,12 +139,14 @@ public sealed partial class GameManager
         connectedPoints.Add(to.Id);
     }
 
+    // A one-way segment is never entered from its far end.
     private bool IsStartAdd() =>
-        currentId == -1 && startPoint is not null && endPoint is not null && edges.ContainsKey(new Int2(startPoint.Id, endPoint.Id));
+        currentId == -1 && startPoint is not null && endPoint is not null
+        && edges.TryGetValue(new Int2(startPoint.Id, endPoint.Id), out var segment) && (!segment.IsOneWay || segment._oneWayFrom == startPoint.Id);
 
     private bool IsEndAdd() =>
         startPoint is not null && endPoint is not null && currentId == startPoint.Id
-        && edges.TryGetValue(new Int2(endPoint.Id, startPoint.Id), out var segment) && !segment.Filled;
+        && edges.TryGetValue(new Int2(endPoint.Id, startPoint.Id), out var segment) && segment.CanEnterFrom(startPoint.Id);
 
     private Point? FindClosestPoint(Vector2 position)
     {
@@ -171,7 +173,8 @@ public sealed partial class GameManager
         {
             foreach (var (key, segment) in edges)
             {
-                if ((key.x != c && key.y != c) || segment.Filled)
+                // Held only onto segments the stroke may enter from here: open, and not one-way towards it.
+                if ((key.x != c && key.y != c) || !segment.CanEnterFrom(c))
                 {
                     continue;
                 }
@@ -188,7 +191,7 @@ public sealed partial class GameManager
             }
         }
 
-        // A dead end: nothing left to travel from here breaks the stroke, even with the finger down.
+        // A dead end: nothing left to travel from here (or only the wrong way) breaks the stroke, even with the finger down.
         if (bestDistance == float.MaxValue && isTouch)
         {
             ResetGameState();
@@ -216,7 +219,8 @@ public sealed partial class GameManager
         connectedPoints.Clear();
         foreach (var (_, segment) in edges)
         {
-            if (segment.Filled)
+            // A segment drawn twice shakes in the warning look from its first pass.
+            if (segment.Passed > 0)
             {
                 segment.changeShakeColor();
             }

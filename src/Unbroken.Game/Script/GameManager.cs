@@ -125,10 +125,38 @@ public sealed partial class GameManager : Singleton<GameManager>
                 continue;
             }
 
+            // The second pass of a segment drawn twice is the same piece.
+            if (level.Twice.Count > 0 && edges.ContainsKey(pair))
+            {
+                continue;
+            }
+
             var segment = Runtime.Instantiate(_edgePrefab!);
             edges[pair] = segment;
             edges[new Int2(pair.y, pair.x)] = segment;
             segment.Init(a.Position, b.Position);
+        }
+
+        ApplyRules(level, edges, points);
+    }
+
+    /// <summary>Gives the pieces of one-way segments their direction and those drawn twice their passes.</summary>
+    internal static void ApplyRules(Level level, Dictionary<Int2, Edge> edges, Dictionary<int, Point> points)
+    {
+        foreach (var pair in level.Twice)
+        {
+            if (edges.TryGetValue(pair, out var segment))
+            {
+                segment.SetPasses(2);
+            }
+        }
+
+        foreach (var pair in level.OneWay)
+        {
+            if (edges.TryGetValue(pair, out var segment) && points.TryGetValue(pair.x, out var from) && points.TryGetValue(pair.y, out var to))
+            {
+                segment.SetOneWay(pair.x, from.Position, to.Position);
+            }
         }
     }
 }

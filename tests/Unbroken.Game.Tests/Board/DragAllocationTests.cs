@@ -6,11 +6,21 @@ namespace Unbroken.Game.Tests.Board;
 [Collection("Runtime")]
 public sealed class DragAllocationTests
 {
-    [Fact]
-    public void A_drag_frame_on_the_largest_level_of_the_pack_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_frame_on_the_largest_level_of_the_pack_allocates_nothing(bool withRules)
     {
         var largest = GameLaunch.Pack(new LaunchOptions()).Levels.MaxBy(l => l.Edges.Count)!;
         Assert.True(largest.Edges.Count >= 30);
+        if (withRules)
+        {
+            // Its first and last segments drawn twice, every third between one-way: the drag starts on a doubled one.
+            largest = Unbroken.Authoring.Pack.RuleMarks.Mark(largest);
+            Assert.Empty(Content.Levels.LevelChecks.Check(largest));
+            Assert.NotEmpty(largest.OneWay);
+        }
+
         using var game = new BoardHarness([largest]);
         game.Runtime.Audio.Recording = false;
         game.Open();

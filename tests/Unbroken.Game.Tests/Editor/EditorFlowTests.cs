@@ -355,7 +355,7 @@ public sealed class EditorFlowTests
         editor.Click(1);
         editor.Click(0);
         Assert.True(editor.Marks.PairTaken);
-        Assert.Equal("Points 1 and 0 are joined already; click empty space to choose again.", editor.Assistant.Message);
+        Assert.Equal("The two ringed points are joined already: W makes their segment one-way, T drawn twice; click empty space to choose again.", editor.Assistant.Message);
     }
 
     [Theory]

@@ -107,7 +107,7 @@ public sealed class EditorLimitsTests
         // cut at point 1 one piece with four odd points. The cut figure is what is saved and played.
         editor.Draw(0, 2);
         editor.Draw(1, 4);
-        const string reason = "4 points have an odd number of segments (ids 0, 1, 2, 4); a one-stroke figure has 0 or 2";
+        const string reason = "4 points, marked in gold, have an odd number of segments; a one-stroke figure has 0 or 2";
         Assert.StartsWith("3 segments · connected · 4 odd points · no one stroke draws it", editor.Assistant.Status.Describe(), StringComparison.Ordinal);
 
         editor.Key(Key.O);

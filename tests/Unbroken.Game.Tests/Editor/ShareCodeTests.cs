@@ -40,6 +40,9 @@ public sealed class ShareCodeTests
         new Level { Row = 4, Col = 4, Points = [new(0, 0, 1.5f, 10), new(1, 1, -2, 250000)], Edges = [new(250000, 10)], changeOrthoSize = true, newOrthoSize = 6.5f },
         new Level { Row = 5, Col = 5, Points = [], Edges = [] },
         new Level { Row = 9, Col = 9, Points = [new(-2.674f, 5.2f, 0, 0), new(1.001f, -3.999f, 0, 1)], Edges = [new(0, 1)] },
+        Figures.RulesHouse(),
+        Figures.TwiceArrowTail(),
+        Figures.With(Figures.OpenSquare(), oneWay: [(2, 1)]),
     };
 
     [Theory]
@@ -48,6 +51,20 @@ public sealed class ShareCodeTests
     {
         Assert.True(ShareCode.TryRead(ShareCode.Write(level), out var back, out var error), error);
         AssertSame(level, back);
+    }
+
+    [Fact]
+    public void A_figure_with_rules_is_written_in_the_second_version_and_one_without_in_the_first()
+    {
+        Assert.Equal(2, CodeBytes(ShareCode.Write(Figures.RulesHouse()))[0]);
+        Assert.Equal(2, CodeBytes(ShareCode.Write(Figures.TwiceSquare()))[0]);
+        Assert.Equal(1, CodeBytes(ShareCode.Write(House))[0]);
+
+        // The same figure's first-version bytes lead its second-version code.
+        var plain = CodeBytes(ShareCode.Write(House));
+        var ruled = CodeBytes(ShareCode.Write(Figures.With(House.Clone(), oneWay: [(0, 1)])));
+        Assert.Equal(plain[1..^4], ruled[1..(plain.Length - 4)]);
+        Assert.Equal([1, 0, 1, 0], ruled[(plain.Length - 4)..^4]);
     }
 
     [Fact]
@@ -77,7 +94,7 @@ public sealed class ShareCodeTests
                 { code.Insert(8, "*"), "character that does not belong" },
                 { code.Insert(8, "\u0000"), "U+0000" },
                 { "UNB-" + new string('A', ShareCode.MaxLength), "too long" },
-                { Encode([2, 0, 0]), "newer version" },
+                { Encode([3, 0, 0]), "newer version" },
                 { Encode([0, 0, 0]), "no version" },
                 { Encode([1, 0x80, 2, 2, 0, 0]), "features" },
                 { Encode([1, 0, 6, 6, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]), "claims 4294967295 points" },
@@ -88,6 +105,12 @@ public sealed class ShareCodeTests
                 { Encode([1, 2, 6, 6, 2, 0, 0, 0, 0, 2, 2, 0]), "both have id 0" },
                 { Encode([1, 2, 6, 6, 1, 0, 0, 0, 1, 0, 5]), "names point 5" },
                 { Encode([1, 2, 0, 0, 0, 0]), "Row 0 and Col 0" },
+                { Encode([2, 2, 6, 6, 2, 0, 0, 0, 1, 4, 0, 1, 0, 1, 0]), "cut short" },
+                { Encode([2, 2, 6, 6, 2, 0, 0, 0, 1, 4, 0, 1, 0, 1, 0xC0, 0xC4, 0x07]), "claims 123456 one-way segments" },
+                { Encode([2, 2, 6, 6, 2, 0, 0, 0, 1, 4, 0, 1, 0, 1, 0, 9]), "claims more segments drawn twice than it holds" },
+                { Encode([2, 2, 6, 6, 2, 0, 0, 0, 1, 4, 0, 1, 0, 1, 1, 0, 2, 0]), "OneWay entry #1 [0, 2] names no segment of the figure" },
+                { Encode([2, 2, 6, 6, 2, 0, 0, 0, 1, 4, 0, 1, 0, 1, 0, 1, 0, 1]), "is drawn twice, but Edges lists it once" },
+                { Encode([2, 2, 6, 6, 2, 0, 0, 0, 1, 4, 0, 1, 0, 1, 0, 0, 5]), "past the end" },
                 { Encode([1, 10, 6, 6, 0, 0]), "two units at once" },
             };
         }
@@ -116,9 +139,11 @@ public sealed class ShareCodeTests
     public void Random_and_mutated_codes_each_give_a_sound_level_or_a_message()
     {
         var random = new Random(20261224);
-        var seeds = GameLaunch.Pack(new LaunchOptions()).Levels.Take(40).Select(ShareCode.Write).Append(ShareCode.Write(House)).ToList();
+        var seeds = GameLaunch.Pack(new LaunchOptions()).Levels.Take(40).Select(ShareCode.Write).Append(ShareCode.Write(House))
+            .Concat(new[] { Figures.RulesHouse(), Figures.TwiceArrowTail(), Figures.TwiceSquare(), Figures.ArrowTriangle() }.Select(ShareCode.Write)).ToList();
         const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_=+/ *\n";
         var accepted = 0;
+        var ruled = 0;
         for (var n = 0; n < 20000; n++)
         {
             var code = seeds[random.Next(seeds.Count)];
@@ -136,7 +161,9 @@ public sealed class ShareCodeTests
             {
                 accepted++;
                 Assert.Empty(error);
-                Assert.DoesNotContain(LevelChecks.Check(level, requireTrail: false), i => i.Kind is LevelFaultKind.UnknownPoint or LevelFaultKind.DuplicateId or LevelFaultKind.RepeatedSegment or LevelFaultKind.SelfSegment);
+                Assert.DoesNotContain(LevelChecks.Check(level, requireTrail: false), i => i.Kind is LevelFaultKind.UnknownPoint or LevelFaultKind.DuplicateId
+                    or LevelFaultKind.RepeatedSegment or LevelFaultKind.SelfSegment or LevelFaultKind.BadMark or LevelFaultKind.MissingPass);
+                ruled += level.OneWay.Count + level.Twice.Count > 0 ? 1 : 0;
             }
             else
             {
@@ -146,6 +173,7 @@ public sealed class ShareCodeTests
 
         // The untouched prefixes of whole codes and the valid random bodies come through.
         Assert.InRange(accepted, 1, 20000 - 1);
+        Assert.True(ruled > 0, "no accepted code carried a rule");
     }
 
     [Fact]
@@ -161,6 +189,12 @@ public sealed class ShareCodeTests
         Assert.Equal(LevelTool.Faulty, CodeTool.Code(folder, 100000, missing));
         Assert.Contains("no level 100000", missing.ToString(), StringComparison.Ordinal);
         Assert.Equal(LevelTool.Missing, CodeTool.Code(Path.Combine(folder, "nothing-here"), 1, new StringWriter()));
+    }
+
+    private static byte[] CodeBytes(string code)
+    {
+        var text = code[ShareCode.Prefix.Length..].Replace('-', '+').Replace('_', '/');
+        return Convert.FromBase64String(text.PadRight((text.Length + 3) / 4 * 4, '='));
     }
 
     public static TheoryData<Level, string> Unplayable => new()
@@ -224,7 +258,8 @@ public sealed class ShareCodeTests
     /// <summary>A code's bytes for any figure, as the format lays them out, positions as floats, with no check on the figure.</summary>
     internal static byte[] Body(Level level)
     {
-        var bytes = new List<byte> { (byte)ShareCode.Version, (byte)(level.changeOrthoSize ? 1 : 0) };
+        // The first version: a figure without one-way or twice segments.
+        var bytes = new List<byte> { 1, (byte)(level.changeOrthoSize ? 1 : 0) };
         void Unsigned(uint v)
         {
             for (; v >= 0x80; v >>= 7)
@@ -267,7 +302,7 @@ public sealed class ShareCodeTests
     {
         var body = new byte[random.Next(1, 40)];
         random.NextBytes(body);
-        body[0] = 1;
+        body[0] = (byte)random.Next(1, 3);
         if (body.Length > 1)
         {
             body[1] &= 15;
@@ -303,5 +338,7 @@ public sealed class ShareCodeTests
 
         Assert.Equal(expected.Points.Select(p => new Vector4(p.X, p.Y, p.Z, MathF.Truncate(p.W))), actual.Points);
         Assert.Equal<Int2>(expected.Edges, actual.Edges);
+        Assert.Equal<Int2>(expected.OneWay, actual.OneWay);
+        Assert.Equal<Int2>(expected.Twice, actual.Twice);
     }
 }

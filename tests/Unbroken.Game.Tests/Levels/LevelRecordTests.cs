@@ -54,14 +54,17 @@ public sealed class LevelRecordTests
     }
 
     /// <summary>A record that sets every field away from a new record's value; the first test makes sure it does.</summary>
+    // A zigzag 10-11-12-13 whose first segment is drawn twice and whose last is one-way towards 13.
     private static Level Full() => new()
     {
         Row = 3,
         Col = 4,
         Points = [new(-1.5f, -1, 0, 10), new(-0.5f, 1, 0, 11), new(0.5f, -1, 0, 12), new(1.5f, 1, 0, 13)],
-        Edges = [new(10, 11), new(11, 12), new(12, 13)],
+        Edges = [new(11, 10), new(10, 11), new(11, 12), new(12, 13)],
         changeOrthoSize = true,
         newOrthoSize = 6.5f,
+        OneWay = [new(12, 13)],
+        Twice = [new(10, 11)],
     };
 
     private static readonly FieldInfo[] Fields = typeof(Level).GetFields(BindingFlags.Public | BindingFlags.Instance);
@@ -154,4 +157,70 @@ public sealed class LevelRecordTests
     private static bool SameValue(object? a, object? b) => a is IEnumerable x && b is IEnumerable y
         ? x.Cast<object>().SequenceEqual(y.Cast<object>())
         : Equals(a, b);
+
+    // A triangle 0-1-2 stored as the stroke 0 → 1 → 2 → 0, with a rule list added to it.
+    private static string Triangle(string rules, string edges = "[[0, 1], [1, 2], [2, 0]]") =>
+        $$"""{"Row": 3, "Col": 3, "Points": [[-1, -1, 0, 0], [1, -1, 0, 1], [0, 1, 0, 2]], "Edges": {{edges}}{{rules}}}""";
+
+    public static TheoryData<string, string, LevelFaultKind?, string> RuleRecords => new()
+    {
+        { "one-way along the stroke", Triangle(""", "OneWay": [[1, 2]]"""), null, "" },
+        { "one-way against the stroke", Triangle(""", "OneWay": [[2, 1]]"""), LevelFaultKind.BrokenTrail,
+            "segment #2 [1, 2] is one-way from 2 to 1, but the stored stroke passes it from 1 to 2 (levels order can rewrite them)" },
+        { "one-way naming no segment", Triangle(""", "OneWay": [[0, 3]]"""), LevelFaultKind.BadMark, "OneWay entry #1 [0, 3] names no segment of the figure" },
+        { "one-way listed twice", Triangle(""", "OneWay": [[0, 1], [1, 0]]"""), LevelFaultKind.BadMark, "OneWay entry #2 [1, 0] names a segment already listed there" },
+        { "twice listed once", Triangle(""", "Twice": [[0, 1]]"""), LevelFaultKind.MissingPass,
+            "segment #1 [0, 1] is drawn twice, but Edges lists it once; a segment drawn twice is listed once for each pass" },
+        { "twice listed for each pass", Triangle(""", "Twice": [[1, 0]]""", "[[1, 0], [0, 1], [1, 2], [2, 0]]"), null, "" },
+        { "a pass too many", Triangle(""", "Twice": [[1, 0]]""", "[[1, 0], [0, 1], [1, 0], [0, 1], [1, 2], [2, 0]]"), LevelFaultKind.RepeatedSegment,
+            "segment #3 [1, 0] joins the same points as segment #1 [1, 0]" },
+        { "a pair twice without the mark", Triangle("", "[[1, 0], [0, 1], [1, 2], [2, 0]]"), LevelFaultKind.RepeatedSegment,
+            "segment #2 [0, 1] joins the same points as segment #1 [1, 0]" },
+        { "arrows no stroke follows", Triangle(""", "OneWay": [[0, 1], [0, 2]]"""), LevelFaultKind.NoTrail,
+            "the one-way segments cannot all be followed in one stroke: at point 0, 0 one-way passes lead in and 2 one-way passes lead out, with 0 two-way passes to even them" },
+        { "a rule list that is not a list", Triangle(""", "Twice": 3"""), LevelFaultKind.Malformed, "Twice is 3; it must be a list" },
+        { "a rule entry that is not a pair", Triangle(""", "OneWay": [[0, 1, 2]]"""), LevelFaultKind.Malformed, "OneWay entry #1 is a list of 3; it must be [id, id]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RuleRecords))]
+    public void A_record_s_rules_are_read_and_checked_with_a_message_that_names_the_fault(string name, string json, LevelFaultKind? kind, string detail)
+    {
+        using var document = JsonDocument.Parse(json);
+        var issues = new List<LevelIssue>();
+        var level = LevelReader.Read(document.RootElement, issues, out _);
+        if (level is not null)
+        {
+            issues.AddRange(LevelChecks.Check(level));
+        }
+
+        if (kind is null)
+        {
+            Assert.True(issues.Count == 0, $"{name}: {string.Join("; ", issues.Select(i => i.Detail))}");
+            return;
+        }
+
+        Assert.Contains(issues, i => i.Kind == kind && i.Detail == detail);
+    }
+
+    [Fact]
+    public void A_record_without_rules_writes_no_rule_keys_and_one_with_them_writes_them_after_the_old_ones()
+    {
+        var plain = PackJson.Format(PackJson.ToNode(Figures.OpenSquare()));
+        Assert.DoesNotContain("OneWay", plain, StringComparison.Ordinal);
+        Assert.DoesNotContain("Twice", plain, StringComparison.Ordinal);
+        var ruled = PackJson.Format(PackJson.ToNode(Figures.RulesHouse()));
+        Assert.EndsWith("""
+              "newOrthoSize": 0,
+              "OneWay": [
+                [0, 1],
+                [4, 3]
+              ],
+              "Twice": [
+                [2, 3]
+              ]
+            }
+
+            """, ruled.Replace("\r", ""), StringComparison.Ordinal);
+    }
 }

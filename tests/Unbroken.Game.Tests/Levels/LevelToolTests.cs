@@ -216,6 +216,34 @@ public class LevelToolTests
     }
 
     [Fact]
+    public void OrderFollowsTheRulesAndCheckReportsTheArrowsNoStrokeFollows()
+    {
+        using var folder = new TempFolder();
+
+        // A path 0-1-2 stored from 0, though 1 → 0 is one-way: only a stroke from 2 draws it.
+        const string against = """{"Row": 1, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2]], "Edges": [[0, 1], [1, 2]], "OneWay": [[1, 0]]}""";
+
+        // The square 0-1-2-3 with 0-1 drawn twice, stored with its passes apart.
+        const string twice = """{"Row": 3, "Col": 3, "Points": [[-1, -1, 0, 0], [1, -1, 0, 1], [1, 1, 0, 2], [-1, 1, 0, 3]], "Edges": [[1, 2], [0, 1], [2, 3], [3, 0], [1, 0]], "Twice": [[0, 1]]}""";
+        const string stuck = """{"Row": 1, "Col": 3, "Points": [[-1, 0, 0, 0], [0, 0, 0, 1], [1, 0, 0, 2]], "Edges": [[0, 1], [1, 2]], "OneWay": [[0, 1], [2, 1]]}""";
+        var file = folder.Write("a.json", $"[{against}, {twice}, {stuck}]");
+        var check = new StringWriter();
+        Assert.Equal(LevelTool.Faulty, LevelTool.Check(folder.Path, check));
+        Assert.Contains("record 3 (file a.json #3), which would be level 1 in play as earlier records were left out: the one-way segments cannot all be followed in one stroke: at point 1, 2 one-way passes lead in", check.ToString(), StringComparison.Ordinal);
+
+        var output = new StringWriter();
+        Assert.Equal(LevelTool.Faulty, LevelTool.Order(folder.Path, output));
+        Assert.EndsWith("2 of 3 levels in one-stroke order (2 rewritten, 1 refused); 1 file written", output.ToString().TrimEnd());
+        var pack = LevelPack.Load(file);
+        Assert.Equal([new Int2(2, 1), new Int2(1, 0)], pack.Levels[0].Edges);
+        Assert.Equal([new Int2(1, 0)], pack.Levels[0].OneWay);
+        // The two that a stroke draws now load as they are; the third is still refused.
+        Assert.Equal(2, pack.Levels.Count);
+        Assert.Equal(5, pack.Levels[1].Edges.Count);
+        Assert.Equal(new Int2(0, 1), pack.Levels[1].Twice.Single());
+    }
+
+    [Fact]
     public void OrderKeepsARecordWithARepeatedFieldAsWritten()
     {
         using var folder = new TempFolder();

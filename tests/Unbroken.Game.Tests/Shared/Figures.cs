@@ -31,6 +31,35 @@ internal static class Figures
         [.. Enumerable.Range(0, 9).Select(i => ((float)(i - 4), i % 2 == 0 ? -0.5f : 0.5f, (float)i))],
         [.. Enumerable.Range(0, 8).Select(i => (i, i + 1))]);
 
+    /// <summary>A triangle 0 → 1 → 2 → 0 whose first segment is one-way from 0 to 1.</summary>
+    public static Level ArrowTriangle() => With(Make(3, 3, [(-1, -1, 0), (1, -1, 1), (0, 1, 2)], (0, 1), (1, 2), (2, 0)), oneWay: [(0, 1)]);
+
+    /// <summary>A triangle with both sloping sides one-way into 1: a stroke from 0 by way of 2 is stuck at 1.</summary>
+    public static Level ArrowsIntoOne() => With(Make(3, 3, [(-1, -1, 0), (1, -1, 1), (0, 1, 2)], (2, 0), (0, 1), (1, 2)), oneWay: [(0, 1), (2, 1)]);
+
+    /// <summary>A closed square whose bottom 0-1 is drawn twice: 0 → 1 → 2 → 3 → 0 → 1.</summary>
+    public static Level TwiceSquare() => With(Make(3, 3, [(-1, -1, 0), (1, -1, 1), (1, 1, 2), (-1, 1, 3)], (0, 1), (1, 2), (2, 3), (3, 0), (0, 1)), twice: [(0, 1)]);
+
+    /// <summary>A house whose roof's base 2-3 is drawn twice and whose floor 0 → 1 and right slope 4 → 3 are one-way; a closed stroke.</summary>
+    public static Level RulesHouse() => With(Make(4, 3,
+        [(-1, -1.5f, 0), (1, -1.5f, 1), (1, 0.5f, 2), (-1, 0.5f, 3), (0, 1.5f, 4)],
+        (2, 3), (3, 0), (0, 1), (1, 2), (2, 4), (4, 3), (3, 2)), oneWay: [(0, 1), (4, 3)], twice: [(2, 3)]);
+
+    /// <summary>
+    /// A triangle 0-1-2 whose side 0 → 1 is one-way and drawn twice, with a tail 1-3-4-5-6: the
+    /// stored stroke passes 0 → 1 in its first half twice the same way.
+    /// </summary>
+    public static Level TwiceArrowTail() => With(Make(4, 5,
+        [(-2, -1.5f, 0), (0, -1.5f, 1), (-1, 0, 2), (2, -1.5f, 3), (2, 0, 4), (2, 1.5f, 5), (0, 1.5f, 6)],
+        (0, 1), (1, 2), (2, 0), (0, 1), (1, 3), (3, 4), (4, 5), (5, 6)), oneWay: [(0, 1)], twice: [(0, 1)]);
+
+    public static Level With(Level level, (int A, int B)[]? oneWay = null, (int A, int B)[]? twice = null)
+    {
+        level.OneWay = [.. (oneWay ?? []).Select(e => new Int2(e.A, e.B))];
+        level.Twice = [.. (twice ?? []).Select(e => new Int2(e.A, e.B))];
+        return level;
+    }
+
     /// <summary>
     /// Every neighbour of a rows by cols grid joined, on the positions the editor lays such a grid
     /// out at, with a diagonal in every square when asked: the densest figures the editor makes.

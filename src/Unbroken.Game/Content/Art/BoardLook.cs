@@ -37,6 +37,21 @@ public static class BoardLook
         [new(Color.FromRgb(0xFFE066), 0f), new(Color.FromRgb(0xFFFFFF), 0.5f), new(Color.FromRgb(0x6CFFB8), 1f)],
         [new(1f, 0f), new(1f, 1f)]);
 
+    // A one-way segment carries light chevrons edged in the ground's colour, pointing the way it is
+    // drawn: a shape, and brighter than any fill, so it never reads as a colour of the line.
+    public const float ArrowLength = 0.24f;
+    public const float ArrowHalfWidth = 0.16f;
+    public const float ArrowWidth = 0.07f;
+    public const float ArrowEdgeWidth = 0.14f;
+
+    /// <summary>One chevron for each this many world units of segment, and at least one.</summary>
+    public const float ArrowSpacing = 3f;
+
+    // A segment drawn twice is a double line: after the first pass one of its lines is filled, after the second both.
+    public const float TwiceWidth = 0.085f;
+    public const float TwiceFilledWidth = 0.12f;
+    public const float TwiceGap = 0.095f;
+
     public static Gradient Stroke => Gradient.Of(Color.FromRgb(0xFFFFFF), Color.FromRgb(0x9BE7FF));
 
     public static Gradient Hint => Gradient.Of(Color.FromRgb(0xFFD166, 0.65f), Color.FromRgb(0xFFB347, 0.65f));

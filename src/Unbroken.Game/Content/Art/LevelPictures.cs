@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Unbroken.Engine;
+using Unbroken.Game.Content.Levels;
 
 namespace Unbroken.Game.Content.Art;
 
@@ -82,13 +83,44 @@ public static class LevelPictures
         }
 
         var colours = BoardLook.Won;
+        var rules = SegmentRules.Of(level);
+        var passed = new HashSet<(int, int)>();
         for (var i = 0; i < level.Edges.Count; i++)
         {
             var edge = level.Edges[i];
-            if (positions.TryGetValue(edge.x, out var a) && positions.TryGetValue(edge.y, out var b))
+            if (!positions.TryGetValue(edge.x, out var a) || !positions.TryGetValue(edge.y, out var b))
             {
-                var colour = won ? colours.Evaluate(level.Edges.Count > 1 ? i / (float)(level.Edges.Count - 1) : 0f) : Color.White.WithAlpha(0.9f);
+                continue;
+            }
+
+            var colour = won ? colours.Evaluate(level.Edges.Count > 1 ? i / (float)(level.Edges.Count - 1) : 0f) : Color.White.WithAlpha(0.9f);
+            if (rules.HasRules && rules.PassesOf(edge) > 1)
+            {
+                // Drawn twice: two thinner lines with a gap between them, each pass one of them.
+                var key = (Math.Min(edge.x, edge.y), Math.Max(edge.x, edge.y));
+                var side = passed.Add(key) ? 1f : -1f;
+                var offset = SegmentShapes.TwinOffset(ToPixel(positions[key.Item1]), ToPixel(positions[key.Item2]), width * 0.62f) * side;
+                art.Line(ToPixel(a) + offset, ToPixel(b) + offset, width * 0.6f, colour);
+            }
+            else
+            {
                 art.Line(ToPixel(a), ToPixel(b), width, colour);
+            }
+        }
+
+        foreach (var way in rules.HasRules ? level.OneWay : [])
+        {
+            if (positions.TryGetValue(way.x, out var from) && positions.TryGetValue(way.y, out var to))
+            {
+                // A one-way segment: arrowheads wider than the line, the one mark a white picture can carry.
+                var (pf, pt) = (ToPixel(from), ToPixel(to));
+                var count = SegmentShapes.ChevronCount(Vector2.Distance(pf, pt), width * 9f);
+                for (var k = 0; k < count; k++)
+                {
+                    var (w1, tip, w2) = SegmentShapes.Chevron(pf, pt, k, count, width * 1.7f, width * 1.7f);
+                    art.Line(w1, tip, width * 0.9f, Color.White);
+                    art.Line(w2, tip, width * 0.9f, Color.White);
+                }
             }
         }
 

@@ -107,12 +107,12 @@ public static class LevelChecks
                 continue;
             }
 
-            segments ??= [.. level.Edges.Select(e => (Math.Min(e.x, e.y), Math.Max(e.x, e.y)))];
+            segments ??= [.. level.Edges.Select(Key)];
             var seen = new HashSet<(int, int)>();
             for (var i = 0; i < list.Count; i++)
             {
                 var e = list[i];
-                var key = (Math.Min(e.x, e.y), Math.Max(e.x, e.y));
+                var key = Key(e);
                 if (!segments.Contains(key))
                 {
                     issues.Add(new(LevelFaultKind.BadMark, $"{marks.Key} entry #{i + 1} [{e.x}, {e.y}] names no segment of the figure"));
@@ -179,6 +179,8 @@ public static class LevelChecks
         }
 
         var seen = new Dictionary<(int, int), int>();
+        var twice = new HashSet<(int, int)>(level.Twice.Select(Key));
+        var second = new HashSet<(int, int)>();
         for (var i = 0; i < level.Edges.Count; i++)
         {
             var e = level.Edges[i];
@@ -206,9 +208,15 @@ public static class LevelChecks
                 continue;
             }
 
-            var key = (Math.Min(e.x, e.y), Math.Max(e.x, e.y));
+            var key = Key(e);
             if (seen.TryGetValue(key, out var first))
             {
+                // A segment drawn twice is listed once for each pass.
+                if (twice.Contains(key) && second.Add(key))
+                {
+                    continue;
+                }
+
                 var f = level.Edges[first];
                 issues.Add(new(LevelFaultKind.RepeatedSegment, $"{name} joins the same points as segment #{first + 1} [{f.x}, {f.y}]"));
                 continue;
@@ -217,16 +225,26 @@ public static class LevelChecks
             seen.Add(key, i);
         }
 
+        foreach (var key in level.Twice.Select(Key).Distinct())
+        {
+            if (seen.TryGetValue(key, out var only) && !second.Contains(key))
+            {
+                var e = level.Edges[only];
+                issues.Add(new(LevelFaultKind.MissingPass,
+                    $"segment #{only + 1} [{e.x}, {e.y}] is drawn twice, but Edges lists it once; a segment drawn twice is listed once for each pass"));
+            }
+        }
+
         return issues.Count == before && badIds.Count == 0;
     }
 
     static void CheckFigure(Level level, Dictionary<int, int> ids, List<LevelIssue> issues, bool requireTrail)
     {
         var degree = new Dictionary<int, int>();
-        foreach (var e in level.Edges)
+        foreach (var pass in level.Edges)
         {
-            degree[e.x] = degree.GetValueOrDefault(e.x) + 1;
-            degree[e.y] = degree.GetValueOrDefault(e.y) + 1;
+            degree[pass.x] = degree.GetValueOrDefault(pass.x) + 1;
+            degree[pass.y] = degree.GetValueOrDefault(pass.y) + 1;
         }
 
         var lone = ids.Keys.Where(id => !degree.ContainsKey(id)).ToList();
@@ -249,38 +267,45 @@ public static class LevelChecks
             return;
         }
 
+        if (level.OneWay.Count > 0 && StrokeSolver.Solve(level) is { Drawable: false } unsolved)
+        {
+            issues.Add(new(LevelFaultKind.NoTrail, unsolved.Reason));
+            return;
+        }
+
         if (!requireTrail)
         {
             return;
         }
 
-        for (var i = 1; i < level.Edges.Count; i++)
+        var i = StrokeSolver.FirstBreak(level.Edges, level.OneWay);
+        if (i < 0)
+        {
+            return;
+        }
+
+        var e = level.Edges[i];
+        if (i > 0 && e.x != level.Edges[i - 1].y)
         {
             var previous = level.Edges[i - 1];
-            var e = level.Edges[i];
-            if (e.x != previous.y)
-            {
-                issues.Add(new(LevelFaultKind.BrokenTrail,
-                    $"segment #{i + 1} [{e.x}, {e.y}] starts at {e.x}, but segment #{i} [{previous.x}, {previous.y}] ends at {previous.y}; "
-                    + "the segments must be stored as one stroke (levels order can rewrite them)"));
-                return;
-            }
+            issues.Add(new(LevelFaultKind.BrokenTrail,
+                $"segment #{i + 1} [{e.x}, {e.y}] starts at {e.x}, but segment #{i} [{previous.x}, {previous.y}] ends at {previous.y}; "
+                + "the segments must be stored as one stroke (levels order can rewrite them)"));
+        }
+        else
+        {
+            issues.Add(new(LevelFaultKind.BrokenTrail,
+                $"segment #{i + 1} [{e.x}, {e.y}] is one-way from {e.y} to {e.x}, but the stored stroke passes it from {e.x} to {e.y} (levels order can rewrite them)"));
         }
     }
+
+    static (int, int) Key(Int2 e) => (Math.Min(e.x, e.y), Math.Max(e.x, e.y));
 
     internal static string Plural(int count, string one, string many) => count == 1 ? $"1 {one}" : $"{count} {many}";
 
-    /// <summary>True when the stored order already walks the figure in one stroke.</summary>
-    public static bool IsTrail(IReadOnlyList<Int2> edges)
-    {
-        for (var i = 1; i < edges.Count; i++)
-        {
-            if (edges[i].x != edges[i - 1].y)
-            {
-                return false;
-            }
-        }
+    /// <summary>True when the stored order already walks the figure in one stroke, one-way segments their way.</summary>
+    public static bool IsTrail(Level level) => StrokeSolver.IsStroke(level.Edges, level.OneWay);
 
-        return true;
-    }
+    /// <summary>True when each entry starts where the one before it ended.</summary>
+    public static bool IsTrail(IReadOnlyList<Int2> edges) => StrokeSolver.IsStroke(edges, []);
 }

@@ -69,6 +69,9 @@ public enum LevelFaultKind
     /// <summary>An entry of a list that marks segments (one-way, drawn twice) names no segment of the figure, or one already listed.</summary>
     BadMark,
 
+    /// <summary>A segment drawn twice is listed in <c>Edges</c> only once, where each pass has an entry.</summary>
+    MissingPass,
+
     /// <summary>Two levels of the pack show the same figure, turned, mirrored, moved or resized.</summary>
     LookAlike,
 

@@ -52,7 +52,8 @@ public static class PointsOnSegments
     /// A copy of the record with every segment cut at the listed points it runs over, each piece
     /// in the segment's direction, so a stored stroke stays a stroke. The record itself comes
     /// back when nothing needs cutting, or when a cut would repeat a pair already drawn (segments
-    /// lying along each other, which only the author can sort out). Bad ids are left alone.
+    /// lying along each other, which only the author can sort out). Bad ids are left alone. A
+    /// one-way or twice segment's pieces are each one-way the same way, or drawn twice.
     /// </summary>
     public static Level Split(Level level)
     {
@@ -73,8 +74,15 @@ public static class PointsOnSegments
         var cut = new List<Unbroken.Engine.Int2>();
         var pairs = new HashSet<(int, int)>();
         var changed = false;
+        var twice = new HashSet<(int, int)>(level.Twice.Select(e => (Math.Min(e.x, e.y), Math.Max(e.x, e.y))));
+        var passed = new HashSet<(int, int)>();
+        var pieces = new Dictionary<(int, int), List<Unbroken.Engine.Int2>>();
         foreach (var e in level.Edges)
         {
+            // The second pass of a segment drawn twice is cut as the first was.
+            var key = (Math.Min(e.x, e.y), Math.Max(e.x, e.y));
+            var again = twice.Contains(key) && !passed.Add(key);
+            var made = new List<Unbroken.Engine.Int2>();
             if (!at.TryGetValue(e.x, out var ia) || !at.TryGetValue(e.y, out var ib))
             {
                 return level;
@@ -99,14 +107,17 @@ public static class PointsOnSegments
             foreach (var to in over.OrderBy(q => q.Distance).Select(q => q.Id).Append(e.y))
             {
                 changed |= to != e.y;
-                if (!pairs.Add((Math.Min(from, to), Math.Max(from, to))))
+                if (!pairs.Add((Math.Min(from, to), Math.Max(from, to))) && !again)
                 {
                     return level;
                 }
 
                 cut.Add(new(from, to));
+                made.Add(new(from, to));
                 from = to;
             }
+
+            pieces.TryAdd(key, made);
         }
 
         if (!changed)
@@ -116,7 +127,21 @@ public static class PointsOnSegments
 
         var split = level.Clone();
         split.Edges = cut;
+        split.OneWay = [.. level.OneWay.SelectMany(m => Pieces(pieces, m))];
+        split.Twice = [.. level.Twice.SelectMany(m => Pieces(pieces, m))];
         return split;
+    }
+
+    // The pieces a marked segment was cut into, each the way the mark runs.
+    static IEnumerable<Unbroken.Engine.Int2> Pieces(Dictionary<(int, int), List<Unbroken.Engine.Int2>> pieces, Unbroken.Engine.Int2 mark)
+    {
+        if (!pieces.TryGetValue((Math.Min(mark.x, mark.y), Math.Max(mark.x, mark.y)), out var made) || made.Count == 0)
+        {
+            return [mark];
+        }
+
+        // The pieces run from the stored entry's x; a mark running the other way takes them backwards.
+        return made[0].x == mark.x ? made : made.AsEnumerable().Reverse().Select(p => new Unbroken.Engine.Int2(p.y, p.x));
     }
 
     /// <summary>True when p is on the segment a–b and not at either end.</summary>

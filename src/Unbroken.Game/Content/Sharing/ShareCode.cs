@@ -170,7 +170,7 @@ public static class ShareCode
         if (body[0] < 1 || body[0] > Version)
         {
             error = body[0] > Version
-                ? $"The level code was made by a newer version of the game (code version {body[0]}); this one reads version {Version}."
+                ? $"The level code was made by a newer version of the game (code version {body[0]}); this one reads versions 1 to {Version}."
                 : "The level code is damaged: it has no version.";
             return false;
         }

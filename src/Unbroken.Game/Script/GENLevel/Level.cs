@@ -25,6 +25,12 @@ public sealed class Level
     /// <summary>Half the visible height in world units; used only when <see cref="changeOrthoSize"/> is set.</summary>
     public float newOrthoSize;
 
+    /// <summary>Segments drawn only one way, each as [from, to].</summary>
+    public List<Int2> OneWay = [];
+
+    /// <summary>Segments drawn twice; <see cref="Edges"/> lists each of them twice, once a pass.</summary>
+    public List<Int2> Twice = [];
+
     /// <summary>A copy whose lists can be changed without touching this record.</summary>
     public Level Clone()
     {

@@ -58,6 +58,16 @@ public sealed partial class LevelGenerator
         }
 
         var (pair, start, end) = edgeHistory.Pop();
+        if (PassesListed(pair) > 1)
+        {
+            // A second pass of a segment drawn twice: the segment stays, drawn once.
+            RemoveLastPass(pair);
+            _level.Twice.Remove(pair);
+            _level.Twice.Remove(new Int2(pair.y, pair.x));
+            ShowRules(pair);
+            return;
+        }
+
         if (edges.TryGetValue(pair, out var segment))
         {
             segment.Object.Destroy();
@@ -66,6 +76,12 @@ public sealed partial class LevelGenerator
         }
 
         _level.Edges.Remove(pair);
+        if (_level.OneWay.Count > 0)
+        {
+            _level.OneWay.Remove(pair);
+            _level.OneWay.Remove(new Int2(pair.y, pair.x));
+        }
+
         if (!IsPointInUse(start))
         {
             Runtime.Log.Info($"Removing start point {start.Id} from level data");

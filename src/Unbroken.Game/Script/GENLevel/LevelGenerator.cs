@@ -56,6 +56,7 @@ public sealed partial class LevelGenerator : Behaviour
         points = [];
         edges = [];
         edgeHistory = new();
+        markHistory = new();
         currentId = -1;
         CreateLevel();
         SpawnLevel();
@@ -67,6 +68,8 @@ public sealed partial class LevelGenerator : Behaviour
         _level.Col = _col;
         _level.Points = [];
         _level.Edges = [];
+        _level.OneWay = [];
+        _level.Twice = [];
         spawnId = 0;
         GeneratePoints();
     }
@@ -117,11 +120,19 @@ public sealed partial class LevelGenerator : Behaviour
 
         foreach (var pair in _level.Edges)
         {
+            // The second pass of a segment drawn twice is the same piece.
+            if (edges.ContainsKey(pair))
+            {
+                continue;
+            }
+
             var segment = Runtime.Instantiate(_edgePrefab!);
             edges[pair] = segment;
             edges[new Int2(pair.y, pair.x)] = segment;
             segment.Init(points[pair.x].Position, points[pair.y].Position);
         }
+
+        ShowAllRules();
     }
 
     protected override void OnFrame()
@@ -141,7 +152,7 @@ public sealed partial class LevelGenerator : Behaviour
 
         if (input.GetKeyDown(Key.Z))
         {
-            UndoLastEdge();
+            Undo();
         }
     }
 

@@ -15,13 +15,19 @@ public static class LevelFields
     public static readonly PointsField Points = new(nameof(Level.Points), l => l.Points, (l, v) => l.Points = v);
 
     public static readonly PairsField Edges = new(nameof(Level.Edges), LevelFieldRole.Figure, required: true, codeVersion: 1,
-        "segment", l => l.Edges, (l, v) => l.Edges = v);
+        "segment", "segments", l => l.Edges, (l, v) => l.Edges = v);
 
     public static readonly FlagField ChangeOrthoSize = new(nameof(Level.changeOrthoSize), l => l.changeOrthoSize, (l, v) => l.changeOrthoSize = v);
 
     public static readonly SizeField NewOrthoSize = new(nameof(Level.newOrthoSize), l => l.newOrthoSize, (l, v) => l.newOrthoSize = v);
 
-    public static readonly IReadOnlyList<LevelField> All = [Row, Col, Points, Edges, ChangeOrthoSize, NewOrthoSize];
+    public static readonly PairsField OneWay = new(nameof(Level.OneWay), LevelFieldRole.SegmentMarks, required: false, codeVersion: 2,
+        "one-way segment", "one-way segments", l => l.OneWay, (l, v) => l.OneWay = v);
+
+    public static readonly PairsField Twice = new(nameof(Level.Twice), LevelFieldRole.SegmentMarks, required: false, codeVersion: 2,
+        "segment drawn twice", "segments drawn twice", l => l.Twice, (l, v) => l.Twice = v);
+
+    public static readonly IReadOnlyList<LevelField> All = [Row, Col, Points, Edges, ChangeOrthoSize, NewOrthoSize, OneWay, Twice];
 
     /// <summary>The share-code version a record needs: the newest that carries a field it uses.</summary>
     public static int CodeVersionOf(Level level)

@@ -9,7 +9,7 @@ namespace Unbroken.Game.Content.Levels;
 /// A list of [id, id] pairs: the segments themselves, or a list naming some of them. An optional
 /// list is left out of the file while it is empty, so records that do not use it stay as they were.
 /// </summary>
-public sealed class PairsField(string key, LevelFieldRole role, bool required, int codeVersion, string entryName,
+public sealed class PairsField(string key, LevelFieldRole role, bool required, int codeVersion, string entryName, string entriesName,
     Func<Level, List<Int2>> get, Action<Level, List<Int2>> set)
     : LevelField(key, role, required, codeVersion)
 {
@@ -64,8 +64,8 @@ public sealed class PairsField(string key, LevelFieldRole role, bool required, i
         if (count > ShareCode.MaxEdges || count * 2L > reader.Remaining)
         {
             error = count > ShareCode.MaxEdges
-                ? $"The level code is damaged: it claims {count} {entryName}s, more than any figure has (at most {ShareCode.MaxEdges})."
-                : $"The level code is cut short: it claims more {entryName}s than it holds.";
+                ? $"The level code is damaged: it claims {count} {entriesName}, more than any figure has (at most {ShareCode.MaxEdges})."
+                : $"The level code is cut short: it claims more {entriesName} than it holds.";
             return false;
         }
 
