@@ -27,7 +27,8 @@ internal static class RulesComparison
         }
 
         var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
-        var largest = levels.MaxBy(l => l.Edges.Count)!;
+        // The largest level without rules of its own, so the marks put on it are the only ones.
+        var largest = levels.Where(l => l.OneWay.Count == 0 && l.Twice.Count == 0).MaxBy(l => l.Edges.Count)!;
         // --control plays the plain figure in both places: the spread of ratios the machine gives anyway.
         var control = args.Contains("--control");
         var ruled = control ? largest : RuleMarks.Mark(largest);

@@ -165,7 +165,7 @@ public sealed class RulesWindowTests(ITestOutputHelper output) : IDisposable
             OneWay = [new(0, 1)],
             Twice = [new(0, 1)],
         };
-        var largest = Authoring.Pack.RuleMarks.Mark(GameLaunch.Pack(new LaunchOptions()).Levels.MaxBy(l => l.Edges.Count)!);
+        var largest = Authoring.Pack.RuleMarks.Mark(GameLaunch.Pack(new LaunchOptions()).Levels.Where(l => l.OneWay.Count == 0 && l.Twice.Count == 0).MaxBy(l => l.Edges.Count)!);
         Level[] figures = [House(), tail, largest];
         Assert.All(figures, f => Assert.Empty(LevelChecks.Check(f)));
         var pack = Path.Combine(_folder, "three.json");

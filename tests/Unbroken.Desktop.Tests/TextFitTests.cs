@@ -26,7 +26,7 @@ public sealed class TextFitTests(ITestOutputHelper output) : IDisposable
     public static TheoryData<string, int, int> Cases()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "consent", "menu", "level selection", "game and notices", "settings", "win", "editor", "advertisement" })
+        foreach (var screen in new[] { "consent", "menu", "level selection", "game and notices", "settings", "win", "editor", "editor from the menu", "advertisement" })
         {
             foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 800) })
             {
@@ -66,6 +66,36 @@ public sealed class TextFitTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(problems);
     }
 
+    // The editor's keys, a line longer when the menu opened it, stand clear of the share code
+    // above them, as drawn: each text's lines centred in its box, set as small as they may go.
+    [SkippableTheory]
+    [InlineData("editor", 540, 960)]
+    [InlineData("editor from the menu", 540, 960)]
+    [InlineData("editor from the menu", 1080, 1920)]
+    [InlineData("editor from the menu", 1280, 800)]
+    public void The_editors_keys_stand_clear_of_the_share_code(string screen, int width, int height)
+    {
+        var faces = Faces.Value;
+        Skip.If(faces.Regular is null, "No system sans-serif face: the game draws raylib's own font, which this does not measure.");
+        var size = new Vector2(width, height);
+        using var host = Open(screen, size);
+        var (codeTop, codeBottom) = Drawn(host.Find("ShareCode")!.RequireComponent<Label>(), size, faces);
+        var (helpTop, helpBottom) = Drawn(host.Find("Help")!.RequireComponent<Label>(), size, faces);
+        Assert.True(helpTop >= codeBottom, $"the keys' text ({helpTop:0} to {helpBottom:0}) reaches into the share code's ({codeTop:0} to {codeBottom:0})");
+    }
+
+    private static (float Top, float Bottom) Drawn(Label label, Vector2 screen, PreparedFaces faces)
+    {
+        var rect = label.Rect.ScreenRect;
+        var scale = Canvas.ScaleFactor(screen) * MathF.Abs(label.Object.WorldScale.Y);
+        var probe = new SceneObject("Probe").AddComponent<Label>();
+        probe.Text = label.Text;
+        var layout = new LabelText();
+        layout.Update(probe, (label.Bold && faces.Bold is not null ? faces.Bold : faces.Regular!).ForMeasuring(), label.FontSize * scale, 0f, rect.width, rect.height, TextRenderer.SmallestPixels(scale));
+        probe.Object.Destroy();
+        return (rect.Centre.Y - layout.Height / 2f, rect.Centre.Y + layout.Height / 2f);
+    }
+
     private HeadlessHost Open(string screen, Vector2 size)
     {
         var folder = Path.Combine(_folder, Guid.NewGuid().ToString("N"));
@@ -81,6 +111,7 @@ public sealed class TextFitTests(ITestOutputHelper output) : IDisposable
             "win" => new LaunchOptions { Level = 1, Autoplay = true },
             "level selection" => new LaunchOptions { Challenge = true },
             "editor" => new LaunchOptions { Editor = true },
+            "editor from the menu" => new LaunchOptions { ShowAd = "banners" },
             "advertisement" => new LaunchOptions { Level = 1, ShowAd = "rewarded" },
             _ => new LaunchOptions(),
         };
@@ -94,7 +125,7 @@ public sealed class TextFitTests(ITestOutputHelper output) : IDisposable
         Func<bool> ready = screen switch
         {
             "consent" => () => AdServices.IsInstalled && AdServices.Consent.IsDialogUp,
-            "menu" => () => host.Find(MainMenuScene.CareerButton) is { ActiveInHierarchy: true } && host.Runtime.FindObjectOfType<Loading>() is null,
+            "menu" or "editor from the menu" => () => host.Find(MainMenuScene.CareerButton) is { ActiveInHierarchy: true } && host.Runtime.FindObjectOfType<Loading>() is null,
             "level selection" => () => host.Find(MainMenuScene.LevelSelectionPanel) is { ActiveInHierarchy: true },
             "win" => () => host.Find("WinUi") is { ActiveInHierarchy: true },
             "editor" => () => host.Runtime.FindObjectOfType<EditorAssistant>() is not null,
@@ -105,6 +136,14 @@ public sealed class TextFitTests(ITestOutputHelper output) : IDisposable
         if (screen == "settings")
         {
             host.ClickButton(IngameUi.SettingButton);
+        }
+
+        // With the banners up, which leave the editor's texts less room, and the menu's key added.
+        if (screen == "editor from the menu")
+        {
+            Assert.True(host.RunUntil(() => AdServices.Ads.Banners.Count(b => b.IsVisible) >= 2, 20f), "the banners never came up");
+            host.ClickButton(MainMenuScene.CreateButton);
+            Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<EditorAssistant>() is not null, 20f), "the editor never came up");
         }
 
         // Popups pop in from a smaller scale; measure them at their own size.
@@ -124,7 +163,7 @@ public sealed class TextFitTests(ITestOutputHelper output) : IDisposable
             {
                 "NoVideoText" => [NoVideo.TryAgainText, NoVideo.NeedsConsentText],
                 "WinTitle" when screen == "win" => [PopUpWin.Title("LEVEL 1000", longestName)],
-                "Status" when screen == "editor" => [longestStatus],
+                "Status" when screen is "editor" or "editor from the menu" => [longestStatus],
                 _ => [],
             };
 

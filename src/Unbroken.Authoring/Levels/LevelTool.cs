@@ -222,6 +222,9 @@ public static class LevelTool
         output.WriteLine($"with crossings: {levels.Count(Crosses)}, first {First(Crosses)}");
         output.WriteLine($"to start at one of two odd points: {levels.Count(OddStart)}, first {First(OddStart)}");
         output.WriteLine($"with {PackBuilder.ManyJunctions} or more even junctions: {levels.Count(Junctions)}, first {First(Junctions)}");
+        bool OneWay(Level l) => l.OneWay.Count > 0;
+        bool Twice(Level l) => l.Twice.Count > 0;
+        output.WriteLine($"with one-way segments: {levels.Count(OneWay)}, first {First(OneWay)}; with segments drawn twice: {levels.Count(Twice)}, first {First(Twice)}; with both: {levels.Count(l => OneWay(l) && Twice(l))}");
 
         // On the default portrait window the view is 2 × size high over 960 pixels.
         var closest = levels.Select(l => Closest(l) * 960 / (2 * FigureGeometry.CameraSize(l))).ToList();
@@ -240,7 +243,7 @@ public static class LevelTool
     {
         var chances = new double[levels.Count];
         var certain = new bool[levels.Count];
-        Parallel.For(0, levels.Count, i =>
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = PackBuilder.Workers }, i =>
         {
             chances[i] = Difficulty.Chance(levels[i]);
             certain[i] = !Difficulty.CanLose(levels[i]);

@@ -15,15 +15,15 @@ namespace Unbroken.Authoring.Pack;
 public static class Difficulty
 {
     /// <summary>States the exact search may remember before it gives way to sampling.</summary>
-    public const int ExactStates = 30_000;
+    public const int ExactStates = 4_000;
 
     /// <summary>Random strokes drawn when the exact search is too large.</summary>
-    public const int Samples = 20_000;
+    public const int Samples = 10_000;
 
     public const ulong SampleSeed = 0x5EED_0F_57_0CE;
 
     /// <summary>The chance of a win by random choices, from 0 (never) to 1 (every choice wins).</summary>
-    public static double Chance(Level level) => Chance(level.Edges, [], StartsOf(level.Edges));
+    public static double Chance(Level level) => Chance(level.Edges, level.OneWay, StrokeSolver.Solve(level).Starts);
 
     /// <summary>
     /// The chance for a figure given as passes (a segment drawn twice is listed twice), the
@@ -47,18 +47,11 @@ public static class Difficulty
     }
 
     /// <summary>Whether some order of choices from a start loses: a stroke that stops before the figure is drawn.</summary>
-    public static bool CanLose(Level level) => CanLose(level.Edges, [], StartsOf(level.Edges));
+    public static bool CanLose(Level level) => CanLose(level.Edges, level.OneWay, StrokeSolver.Solve(level).Starts);
 
     /// <inheritdoc cref="CanLose(Level)"/>
     public static bool CanLose(IReadOnlyList<Int2> passes, IReadOnlyList<Int2> oneWay, IReadOnlyList<int> starts) =>
         passes.Count > 0 && new Figure(passes, oneWay) is var figure && figure.CanLose(figure.Dense(starts));
-
-    /// <summary>Where a stroke over plain segments can start: its two odd points, or any point when none is odd.</summary>
-    public static List<int> StartsOf(IReadOnlyList<Int2> edges)
-    {
-        var odd = TrailOrder.OddPoints(edges);
-        return odd.Count == 2 ? odd : [.. edges.SelectMany(e => new[] { e.x, e.y }).Distinct().Order()];
-    }
 
     /// <summary>The geometric mean of chances, each held above zero by half a sample so a level never won at random still counts.</summary>
     public static double GeometricMean(IEnumerable<double> chances)
@@ -330,22 +323,6 @@ public static class Difficulty
             }
 
             return key;
-        }
-    }
-
-    /// <summary>SplitMix64, the same numbers on every runtime.</summary>
-    struct SplitMix(ulong seed)
-    {
-        ulong state = seed;
-
-        public int Next(int n)
-        {
-            state += 0x9E3779B97F4A7C15UL;
-            var z = state;
-            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-            z ^= z >> 31;
-            return (int)(((z >> 32) * (ulong)n) >> 32);
         }
     }
 }

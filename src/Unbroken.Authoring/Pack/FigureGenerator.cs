@@ -20,7 +20,7 @@ public sealed class FigureGenerator(ulong seed)
     // Short steps are listed twice so walks favour them.
     static readonly Int2[] Steps = BuildSteps();
 
-    ulong state = seed;
+    SplitMix random = new(seed);
 
     /// <summary>How near, in grid steps, a point may come to a segment it is not on.</summary>
     float gap = FigureGeometry.SegmentGap;
@@ -438,16 +438,7 @@ public sealed class FigureGenerator(ulong seed)
         }
     }
 
-    /// <summary>A uniform integer from 0 to below n (SplitMix64, fixed across runtimes).</summary>
-    int Next(int n)
-    {
-        state += 0x9E3779B97F4A7C15UL;
-        var z = state;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        z ^= z >> 31;
-        return (int)(z % (ulong)n);
-    }
+    int Next(int n) => random.Next(n);
 
     static Int2[] BuildSteps()
     {

@@ -13,7 +13,7 @@ namespace Unbroken.Authoring.Pack;
 public static class FigureGeometry
 {
     /// <summary>Closest two points may be, in world units.</summary>
-    public const float PointGap = 0.65f;
+    public const float PointGap = 0.68f;
 
     /// <summary>Closest a segment may pass to a point it does not end at: the radius of a point's halo, so a line passing by never reads as a junction.</summary>
     public const float SegmentGap = 0.47f;
@@ -67,7 +67,9 @@ public static class FigureGeometry
         {
             for (var j = i + 1; j < level.Edges.Count; j++)
             {
-                if (Overlap(at, level.Edges[i], level.Edges[j]))
+                // The passes of a segment drawn twice are one line.
+                var (e, f) = (level.Edges[i], level.Edges[j]);
+                if (!(Math.Min(e.x, e.y) == Math.Min(f.x, f.y) && Math.Max(e.x, e.y) == Math.Max(f.x, f.y)) && Overlap(at, e, f))
                 {
                     problems.Add($"segments [{level.Edges[i].x}, {level.Edges[i].y}] and [{level.Edges[j].x}, {level.Edges[j].y}] lie along each other");
                 }

@@ -16,7 +16,12 @@ public static class GrandFigures
         Bat(),
         Rabbit(),
         Windmill(),
-        Jellyfish(),
+        Drum(),
+        Bicycle(),
+        Paw(),
+        AppleTree(),
+        Tank(),
+        Grapes(),
     ];
 
     /// <summary>Three round balls stacked, a top hat on the head, and twig arms as narrow loops.</summary>
@@ -49,8 +54,8 @@ public static class GrandFigures
     static FigureSketch Bat() => new("Bat",
         "h:0,1 r:0.7,0 t:0,-1.3 l:-0.7,0 f:0.5,-2.3 g:-0.5,-2.3 "
         + "a:0.8,1.8 b:0.8,3 c:0,2.4 d:-0.8,3 e:-0.8,1.8 "
-        + "1:2,1.8 2:4.2,3 3:3.9,0.4 4:3.1,0.9 5:2.6,-0.6 6:1.6,-0.3 "
-        + "7:-2,1.8 8:-4.2,3 9:-3.9,0.4 0:-3.1,0.9 x:-2.6,-0.6 y:-1.6,-0.3",
+        + "1:2,1.8 2:4,3 3:3.9,0.4 4:3.1,0.9 5:2.6,-0.6 6:1.6,-0.3 "
+        + "7:-2,1.8 8:-4,3 9:-3.9,0.4 0:-3.1,0.9 x:-2.6,-0.6 y:-1.6,-0.3",
         "h-r-t-l-h h-a-b-c-d-e-h r-1-2-3-4-5-6-r l-7-8-9-0-x-y-l t-f-g-t");
 
     /// <summary>A round head with two tall ears over a round body, two feet and a tail.</summary>
@@ -77,40 +82,103 @@ public static class GrandFigures
         var hub = s.Point(0, 1.1f);
         foreach (var angle in new[] { 30f, 150f, 210f, 330f })
         {
-            Loop(s, hub, Polar(2f, angle - 14, 0, 1.1f), Polar(4.4f, angle - 6, 0, 1.1f), Polar(4.4f, angle + 6, 0, 1.1f), Polar(2f, angle + 14, 0, 1.1f));
+            Loop(s, hub, Polar(2f, angle - 14, 0, 1.1f), Polar(4.4f, angle - 6.5f, 0, 1.1f), Polar(4.4f, angle + 6.5f, 0, 1.1f), Polar(2f, angle + 14, 0, 1.1f));
         }
 
         return s;
     }
 
-    /// <summary>A domed bell over four wavy tentacles.</summary>
-    static FigureSketch Jellyfish()
+    /// <summary>A drum seen from the side: its round top, its lacing in a zigzag round the shell, and two crossed sticks.</summary>
+    static FigureSketch Drum() => new("Drum",
+        "a:-3,2 b:-1.5,2.9 c:1.5,2.9 d:3,2 e:1.5,1.1 f:-1.5,1.1 g:-3,-2 h:-1.5,-2.9 m:0,-3.1 i:1.5,-2.9 j:3,-2 "
+        + "p:1.4,5 q:2.2,4.5 P:-1.4,5 Q:-2.2,4.5",
+        "a-b-c-d-e-f-a a-g-h-m-i-j-d a-h-f-m-e-i-d b-p-q-b c-P-Q-c");
+
+    /// <summary>Two spoked wheels, the frame between them, a saddle and the handlebars.</summary>
+    static FigureSketch Bicycle()
     {
-        var s = new FigureSketch("Jellyfish");
-        var dome = Enumerable.Range(0, 7).Select(i => s.At(Polar(3, 180 - 30f * i, 0, 0, 2.8f / 3))).ToList();
-        for (var i = 1; i < dome.Count; i++)
+        var s = new FigureSketch("Bicycle");
+        var rear = Ring(s, -2.6f, -1, 1.6f, 1.6f, 8, 90);
+        var front = Ring(s, 2.6f, -1, 1.6f, 1.6f, 8, 90);
+        foreach (var wheel in new[] { rear, front })
         {
-            s.Segment(dome[i - 1], dome[i]);
+            for (var i = 0; i < 8; i++)
+            {
+                s.Segment(wheel[i], wheel[(i + 3) % 8]);
+            }
         }
 
-        var rim = new List<int> { dome[^1] };
-        foreach (var x in new[] { 2.25f, 0.75f, -0.75f, -2.25f })
+        // Rings start at the top and run anticlockwise: 7 is the rear wheel's upper right, 1 the front's upper left.
+        var seat = s.Point(-1, 2.2f);
+        var bars = s.Point(1.6f, 2.2f);
+        var pedal = s.Point(0, -0.5f);
+        s.Segment(rear[7], seat);
+        s.Segment(seat, bars);
+        s.Segment(bars, front[1]);
+        s.Segment(front[1], pedal);
+        s.Segment(pedal, rear[7]);
+        Loop(s, seat, new(-2f, 3f), new(-0.2f, 3.1f));
+        Loop(s, bars, new(2.5f, 3.1f), new(1.5f, 3.4f));
+        return s;
+    }
+
+    /// <summary>A round pad and three round toes.</summary>
+    static FigureSketch Paw()
+    {
+        var s = new FigureSketch("Paw print");
+        var pad = Ring(s, 0, -1, 1.9f, 1.9f, 10, 90);
+        foreach (var k in new[] { 2, 0, 8 })
         {
-            rim.Add(s.Point(x, 0));
+            var angle = 90 + 36f * k;
+            var (sin, cos) = MathF.SinCos(angle * MathF.PI / 180);
+            var at = s.Points[pad[k]];
+            Ring(s, at.X + 1.05f * cos, at.Y + 1.05f * sin, 1.05f, 1.05f, 6, angle + 180);
         }
 
-        rim.Add(dome[0]);
-        for (var i = 1; i < rim.Count; i++)
+        return s;
+    }
+
+    /// <summary>A round crown on a trunk, with an apple hanging from its lower edge either side.</summary>
+    static FigureSketch AppleTree()
+    {
+        var s = new FigureSketch("Apple tree");
+        var crown = Ring(s, 0, 1, 2.8f, 2.6f, 12, 270);
+        Loop(s, crown[0], new(0.55f, -4.2f), new(-0.55f, -4.2f));
+        foreach (var k in new[] { 1, 11 })
         {
-            s.Segment(rim[i - 1], rim[i]);
+            var at = s.Points[crown[k]];
+            Loop(s, crown[k], new(at.X - 0.45f, at.Y - 1f), new(at.X + 0.45f, at.Y - 1f));
         }
 
-        foreach (var root in rim.Skip(1).SkipLast(1))
+        return s;
+    }
+
+    /// <summary>A tank: its track over three road wheels, the hull, a turret and a long gun.</summary>
+    static FigureSketch Tank() => new("Tank",
+        "a:-4.1,-1.6 b:-3.3,-1 c:3.25,-1 d:4,-1.6 e:3,-2.6 w:2,-2.6 v:0,-2.6 u:-2,-2.6 f:-3,-2.6 "
+        + "1:-2.5,-1.7 2:-1.5,-1.7 3:-0.5,-1.7 4:0.5,-1.7 5:1.5,-1.7 6:2.5,-1.7 "
+        + "g:-2.6,0.1 h:0.2,0.1 k:2.7,0.1 "
+        + "t:-0.9,0.8 r:-0.6,1.8 s:0.9,1.8 o:1.2,0.8 x:3.7,2.4 y:3.7,1.3",
+        "a-b-c-d-e-w-v-u-f-a u-1-2-u v-3-4-v w-5-6-w b-g-h-k-c h-t-r-s-o-h s-x-y-s");
+
+    /// <summary>Six round grapes in a bunch, a stem and a leaf.</summary>
+    static FigureSketch Grapes()
+    {
+        var s = new FigureSketch("Grapes");
+        const float r = 1.05f;
+        var h = r * MathF.Sqrt(3);
+        (float X, float Y)[] centres = [(0, 0), (2 * r, 0), (4 * r, 0), (r, -h), (3 * r, -h), (2 * r, -2 * h)];
+        foreach (var (x, y) in centres)
         {
-            var x = s.Points[root].X;
-            Loop(s, root, new(x - 0.3f, -1.7f), new(x + 0.3f, -3.5f), new(x + 0.45f, -1.6f));
+            Ring(s, x, y, r, r, 6, 0);
         }
 
+        var foot = s.At(Polar(r, 60, 2 * r, 0));
+        var knot = s.Point(2.6f * r + 0.2f, 2.3f);
+        var top = s.Point(2.6f * r + 0.4f, 3.6f);
+        s.Segment(foot, knot);
+        s.Segment(knot, top);
+        Loop(s, knot, new(2.6f * r + 1.9f, 3.2f), new(2.6f * r + 1.3f, 2.1f));
         return s;
     }
 

@@ -43,15 +43,15 @@ public static class LivingFigures
         var heart = sketch.Point(0, 2);
         for (var i = 0; i < 8; i++)
         {
-            var a = sketch.At(PatternFigures.Polar(2.4f, 90 + 45f * i - 14, 0, 2));
-            var b = sketch.At(PatternFigures.Polar(2.4f, 90 + 45f * i + 14, 0, 2));
+            var a = sketch.At(PatternFigures.Polar(2.65f, 90 + 45f * i - 14, 0, 2));
+            var b = sketch.At(PatternFigures.Polar(2.65f, 90 + 45f * i + 14, 0, 2));
             sketch.Segment(heart, a);
             sketch.Segment(a, b);
             sketch.Segment(b, heart);
         }
 
         var from = heart;
-        foreach (var y in new[] { -1.6f, -3.4f })
+        foreach (var y in new[] { -1.8f, -3.7f })
         {
             var node = sketch.Point(0, y);
             sketch.Segment(from, node);
@@ -67,7 +67,7 @@ public static class LivingFigures
             from = node;
         }
 
-        sketch.Segment(from, sketch.Point(0, -5));
+        sketch.Segment(from, sketch.Point(0, -5.3f));
         return sketch;
     }
 

@@ -24,6 +24,13 @@ public static class PackBuilder
     public const int NamedPerBlock = 8;
     public const int MostNamedPerBlock = 12;
 
+    /// <summary>The first places (0-based) whose figures may have one-way segments, and segments drawn twice.</summary>
+    public const int OneWayFrom = 100;
+    public const int TwiceFrom = 150;
+
+    /// <summary>After the first one-way place, every this many places a generated figure keeps a rule.</summary>
+    public const int RuleEvery = 3;
+
     /// <summary>Levels that may be won whatever the player chooses; after them every level has a losing choice.</summary>
     public const int CertainLevels = 50;
 
@@ -41,6 +48,9 @@ public static class PackBuilder
 
     /// <summary>How far generated figures make up for drawn figures easier than their block's mark.</summary>
     const double Compensation = 0.5;
+
+    /// <summary>Threads the build measures figures on: half the machine, so a build beside other work leaves it room.</summary>
+    public static int Workers => Math.Max(1, Environment.ProcessorCount / 2);
 
     /// <summary>Generated figures tried for each place; the one nearest the curve is kept.</summary>
     const int Candidates = 4;
@@ -72,42 +82,60 @@ public static class PackBuilder
     {
         var curve = Curve();
         var opening = FigureCatalogue.Opening().Select(s => new Placed(Framing.Frame(s.ToLevel()), s.Name, 1)).ToList();
-        var named = FigureCatalogue.Named().AsParallel().AsOrdered()
-            .Select(s => Framing.Frame(s.ToLevel()) is var level ? new Placed(level, s.Name, Difficulty.Chance(level), Difficulty.CanLose(level)) : default).ToList();
+        var named = FigureCatalogue.Named().AsParallel().AsOrdered().WithDegreeOfParallelism(Workers).Select(s => Versions(Framing.Frame(s.ToLevel()), s.Name)).ToList();
 
         var blocks = LevelCount / BlockSize;
         var chosen = Enumerable.Range(0, blocks).Select(_ => new List<Placed>()).ToList();
-        var free = new List<Placed>(named);
-        bool Fits(Placed p, int block) => block * BlockSize < CertainLevels || p.Loses;
+        var free = new List<List<Placed>>(named);
         double BlockMark(int block) => Math.Sqrt(Mark(Math.Max(block * BlockSize, opening.Count)) * Mark(block * BlockSize + BlockSize - 1));
-        double Off(Placed p, int block) => Math.Abs(Math.Log(Math.Max(p.Chance, 1e-4)) - Math.Log(BlockMark(block)));
 
-        // Hard drawn figures are few: the hardest blocks take theirs first, then every figure left
-        // goes to the block nearest its own chance that still has room.
-        for (var b = blocks - 1; b >= 1; b--)
+        // The version of a drawn figure a block takes: the nearest its mark among those it allows.
+        Placed? Best(List<Placed> versions, int block)
         {
-            foreach (var p in free.Where(p => Fits(p, b)).OrderBy(p => Off(p, b)).ThenBy(p => p.Name, StringComparer.Ordinal).Take(NamedPerBlock).ToList())
+            var first = block * BlockSize;
+            var allowed = versions.Where(v => (first < CertainLevels || v.Loses) && Allowed(v.Level, first)).ToList();
+            return allowed.Count == 0 ? null : allowed.MinBy(v => Off(v.Chance, BlockMark(block)));
+        }
+
+        void Take(List<Placed> versions, int block)
+        {
+            chosen[block].Add(Best(versions, block)!.Value);
+            free.Remove(versions);
+        }
+
+        // The figure that brings in many junctions comes early. The blocks between the certain
+        // levels and the rules can take only plain figures a choice loses, so they choose first;
+        // then the hard drawn figures, which are few, go to the hardest blocks, and every figure
+        // left goes to the block nearest its own chance that still has room.
+        Take(free.First(v => v[0].Name == FigureCatalogue.FirstJunctions), 1);
+        var plainOnly = Enumerable.Range(1, blocks - 1).Where(b => b * BlockSize >= CertainLevels && b * BlockSize < OneWayFrom);
+        foreach (var b in plainOnly.Concat(Enumerable.Range(1, blocks - 1).Reverse().Except(plainOnly)))
+        {
+            var picks = free.Select(v => (Versions: v, Best: Best(v, b))).Where(p => p.Best is not null)
+                .OrderBy(p => Off(p.Best!.Value.Chance, BlockMark(b))).ThenBy(p => p.Versions[0].Name, StringComparer.Ordinal)
+                .Take(NamedPerBlock - chosen[b].Count).ToList();
+            foreach (var (versions, _) in picks)
             {
-                chosen[b].Add(p);
-                free.Remove(p);
+                Take(versions, b);
             }
         }
 
-        foreach (var p in free.OrderBy(p => p.Chance).ThenBy(p => p.Name, StringComparer.Ordinal))
+        foreach (var versions in free.OrderBy(v => v[0].Chance).ThenBy(v => v[0].Name, StringComparer.Ordinal).ToList())
         {
             var room = Enumerable.Range(0, blocks)
-                .Where(b => Fits(p, b) && chosen[b].Count + (b == 0 ? opening.Count : 0) < (b == 0 ? BlockSize - 2 : MostNamedPerBlock))
-                .OrderBy(b => Off(p, b)).ToList();
+                .Where(b => Best(versions, b) is not null && chosen[b].Count + (b == 0 ? opening.Count : 0) < (b == 0 ? BlockSize - 2 : MostNamedPerBlock))
+                .OrderBy(b => Off(Best(versions, b)!.Value.Chance, BlockMark(b))).ToList();
             if (room.Count > 0)
             {
-                chosen[room[0]].Add(p);
+                Take(versions, room[0]);
             }
         }
 
-        var pack = new List<Placed>(opening);
+        // Every block's generated places, worked out together since none depends on another.
+        var wanted = new List<(int Block, int Place, double Mark)>();
         for (var b = 0; b < blocks; b++)
         {
-            var places = Enumerable.Range(b * BlockSize, BlockSize).Where(i => i >= opening.Count).ToList();
+            var places = Enumerable.Range(b * BlockSize, BlockSize).Where(i => i >= opening.Count && i != OneWayFrom && i != TwiceFrom).ToList();
             var drawn = chosen[b];
             var fill = places.Count - drawn.Count;
 
@@ -115,15 +143,115 @@ public static class PackBuilder
             var marks = places.Select(i => Math.Log(Mark(i))).ToList();
             var aim = fill > 0 ? (marks.Sum() - drawn.Sum(p => Math.Log(Math.Max(p.Chance, 1e-4)))) / fill : 0;
             var shift = Math.Min(0, aim - (fill > 0 ? marks.Take(fill).Average() : 0)) * Compensation;
-            var mustLose = b * BlockSize >= CertainLevels;
-            var generated = places.Take(fill).AsParallel().AsOrdered()
-                .Select((place, k) => Generate(place, curve[place], Math.Exp(marks[k] + shift), mustLose)).ToList();
-            pack.AddRange(drawn.Concat(generated).OrderByDescending(p => p.Chance).ThenBy(p => p.Level.Edges.Count));
+            wanted.AddRange(places.Skip(drawn.Count).Select((place, k) => (b, place, Math.Exp(marks[k] + shift))));
+        }
+
+        var generated = wanted.AsParallel().AsOrdered().WithDegreeOfParallelism(Workers)
+            .Select(w => (w.Block, Level: Generate(w.Place, curve[w.Place], w.Mark, w.Block * BlockSize >= CertainLevels))).ToList();
+        var pack = new List<Placed>(opening);
+        for (var b = 0; b < blocks; b++)
+        {
+            // A rule is first met alone on its small figure, at the head of its block.
+            if (b * BlockSize == OneWayFrom || b * BlockSize == TwiceFrom)
+            {
+                pack.Add(Teach(b * BlockSize == OneWayFrom ? OneWayTeacher() : TwiceTeacher()));
+            }
+
+            pack.AddRange(chosen[b].Concat(generated.Where(g => g.Block == b).Select(g => g.Level))
+                .OrderByDescending(p => p.Chance).ThenBy(p => p.Level.Edges.Count));
         }
 
         pack = Introduce(pack, FigureCatalogue.FirstJunctions, opening.Count);
         return [.. pack.Select(p => (p.Level, p.Name))];
     }
+
+    /// <summary>Whether a level's rules may stand at a place: one-way segments from their first place, twice segments from theirs.</summary>
+    static bool Allowed(Level level, int place) =>
+        (level.OneWay.Count == 0 || place > OneWayFrom) && (level.Twice.Count == 0 || place > TwiceFrom);
+
+    static double Off(double chance, double mark) => Math.Abs(Math.Log(Math.Max(chance, 1e-4)) - Math.Log(mark));
+
+    /// <summary>A drawn figure as it is, and with a few of its segments made one-way or drawn twice; each with its chance.</summary>
+    static List<Placed> Versions(Level level, string? name)
+    {
+        var versions = new List<Placed> { Measured(level, name) };
+        var seed = (ulong)(name ?? "").Aggregate(17, (h, c) => h * 31 + c);
+        foreach (var (oneWay, twice) in new[] { (1, false), (2, false), (3, false), (0, true), (2, true) })
+        {
+            if (Marked(level, oneWay, twice, Seed ^ seed ^ (ulong)(oneWay * 2 + (twice ? 1 : 0))) is { } marked)
+            {
+                versions.Add(Measured(marked, name));
+            }
+        }
+
+        return versions;
+    }
+
+    static Placed Measured(Level level, string? name) => new(level, name, Difficulty.Chance(level), Difficulty.CanLose(level));
+
+    static Placed Teach(Level level) => Measured(Framing.Frame(level), null);
+
+    /// <summary>
+    /// The figure with one of its segments drawn twice (when asked) and some made one-way, or none
+    /// when no such version can be drawn. A second pass goes where the figure stays drawable; each
+    /// one-way segment points the way one whole stroke runs, so that stroke still draws it.
+    /// </summary>
+    public static Level? Marked(Level level, int oneWay, bool twice, ulong seed)
+    {
+        var random = new SplitMix(seed);
+        var marked = level.Clone();
+        if (twice)
+        {
+            var tries = Enumerable.Range(0, marked.Edges.Count).OrderBy(_ => random.Next(1 << 20)).ToList();
+            var pass = tries.Select(i => marked.Edges[i]).FirstOrDefault(e => StrokeSolver.Solve([.. marked.Edges, e], []).Drawable, new(-1, -1));
+            if (pass.x < 0)
+            {
+                return null;
+            }
+
+            marked.Edges = [.. marked.Edges, pass];
+            marked.Twice = [pass];
+        }
+
+        if (oneWay > 0)
+        {
+            var stroke = StrokeSolver.Solve(marked.Edges, []).Order;
+            var twiceOf = marked.Twice.Select(Key).ToHashSet();
+            var picks = stroke.Where(e => !twiceOf.Contains(Key(e))).OrderBy(_ => random.Next(1 << 20)).Take(oneWay).ToList();
+            marked.OneWay = picks;
+        }
+
+        var solution = StrokeSolver.Solve(marked);
+        if (!solution.Drawable)
+        {
+            return null;
+        }
+
+        marked.Edges = solution.Order;
+        return marked;
+    }
+
+    static (int, int) Key(Int2 e) => (Math.Min(e.x, e.y), Math.Max(e.x, e.y));
+
+    /// <summary>A kite crossed by a one-way bar: the first figure with an arrow.</summary>
+    static Level OneWayTeacher() => new()
+    {
+        Row = 5,
+        Col = 4,
+        Points = [new(-1.5f, 0, 0, 0), new(1.5f, 0, 0, 1), new(0, 2, 0, 2), new(0, -2, 0, 3)],
+        Edges = [new(0, 1), new(1, 2), new(2, 0), new(0, 3), new(3, 1)],
+        OneWay = [new(0, 1)],
+    };
+
+    /// <summary>A triangle with a spike to be drawn out and back: the first figure with a segment drawn twice.</summary>
+    static Level TwiceTeacher() => new()
+    {
+        Row = 5,
+        Col = 4,
+        Points = [new(-1.5f, -1.2f, 0, 0), new(1.5f, -1.2f, 0, 1), new(0, 1, 0, 2), new(0, 3, 0, 3)],
+        Edges = [new(0, 1), new(1, 2), new(2, 3), new(3, 2), new(2, 0)],
+        Twice = [new(2, 3)],
+    };
 
     /// <summary>A level with its name, its chance of a win by random choices, and whether any choice loses.</summary>
     readonly record struct Placed(Level Level, string? Name, double Chance, bool Loses = false);
@@ -158,26 +286,44 @@ public static class PackBuilder
     {
         var best = default(Placed);
         var bestOff = double.MaxValue;
+        void Consider(Level version)
+        {
+            var chance = Difficulty.Chance(version);
+            var off = Off(chance, mark);
+            if (off < bestOff && (!mustLose || Difficulty.CanLose(version)))
+            {
+                (best, bestOff) = (new Placed(version, null, chance, true), off);
+            }
+        }
+
+        var figures = new List<Level>();
         for (var k = 0; k < Candidates; k++)
         {
             var generator = new FigureGenerator(Seed + (ulong)place * 7919 + (ulong)k * 104_729);
             var beads = k >= Candidates / 2 && segments >= 9;
-            var level = beads ? Beads(generator, segments - 2 * (k % 2), place) : Walk(generator, segments + k % 2, place + k);
-            if (level is null)
+            if ((beads ? Beads(generator, segments - 2 * (k % 2), place) : Walk(generator, segments + k % 2, place + k)) is { } level)
             {
-                continue;
+                figures.Add(level);
             }
+        }
 
-            var chance = Difficulty.Chance(level);
-            if (mustLose && !Difficulty.CanLose(level))
-            {
-                continue;
-            }
+        // Every third place after the rules come keeps one; the others may take one where it brings them nearer their mark.
+        var ruled = place > OneWayFrom && place % RuleEvery == 0;
+        if (!ruled)
+        {
+            figures.ForEach(Consider);
+        }
 
-            var off = Math.Abs(Math.Log(Math.Max(chance, 1e-4)) - Math.Log(mark));
-            if (off < bestOff)
+        if (place > OneWayFrom)
+        {
+            var plain = ruled ? figures.MinBy(f => Off(Difficulty.Chance(f), mark)) : best.Level;
+            var seed = Seed ^ ((ulong)place << 8);
+            foreach (var (oneWay, twice) in new[] { (1, false), (3, false), (0, true), (2, true) })
             {
-                (best, bestOff) = (new Placed(level, null, chance, true), off);
+                if (plain is not null && Marked(plain, oneWay, twice, seed + (ulong)oneWay) is { } marked && Allowed(marked, place))
+                {
+                    Consider(marked);
+                }
             }
         }
 

@@ -56,7 +56,9 @@ public static class LevelEditorScene
         var bottom = UiBuilder.Image("BottomPanel", lower, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(1040, 300), EditorLook.Panel, EditorSprites.Panel);
         bottom.RaycastTarget = false;
         bottom.Object.SetActive(!plain);
-        var code = Text("ShareCode", lower, new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(980, 60), 36f, EditorLook.Text);
+        // The code stands high enough in its panel that the keys, five lines when the menu opened
+        // the editor, stay clear of it where the banners leave the least room.
+        var code = Text("ShareCode", lower, new Vector2(0.5f, 1f), new Vector2(0, -255), new Vector2(980, 60), 36f, EditorLook.Text);
         var help = Text("Help", lower, new Vector2(0.5f, 1f), new Vector2(0, -105), new Vector2(1000, 130), 30f, EditorLook.QuietText);
 
         var assistant = new SceneObject("EditorAssistant").AddComponent<EditorAssistant>();

@@ -11,7 +11,17 @@ public sealed class DragAllocationTests
     [InlineData(true)]
     public void A_drag_frame_on_the_largest_level_of_the_pack_allocates_nothing(bool withRules)
     {
-        var largest = GameLaunch.Pack(new LaunchOptions()).Levels.MaxBy(l => l.Edges.Count)!;
+        // The largest plain level whose first segment is long enough to sweep along short of its end,
+        // so the rules below are the only ones on it.
+        static float FirstLength(Level l)
+        {
+            var a = l.Points.First(p => (int)p.W == l.Edges[0].x);
+            var b = l.Points.First(p => (int)p.W == l.Edges[0].y);
+            return Vector2.Distance(new(a.X, a.Y), new(b.X, b.Y));
+        }
+
+        var largest = GameLaunch.Pack(new LaunchOptions()).Levels
+            .Where(l => l.OneWay.Count == 0 && l.Twice.Count == 0 && FirstLength(l) >= 1.5f).MaxBy(l => l.Edges.Count)!;
         Assert.True(largest.Edges.Count >= 30);
         if (withRules)
         {

@@ -28,7 +28,7 @@ public sealed class PackPlayTests
     {
         using var host = Host();
         var levels = GameLaunch.Pack(Launch).Levels;
-        Assert.True(levels.Count >= 300);
+        Assert.True(levels.Count >= 400);
         var breaks = 0;
         Observe.AddObserver("Vibirate", _ => breaks++);
         var failures = new List<string>();

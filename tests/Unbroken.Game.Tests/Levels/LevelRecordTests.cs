@@ -12,8 +12,9 @@ namespace Unbroken.Game.Tests.Levels;
 
 public sealed class LevelRecordTests
 {
-    // Codes the game wrote for these levels of the committed pack before the record grew new kinds of segment:
-    // a plain record must keep sharing as exactly these, so older games read what newer ones write.
+    // Codes the game wrote for these levels of the pack's second edition before the record grew
+    // new kinds of segment: a plain record must keep sharing as exactly these, so older games read
+    // what newer ones write. The records are kept here as that pack stored them.
     public static TheoryData<int, string> PackCodes => new()
     {
         { 1, "UNB-AQkKDs3MzEADAKctpxwBAKgcAqgtpxwDAAEBAgIA8BY0fQ" },
@@ -23,11 +24,23 @@ public sealed class LevelRecordTests
         { 300, "UNB-AQkMDs3MzEAcAADiJQEA1BYCjQ_iJQMAxgcEmR7UFgWND8YHBpke0xYHpy3TFgiZHsYHCZoexgcKqC3FBwuoLdMWDJoexQcNAOElDpkexQcPpy3UFhCnLeElEZke4SUSjQ_hJROnLcUHFI4P4SUVmh7hJRaoLeElF5oe0xYYjg_GBxmoLdQWGpoe1BYbjg_iJS0AAQECAgMDBAQFBQYGBwcICAAACQkKCgsLDAwNDQ4ODw8EBAICBQUODgcHEBARERISBwcTEwgIAQEJCQsLFBQVFRYWCwsXFxgYDAwZGRoaGxsYGBoaAwMbGwEErTFB" },
     };
 
+    /// <summary>Levels 1, 7, 42, 150 and 300 of the second edition, as its files held them.</summary>
+    private const string SecondEdition = @"[
+        {""name"":""Mountain"",""Row"":5,""Col"":7,""Points"":[[-2.9,-1.812,0,0],[0,1.812,0,1],[2.9,-1.812,0,2]],""Edges"":[[0,1],[1,2],[2,0]],""changeOrthoSize"":true,""newOrthoSize"":6.4},
+        {""name"":""Flag"",""Row"":10,""Col"":6,""Points"":[[-2.15,-4.3,0,0],[-2.15,0,0,1],[-2.15,4.3,0,2],[2.15,2.15,0,3]],""Edges"":[[0,1],[1,2],[2,3],[3,1]],""changeOrthoSize"":true,""newOrthoSize"":6.4},
+        {""name"":""Triforce"",""Row"":7,""Col"":7,""Points"":[[-2.9,-2.513,0,0],[0,-2.513,0,1],[-1.45,0,0,2],[1.45,0,0,3],[2.9,-2.513,0,4],[0,2.513,0,5]],""Edges"":[[0,1],[1,2],[2,3],[3,4],[4,1],[1,3],[3,5],[5,2],[2,0]],""changeOrthoSize"":true,""newOrthoSize"":6.4},
+        {""Row"":9,""Col"":7,""Points"":[[-1.45,-2.175,0,0],[-1.45,0.725,0,1],[-1.45,2.175,0,2],[0,3.625,0,3],[-2.9,3.625,0,4],[-2.9,-0.725,0,5],[0,-2.175,0,6],[-2.9,-3.625,0,7],[-2.9,-2.175,0,8],[0,0.725,0,9],[1.45,0.725,0,10],[2.9,-2.175,0,11],[2.9,-3.625,0,12],[2.9,-0.725,0,13],[1.45,2.175,0,14],[2.9,3.625,0,15],[1.45,-2.175,0,16]],""Edges"":[[0,1],[1,2],[2,3],[3,4],[4,2],[2,5],[5,1],[1,6],[6,7],[7,8],[8,1],[1,9],[9,10],[10,11],[11,12],[12,6],[6,10],[10,13],[13,14],[14,15],[15,3],[3,14],[14,10],[10,16]],""changeOrthoSize"":true,""newOrthoSize"":6.4},
+        {""Row"":6,""Col"":7,""Points"":[[0,2.417,0,0],[0,1.45,0,1],[-0.967,2.417,0,2],[0,0.483,0,3],[-1.933,1.45,0,4],[-0.967,0.483,0,5],[-1.933,-1.45,0,6],[-2.9,-1.45,0,7],[-1.933,0.483,0,8],[1.933,0.483,0,9],[2.9,-0.483,0,10],[2.9,-1.45,0,11],[1.933,-0.483,0,12],[0,-2.417,0,13],[-1.933,-0.483,0,14],[-2.9,1.45,0,15],[-2.9,-2.417,0,16],[-1.933,-2.417,0,17],[-0.967,-2.417,0,18],[-2.9,-0.483,0,19],[0.967,-2.417,0,20],[1.933,-2.417,0,21],[2.9,-2.417,0,22],[1.933,-1.45,0,23],[0.967,0.483,0,24],[2.9,1.45,0,25],[1.933,1.45,0,26],[0.967,2.417,0,27]],""Edges"":[[0,1],[1,2],[2,3],[3,4],[4,5],[5,6],[6,7],[7,8],[8,0],[0,9],[9,10],[10,11],[11,12],[12,13],[13,14],[14,15],[15,4],[4,2],[2,5],[5,14],[14,7],[7,16],[16,17],[17,18],[18,7],[7,19],[19,8],[8,1],[1,9],[9,11],[11,20],[20,21],[21,22],[22,11],[11,23],[23,24],[24,12],[12,25],[25,26],[26,27],[27,24],[24,26],[26,3],[3,27],[27,1]],""changeOrthoSize"":true,""newOrthoSize"":6.4}
+    ]";
+
+    private static readonly Dictionary<int, JsonElement> SecondEditionRecords = JsonDocument.Parse(SecondEdition).RootElement.EnumerateArray()
+        .Zip([1, 7, 42, 150, 300]).ToDictionary(p => p.Second, p => p.First);
+
     [Theory]
     [MemberData(nameof(PackCodes))]
     public void A_plain_pack_level_shares_as_the_same_code_as_before(int number, string code)
     {
-        var level = GameLaunch.Pack(new LaunchOptions()).Levels[number - 1];
+        var level = LevelReader.Read(SecondEditionRecords[number], [], out _)!;
         Assert.Equal(code, ShareCode.Write(level));
         Assert.True(ShareCode.TryRead(code, out var back, out var error), error);
         Assert.Equal(code, ShareCode.Write(back));

@@ -120,12 +120,18 @@ public class LevelToolTests
                 "with crossings: 2, first level 2 (Hourglass)",
                 "to start at one of two odd points: 1, first level 3",
                 "with 3 or more even junctions: 0, first none",
+                "with one-way segments: 0, first none; with segments drawn twice: 0, first none; with both: 0",
             ],
-            lines[..6]);
+            lines[..7]);
 
         // Closest on screen: the arrow's tip and a corner of its head, 1.41 apart under a camera
         // max(3, 5) + 1.5 high, so 1.41 × 960 / 13 pixels.
-        Assert.StartsWith("on a 540×960 window: points at least 104 pixels apart;", lines[6]);
+        Assert.StartsWith("on a 540×960 window: points at least 104 pixels apart;", lines[7]);
+
+        // The triangle and the hourglass are won whatever the choices; the arrow from its tip
+        // too, from its head two times in three: a block mean of (5/6)^(1/3), two certain levels.
+        Assert.Matches(@"^\s+1-3\s+0\.941\s+1\s+2\s+3\.7$", lines[10]);
+        Assert.Equal("rank correlation of level number and hardness: 0.87 over all levels, 1.00 over levels 2-3", lines[11]);
     }
 
     const string Triangle = """{"Row": 2, "Col": 2, "Points": [[-0.5, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""";

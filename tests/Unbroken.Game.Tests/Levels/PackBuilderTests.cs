@@ -53,7 +53,7 @@ public class PackBuilderTests
         Assert.Equal(segments, level.Edges.Count);
         Assert.Equal((rows, cols), (level.Row, level.Col));
         Assert.Empty(LevelChecks.Check(level));
-        Assert.Empty(FigureGeometry.Problems(level));
+        Assert.Empty(FigureGeometry.Problems(Framing.Frame(level)));
         Assert.Equal(0, FigureGeometry.PassOvers(level));
 
         // Every point has its image, and every segment too.

@@ -15,23 +15,19 @@ public class ShippedPackTests
     public void EveryRecordIsValidAndNoFigureRepeats()
     {
         Assert.Empty(Pack.Faults);
-        Assert.True(Pack.Levels.Count >= 300, $"{Pack.Levels.Count} levels");
+        Assert.True(Pack.Levels.Count >= 400, $"{Pack.Levels.Count} levels");
         Assert.Equal(Pack.RecordCount, Pack.Levels.Count);
         Assert.Empty(LookAlikes.Find(Pack.Levels));
     }
 
     [Fact]
-    public void DifficultyRisesSteadily()
+    public void FiguresGrowFromTheFirstLevelsToTheLast()
     {
         var counts = Pack.Levels.Select(l => l.Edges.Count).ToList();
         Assert.All(counts.Take(15), c => Assert.InRange(c, 3, 6));
-        Assert.All(counts.TakeLast(15), c => Assert.InRange(c, 40, 48));
-        for (var i = 1; i < counts.Count; i++)
-        {
-            Assert.True(counts[i] >= counts[i - 1] - 3, $"level {i + 1} has {counts[i]} segments after {counts[i - 1]}");
-        }
+        Assert.InRange(counts.TakeLast(25).Average(), 36, 48);
 
-        // Each chapter file is harder on average than the one before it.
+        // Each chapter file draws more segments on average than the one before it.
         var chapters = Pack.Levels.Zip(Pack.Origins).GroupBy(p => p.Second.File).Select(g => g.Average(p => p.First.Edges.Count)).ToList();
         Assert.Equal(6, chapters.Count);
         Assert.Equal(chapters.Order(), chapters);
@@ -50,7 +46,7 @@ public class ShippedPackTests
         Assert.True(junctions < 60, $"the first figure of many junctions is level {junctions + 1}");
 
         // After the opening, the ideas mix all through the pack.
-        foreach (var sixth in levels.Chunk(levels.Count / 6).Skip(1))
+        foreach (var sixth in levels.Chunk((levels.Count + 5) / 6).Skip(1))
         {
             Assert.Contains(sixth, l => FigureGeometry.Crossings(l) > 0 && TrailOrder.OddPoints(l.Edges).Count == 2);
             Assert.Contains(sixth, l => FigureGeometry.Crossings(l) == 0);
@@ -61,14 +57,44 @@ public class ShippedPackTests
     }
 
     [Fact]
-    public void NamedFiguresAreSpreadOverThePack()
+    public void EveryBlockOfTwentyFiveHasEightDrawnFiguresOfItsOwnSize()
     {
         var names = Pack.Origins.Select(o => o.Name).OfType<string>().ToList();
-        Assert.True(names.Count >= 100, $"{names.Count} named figures");
         Assert.Equal(names.Count, names.Distinct().Count());
-        foreach (var part in Pack.Origins.Chunk(Pack.Origins.Count / 4))
+        for (var start = 0; start < Pack.Levels.Count; start += PackBuilder.BlockSize)
         {
-            Assert.True(part.Count(o => o.Name is not null) >= 10, $"{part.Count(o => o.Name is not null)} named figures from level {part[0].Number}");
+            var block = Enumerable.Range(start, Math.Min(PackBuilder.BlockSize, Pack.Levels.Count - start)).Where(i => Pack.Origins[i].Name is not null).ToList();
+            Assert.True(block.Count >= PackBuilder.NamedPerBlock, $"{block.Count} drawn figures in levels {start + 1}-{start + PackBuilder.BlockSize}");
+
+            // The late pictures are drawn at the late levels' size, not small figures made hard by their rules alone.
+            if (start >= Pack.Levels.Count - 2 * PackBuilder.BlockSize)
+            {
+                Assert.All(block, i => Assert.True(Pack.Levels[i].Edges.Count >= 20, $"level {i + 1} ({Pack.Origins[i].Name}) has {Pack.Levels[i].Edges.Count} segments"));
+            }
+        }
+    }
+
+    [Fact]
+    public void OneWaySegmentsComeAtLevel101AndTwiceSegmentsAt151EachAloneOnASmallFigureThenMixed()
+    {
+        static bool OneWay(Level l) => l.OneWay.Count > 0;
+        static bool Twice(Level l) => l.Twice.Count > 0;
+        var levels = Pack.Levels;
+        var oneWay = levels.ToList().FindIndex(OneWay);
+        var twice = levels.ToList().FindIndex(Twice);
+        Assert.Equal(PackBuilder.OneWayFrom, oneWay);
+        Assert.Equal(PackBuilder.TwiceFrom, twice);
+        Assert.True(levels[oneWay].Edges.Count <= 8 && !Twice(levels[oneWay]), $"level {oneWay + 1} teaches the arrows");
+        Assert.True(levels[twice].Edges.Count <= 8 && !OneWay(levels[twice]), $"level {twice + 1} teaches the second pass");
+        Assert.DoesNotContain(levels.Take(twice), Twice);
+        Assert.Contains(levels.Skip(twice + 1), l => OneWay(l) && Twice(l));
+
+        // At least one level in five after the arrows come uses a rule, in every stretch of 25.
+        var after = levels.Skip(oneWay + 1).ToList();
+        Assert.True(after.Count(l => OneWay(l) || Twice(l)) * 5 >= after.Count, $"{after.Count(l => OneWay(l) || Twice(l))} of {after.Count} levels use a rule");
+        foreach (var block in after.Chunk(PackBuilder.BlockSize))
+        {
+            Assert.True(block.Count(l => OneWay(l) || Twice(l)) * 5 >= block.Length);
         }
     }
 
@@ -79,10 +105,32 @@ public class ShippedPackTests
     }
 
     [Fact]
+    public void NoSegmentPassesWithinAHaloOfAPointItDoesNotEndAt()
+    {
+        // 0.47 world units is 35 pixels on a 540x960 window, a point's halo: a line nearer reads as a junction.
+        for (var i = 0; i < Pack.Levels.Count; i++)
+        {
+            var level = Pack.Levels[i];
+            var at = level.Points.ToDictionary(p => LevelChecks.IdOf(p.W), p => new Vector2(p.X, p.Y));
+            foreach (var e in level.Edges)
+            {
+                foreach (var (id, p) in at)
+                {
+                    if (id != e.x && id != e.y)
+                    {
+                        var d = FigureGeometry.Distance(p, at[e.x], at[e.y]);
+                        Assert.True(d >= 0.47f, $"level {i + 1}: point {id} is {d:0.###} from segment [{e.x}, {e.y}]");
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void EveryFigureIsPlayableAndFillsAPortraitWindow()
     {
-        // The closest points of the old pack's largest boards were about 29 pixels apart.
-        const float closestPixels = 45;
+        // The closest points of the first pack's largest boards were about 29 pixels apart.
+        const float closestPixels = 51;
         for (var i = 0; i < Pack.Levels.Count; i++)
         {
             var level = Pack.Levels[i];
@@ -94,9 +142,11 @@ public class ShippedPackTests
             var closest = level.Points.SelectMany(p => level.Points.Where(q => q != p).Select(q => Vector2.Distance(new(p.X, p.Y), new(q.X, q.Y)))).Min();
             Assert.True(closest * pixels >= closestPixels, $"level {i + 1}: points {closest * pixels:0} pixels apart");
 
-            // Wide figures span most of the width; tall ones all of the height the bar and banner leave.
+            // Wide figures span most of the width; tall ones all of the height the bar and banner leave;
+            // and none is shorter than a quarter of the window, where it would read as a line.
             var height = level.Points.Max(p => p.Y) - level.Points.Min(p => p.Y);
             Assert.True(Framing.WidthShare(level) >= 0.8f || height >= Framing.Height - 0.01f, $"level {i + 1} spans {Framing.WidthShare(level):P0} of the width");
+            Assert.True(height * pixels >= 960 / 4f, $"level {i + 1} is {height * pixels:0} pixels tall");
         }
     }
 

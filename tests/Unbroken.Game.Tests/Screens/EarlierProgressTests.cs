@@ -2,33 +2,33 @@ using Unbroken.Engine;
 
 namespace Unbroken.Game.Tests.Screens;
 
-/// <summary>Progress saved by a player of the 126-level pack, opened on the larger pack of today.</summary>
+/// <summary>Progress saved by a player of an earlier, smaller pack (126 levels, then 300), opened on the larger pack of today.</summary>
 [Collection("Runtime")]
 public sealed class EarlierProgressTests
 {
-    private const int OldLevels = 126;
-
-    [Fact]
-    public void A_player_who_finished_the_old_pack_keeps_those_levels_and_plays_on_from_the_next()
+    [Theory]
+    [InlineData(126)]
+    [InlineData(300)]
+    public void A_player_who_finished_the_old_pack_keeps_those_levels_and_plays_on_from_the_next(int oldLevels)
     {
-        var completed = string.Join(",", Enumerable.Range(0, OldLevels));
+        var completed = string.Join(",", Enumerable.Range(0, oldLevels));
         using var game = new ScreensHarness(prefs =>
         {
-            prefs.SetInt(PrefConsts.LEVEL_KEY, OldLevels);
+            prefs.SetInt(PrefConsts.LEVEL_KEY, oldLevels);
             prefs.SetString(PrefConsts.COMPLETED_LEVELS_KEY, completed);
             prefs.SetString(LevelSelection.UnlockedOnAdKey, "0,40");
-            prefs.SetInt(GameManager.SelectedLevelKey, OldLevels);
+            prefs.SetInt(GameManager.SelectedLevelKey, oldLevels);
         });
         game.OpenChallenge();
 
-        Assert.True(game.Selection.Levels.Length >= 300);
-        Assert.All(Enumerable.Range(0, OldLevels), i => Assert.True(game.Ticked(i), $"level {i + 1} is not ticked"));
-        Assert.False(game.Locked(OldLevels));
-        Assert.All(Enumerable.Range(OldLevels + 1, game.Selection.Levels.Length - OldLevels - 1), i => Assert.True(game.Locked(i)));
+        Assert.True(game.Selection.Levels.Length >= 400);
+        Assert.All(Enumerable.Range(0, oldLevels), i => Assert.True(game.Ticked(i), $"level {i + 1} is not ticked"));
+        Assert.False(game.Locked(oldLevels));
+        Assert.All(Enumerable.Range(oldLevels + 1, game.Selection.Levels.Length - oldLevels - 1), i => Assert.True(game.Locked(i)));
 
-        game.TapTile(OldLevels);
+        game.TapTile(oldLevels);
         game.ToGame();
-        Assert.Equal(OldLevels, game.Board.CurrentLevel);
+        Assert.Equal(oldLevels, game.Board.CurrentLevel);
     }
 
     [Fact]

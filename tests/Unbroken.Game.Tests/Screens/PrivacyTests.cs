@@ -76,6 +76,35 @@ public sealed class PrivacyTests
         Assert.Equal(NoVideo.NeedsConsentText, NoticeText(game));
     }
 
+    private static int BannersUp() => AdServices.Ads.Banners.Count(b => b.IsVisible && b.Position != AdPosition.Center);
+
+    // The menu asks for the banners once a run; a later yes in the settings brings them back (or
+    // up for the first time) without a visit to the menu, as it does every other advertisement.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_grant_in_the_settings_brings_up_the_banners_the_menu_asked_for(bool grantedFirst)
+    {
+        using var game = new IngameHarness(ads: Asking);
+        Answer(game, grant: grantedFirst);
+        OpenBoard(game);
+        AdManager.instance!.ShowBanner();
+        if (grantedFirst)
+        {
+            Assert.True(game.Host.RunUntil(() => BannersUp() == 2, 3f), "the banners never came up");
+
+            // The bar moves in between them.
+            game.Host.Frames(5);
+            ThroughPrivacy(game, grant: false);
+        }
+
+        game.Host.Frames(30);
+        Assert.Equal(0, BannersUp());
+
+        ThroughPrivacy(game, grant: true);
+        Assert.True(game.Host.RunUntil(() => BannersUp() == 2, 3f), "the banners did not come back after the grant");
+    }
+
     [Fact]
     public void A_video_that_is_only_missing_still_says_try_again()
     {

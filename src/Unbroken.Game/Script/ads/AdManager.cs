@@ -33,6 +33,9 @@ public sealed class AdManager : Behaviour
     private bool canShowOpenAd = true;
     private bool _started;
 
+    // The menu asked for the banners; a yes given later in the settings brings them up then.
+    private bool _bannersWanted;
+
     // Kept for the analytics continuation, which runs on a worker thread.
     private IAnalyticsSdk? _analytics;
     private Log? _log;
@@ -119,15 +122,23 @@ public sealed class AdManager : Behaviour
         {
             mediation?.DropAll();
         }
-        else if (!_started)
-        {
-            // No app-open advertisement straight after the player said yes in the settings.
-            _started = true;
-            mediation?.Init();
-        }
         else
         {
-            mediation?.LoadAll();
+            if (!_started)
+            {
+                // No app-open advertisement straight after the player said yes in the settings.
+                _started = true;
+                mediation?.Init();
+            }
+            else
+            {
+                mediation?.LoadAll();
+            }
+
+            if (_bannersWanted)
+            {
+                ShowBanner();
+            }
         }
 
         dismissed?.Invoke();
@@ -210,12 +221,14 @@ public sealed class AdManager : Behaviour
 
     public void ShowBanner()
     {
+        _bannersWanted = true;
         mediation?.LoadBannerBottom();
         mediation?.LoadBannerTop();
     }
 
     public void HideBanner()
     {
+        _bannersWanted = false;
         mediation?.HideBannerBottom();
         mediation?.HideBannerTop();
     }
