@@ -25,9 +25,20 @@ internal static class BareLevelFrame
 
     public static int Run(string figureFile, string[] args)
     {
-        var frames = args.Length >= 2 && args[0] == "--frames" && int.TryParse(args[1], out var n) && n > WarmUp ? n : 300;
+        var frames = Comparison.Value(args, "--frames", 1860);
+        var warmUp = Comparison.Value(args, "--steady-from", WarmUp + 1) - 1;
+        var simple = args.Contains("--simple");
+        var shot = Comparison.Option(args, "--screenshot");
+        if (frames <= warmUp)
+        {
+            Console.Error.WriteLine($"--frames {frames} leaves no steady frame after --steady-from {warmUp + 1}.");
+            return 2;
+        }
+
         var figure = JsonSerializer.Deserialize<ScreenFigure>(File.ReadAllText(figureFile))
             ?? throw new InvalidDataException($"{figureFile} holds no figure.");
+        var behind = simple ? figure.Behind : Batched(figure.Behind, figure);
+        var front = simple ? figure.Front : Batched(figure.Front, figure);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(figure.Width, figure.Height, "Bare level frame");
@@ -58,23 +69,30 @@ internal static class BareLevelFrame
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(14, 18, 36, 255));
-            DrawPictures(pictures, figure, figure.Behind);
+            DrawPictures(pictures, figure, behind);
             // Round-ended, as the game's lines are: a thick line and a half disc on each end, cut
             // as finely as the game cuts its own (a chord at most a quarter pixel off the circle).
-            // The lines first and the ends after, so raylib keeps one batch for each.
-            foreach (var s in figure.Segments)
+            // The lines first and the ends after, so raylib keeps one batch for each; the simple
+            // drawing takes each segment whole in turn.
+            if (simple)
             {
-                Raylib.DrawLineEx(new Vector2(s[0], s[1]), new Vector2(s[2], s[3]), s[4], ToColor(s, 5));
+                foreach (var s in figure.Segments)
+                {
+                    DrawLine(s);
+                    DrawEnds(s);
+                }
             }
-
-            foreach (var s in figure.Segments)
+            else
             {
-                var (a, b, color) = (new Vector2(s[0], s[1]), new Vector2(s[2], s[3]), ToColor(s, 5));
-                var radius = s[4] * 0.5f;
-                var segments = HalfDiscSegments(radius);
-                var angle = MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180f / MathF.PI;
-                Raylib.DrawCircleSector(a, radius, angle + 90f, angle + 270f, segments, color);
-                Raylib.DrawCircleSector(b, radius, angle - 90f, angle + 90f, segments, color);
+                foreach (var s in figure.Segments)
+                {
+                    DrawLine(s);
+                }
+
+                foreach (var s in figure.Segments)
+                {
+                    DrawEnds(s);
+                }
             }
 
             foreach (var p in figure.Points)
@@ -83,21 +101,29 @@ internal static class BareLevelFrame
                 Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(p[0] - (p[2] * 0.5f), p[1] - (p[3] * 0.5f), p[2], p[3]), Vector2.Zero, 0f, ToColor(p, 4));
             }
 
-            DrawPictures(pictures, figure, figure.Front);
+            DrawPictures(pictures, figure, front);
             for (var i = 0; i < figure.Labels.Count; i++)
             {
                 var l = figure.Labels[i];
                 Raylib.DrawText(figure.Texts[i], (int)l[0], (int)l[1], (int)l[2], ToColor(l, 3));
             }
 
+            if (frame == frames && shot is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, shot);
+                Raylib.UnloadImage(image);
+            }
+
             Raylib.EndDrawing();
-            if (frame > WarmUp)
+            if (frame > warmUp)
             {
                 steady += Stopwatch.GetElapsedTime(start);
             }
         }
 
-        Console.WriteLine($"Steady frames {WarmUp + 1}-{frames}: {steady.TotalMilliseconds / (frames - WarmUp):0.00} ms a frame");
+        Console.WriteLine($"Steady frames {warmUp + 1}-{frames}: {steady.TotalMilliseconds / (frames - warmUp):0.00} ms a frame");
         foreach (var picture in pictures)
         {
             Raylib.UnloadTexture(picture);
@@ -112,6 +138,51 @@ internal static class BareLevelFrame
         Raylib.CloseWindow();
         return 0;
     }
+
+    private static void DrawLine(float[] s) =>
+        Raylib.DrawLineEx(new Vector2(s[0], s[1]), new Vector2(s[2], s[3]), s[4], ToColor(s, 5));
+
+    private static void DrawEnds(float[] s)
+    {
+        var (a, b, color) = (new Vector2(s[0], s[1]), new Vector2(s[2], s[3]), ToColor(s, 5));
+        var radius = s[4] * 0.5f;
+        var segments = HalfDiscSegments(radius);
+        var angle = MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180f / MathF.PI;
+        Raylib.DrawCircleSector(a, radius, angle + 90f, angle + 270f, segments, color);
+        Raylib.DrawCircleSector(b, radius, angle - 90f, angle + 90f, segments, color);
+    }
+
+    /// <summary>
+    /// The pictures reordered so that those of one texture are drawn together wherever nothing of
+    /// another texture lies between them: each goes one layer above the highest earlier picture of
+    /// another texture it overlaps (and no lower than one of its own it overlaps), and layer by
+    /// layer the pictures go texture by texture. What
+    /// overlaps keeps its order, so the screen is the same; raylib then switches textures, and
+    /// flushes its batch, once a layer and texture rather than once a picture.
+    /// </summary>
+    internal static List<float[]> Batched(List<float[]> placed, ScreenFigure figure)
+    {
+        var layers = new int[placed.Count];
+        for (var i = 0; i < placed.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                // Above what it covers of another texture; never below what it covers of its own.
+                if (Overlap(placed[i], placed[j]))
+                {
+                    layers[i] = Math.Max(layers[i], Texture(placed[j], figure) != Texture(placed[i], figure) ? layers[j] + 1 : layers[j]);
+                }
+            }
+        }
+
+        return [.. Enumerable.Range(0, placed.Count).OrderBy(i => layers[i]).ThenBy(i => Texture(placed[i], figure)).ThenBy(i => i).Select(i => placed[i])];
+    }
+
+    // A stretched picture is drawn as nine patches with the matrix moved, a batch of its own.
+    private static int Texture(float[] p, ScreenFigure figure) => p[8] < 0 ? -1 : figure.Pictures[(int)p[8]][2] > 0 ? 100_000 + (int)p[8] : (int)p[8];
+
+    private static bool Overlap(float[] a, float[] b) =>
+        a[0] < b[0] + b[2] && b[0] < a[0] + a[2] && a[1] < b[1] + b[3] && b[1] < a[1] + a[3];
 
     private static int HalfDiscSegments(float radius)
     {

@@ -7,21 +7,29 @@ using Unbroken.Game;
 namespace Unbroken.FrameCompare;
 
 /// <summary>
-/// The game on the pack's largest level beside a plain raylib program drawing the same segments
-/// and points, and the same pictures and texts of the interface around them: the game is framed
-/// headless once, its world and interface passes read off as screen rectangles for the plain
-/// program; then both run as whole processes in turn at a fixed step, for several
-/// pairs, and the median of the pairs' ratios is held to 1.1.
+/// The game on the pack's largest level (by points, then segments) beside a plain raylib program
+/// drawing the same segments and points, and the same pictures and texts of the interface around
+/// them: the game is framed headless once, its world and interface passes read off as screen
+/// rectangles for the plain program. The plain program is checked in turn against a simpler
+/// drawing of the same picture (every draw in the order given, nothing batched): at most 1.03
+/// times it. Then the three run as whole processes in turn at a fixed step, for several pairs,
+/// timed only once the board is up, and the median of the pairs' ratios of the game to the plain
+/// program is held to 1.0.
 /// </summary>
 internal static class LevelComparison
 {
-    private const double RatioGoal = 1.1;
-    private static readonly Vector2 Screen = new(540, 960);
+    private const double RatioGoal = 1.0;
+    private const double PlainGoal = 1.03;
+
+    // The level's opening has played by then: only frames of the board are timed.
+    private const int SteadyFrom = 61;
+
+    private static Vector2 Screen = new(540, 960);
 
     public static int Run(string[] args)
     {
         var pairs = Comparison.Value(args, "--pairs", 5);
-        var frames = Comparison.Value(args, "--frames", 300);
+        var frames = Comparison.Value(args, "--frames", 1800) + SteadyFrom - 1;
         var game = Comparison.Option(args, "--game") ?? Comparison.FindGame();
         if (game is null || !File.Exists(game))
         {
@@ -29,37 +37,63 @@ internal static class LevelComparison
             return 2;
         }
 
-        var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
-        var largest = levels.Select((level, i) => (Edges: level.Edges.Count, Number: i + 1)).MaxBy(l => l.Edges);
         var folder = Directory.CreateTempSubdirectory("unbroken-level-compare-").FullName;
         try
         {
-            var figure = Frame(largest.Number, folder);
-            var file = Path.Combine(folder, "figure.json");
-            File.WriteAllText(file, JsonSerializer.Serialize(figure));
-            Console.WriteLine($"level {largest.Number}: {largest.Edges} segments; drawn as {figure.Segments.Count} lines {Comparison.Median([.. figure.Segments.Select(l => (double)l[4])]):0.0} px wide and {figure.Points.Count} points, with {figure.Behind.Count + figure.Front.Count} pictures and {figure.Labels.Count} texts of the interface, at {Screen.X}x{Screen.Y}");
-
+            var (number, file) = Write(folder, args);
             var self = typeof(LevelComparison).Assembly.Location;
+            var simple = new List<double>();
             var bare = new List<double>();
             var played = new List<double>();
+            var steady = $"{SteadyFrom}";
             for (var p = 1; p <= pairs; p++)
             {
-                var b = Comparison.Measure([self, "draw-level", file, "--frames", $"{frames}"]);
-                var g = Comparison.Measure([game, "--level", $"{largest.Number}", "--frames", $"{frames}", "--size", $"{Screen.X}x{Screen.Y}", "--data-dir", Path.Combine(folder, "data"), "--ads", "off"]);
+                var s = Comparison.Measure([self, "draw-level", file, "--frames", $"{frames}", "--steady-from", steady, "--simple"]);
+                var b = Comparison.Measure([self, "draw-level", file, "--frames", $"{frames}", "--steady-from", steady]);
+                var g = Comparison.Measure([game, "--level", $"{number}", "--frames", $"{frames}", "--steady-from", steady, "--size", $"{Screen.X}x{Screen.Y}", "--data-dir", Path.Combine(folder, "data"), "--ads", "off"]);
+                simple.Add(s);
                 bare.Add(b);
                 played.Add(g);
-                Console.WriteLine($"pair {p}: bare raylib {b:0.00} ms, game {g:0.00} ms, ratio {g / b:0.00}");
+                Console.WriteLine($"pair {p}: simple raylib {s:0.00} ms, plain raylib {b:0.00} ms, game {g:0.00} ms; plain/simple {b / s:0.00}, game/plain {g / b:0.00}");
             }
 
+            var plain = Comparison.Median([.. bare.Zip(simple, (b, s) => b / s)]);
             var ratio = Comparison.Median([.. played.Zip(bare, (g, b) => g / b)]);
-            Console.WriteLine($"median of {pairs} pairs, {frames} frames each: bare raylib {Comparison.Median(bare):0.00} ms, game {Comparison.Median(played):0.00} ms");
-            Console.WriteLine($"median ratio of the pairs {ratio:0.00} (goal at most {RatioGoal:0.0})");
-            return ratio <= RatioGoal ? 0 : 1;
+            Console.WriteLine($"median of {pairs} pairs, {frames - SteadyFrom + 1} frames of the board each: simple raylib {Comparison.Median(simple):0.00} ms, plain raylib {Comparison.Median(bare):0.00} ms, game {Comparison.Median(played):0.00} ms");
+            Console.WriteLine($"median ratio plain/simple {plain:0.00} (goal at most {PlainGoal:0.00}); game/plain {ratio:0.00} (goal at most {RatioGoal:0.0})");
+            return ratio <= RatioGoal && plain <= PlainGoal ? 0 : 1;
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Frames the pack's largest level headless and writes what it draws into the folder, for the
+    /// plain program (draw-level) to draw: its number and the figure's file.
+    /// </summary>
+    public static (int Number, string File) Write(string folder, string[]? args = null)
+    {
+        if (args is not null && Comparison.Option(args, "--size") is { } size && size.Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height))
+        {
+            Screen = new Vector2(width, height);
+        }
+
+        var (largest, count) = Largest();
+        var figure = Frame(largest.Number, folder);
+        var file = Path.Combine(folder, "figure.json");
+        File.WriteAllText(file, JsonSerializer.Serialize(figure));
+        Console.WriteLine($"level {largest.Number} of {count}: {largest.Points} points, {largest.Edges} segments; drawn as {figure.Segments.Count} lines {Comparison.Median([.. figure.Segments.Select(l => (double)l[4])]):0.0} px wide and {figure.Points.Count} points, with {figure.Behind.Count + figure.Front.Count} pictures and {figure.Labels.Count} texts of the interface, at {Screen.X}x{Screen.Y}");
+        return (largest.Number, file);
+    }
+
+    /// <summary>The pack's largest level, by points and then by segments (numbered from 1), and the pack's size.</summary>
+    public static ((int Number, int Points, int Edges) Level, int Count) Largest()
+    {
+        var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
+        var largest = levels.Select((level, i) => (Number: i + 1, Points: level.Points.Count, Edges: level.Edges.Count)).MaxBy(l => (l.Points, l.Edges));
+        return (largest, levels.Count);
     }
 
     // The level's board once its opening has played, as the world pass would draw it; the

@@ -83,7 +83,7 @@ internal sealed record ComparisonOptions(IReadOnlyList<Contender> Games, int Rou
             : throw new ArgumentException($"--game takes LABEL=PATH, not \"{text}\".");
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {

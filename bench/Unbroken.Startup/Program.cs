@@ -14,6 +14,11 @@ public static class Program
             return BareWindow.Run(args[1..]);
         }
 
+        if (args is [MemoryInPlay.Verb, ..])
+        {
+            return MemoryInPlay.Run(args[1..]);
+        }
+
         try
         {
             return Comparison.Run(ComparisonOptions.Parse(args));

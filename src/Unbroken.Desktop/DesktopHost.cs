@@ -107,6 +107,7 @@ internal sealed class DesktopHost : IDisposable
         // Ctrl+C or a polite kill closes the window the way its close button does, so progress is saved.
         using var signals = new StopSignals(() => _closeRequested = true, EndFromSignal);
         var frames = 0;
+        var warmUp = _options.SteadyFrom is { } from ? from - 1 : WarmUpFrames;
         while (!_runtime.IsEnded && !_closeRequested && !(_options.Frames is { } limit && frames >= limit))
         {
             if (NoticeMinimising())
@@ -157,7 +158,7 @@ internal sealed class DesktopHost : IDisposable
             }
 
             WaitForNextFrame(startTime);
-            if (FixedStep && frames > WarmUpFrames)
+            if (FixedStep && frames > warmUp)
             {
                 _steadyTime += Stopwatch.GetElapsedTime(startTime);
                 _gameBytes += stepBytes;
@@ -165,10 +166,10 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
-        if (FixedStep && frames > WarmUpFrames)
+        if (FixedStep && frames > warmUp)
         {
-            var perFrame = _steadyTime.TotalMilliseconds / (frames - WarmUpFrames);
-            _log.Info($"Steady frames {WarmUpFrames + 1}-{frames}: {perFrame:0.00} ms a frame; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
+            var perFrame = _steadyTime.TotalMilliseconds / (frames - warmUp);
+            _log.Info($"Steady frames {warmUp + 1}-{frames}: {perFrame:0.00} ms a frame; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
         }
 
         // Closed before the asked frames, or no frame count: capture what the window shows now.

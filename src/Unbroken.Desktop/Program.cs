@@ -5,6 +5,9 @@ using Unbroken.Desktop.Text;
 
 StartupClock.Mark("runtime");
 
+// Before the window opens: the GL driver's first blocks then already come from the kept heap.
+HeapThresholds.Raise();
+
 // The authors' commands, the help and the sound and icon exports open no window and need no faces.
 if (args is ["levels" or "soak" or "--help" or "-h" or "-?" or "--version", ..] || args.Contains("--export-audio") || args.Contains("--export-icons"))
 {

@@ -22,12 +22,13 @@ public sealed class DesktopCommandTests
     public void Every_option_reaches_the_host_and_the_game()
     {
         var (code, options, _) = Invoke(
-            "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "/tmp/ub", "--seed", "-3", "--level", "4",
+            "--frames", "120", "--steady-from", "61", "--screenshot", "out/shot.png", "--data-dir", "/tmp/ub", "--seed", "-3", "--level", "4",
             "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners", "--levels", "packs/mine", "--reset-after", "2.5", "--show-popup", "settings");
 
         Assert.Equal(7, code);
         Assert.NotNull(options);
         Assert.Equal(120, options.Frames);
+        Assert.Equal(61, options.SteadyFrom);
         Assert.Equal(Path.GetFullPath("out/shot.png"), options.Screenshot);
         Assert.Equal("/tmp/ub", options.DataDir);
         Assert.Equal(-3, options.Seed);
@@ -69,6 +70,7 @@ public sealed class DesktopCommandTests
     [Theory]
     [InlineData("--frames", "0", "--frames must be 1 or more")]
     [InlineData("--frames", "ten", "--frames expects a whole number")]
+    [InlineData("--steady-from", "1", "--steady-from must be 2 or more")]
     [InlineData("--level", "0", "--level must be 1 or more")]
     [InlineData("--seed", "1.5", "--seed expects a whole number")]
     [InlineData("--size", "540", "--size expects WIDTHxHEIGHT")]

@@ -11,6 +11,7 @@ internal sealed class DesktopCommand
     public static readonly string[] AdsModes = ["on", "test", "nofill", "fail", "off"];
 
     private readonly Option<int?> _frames = WholeNumber("--frames", "N", "Run N frames at a fixed 1/60 s step, then exit.", minimum: 1);
+    private readonly Option<int?> _steadyFrom = WholeNumber("--steady-from", "N", "With --frames, time the steady frames from frame N on (default 11), so a measurement can leave out an opening.", minimum: 2);
     private readonly Option<string?> _screenshot = new("--screenshot")
     {
         HelpName = "FILE",
@@ -182,6 +183,7 @@ internal sealed class DesktopCommand
         var root = new RootCommand("Unbroken: fill every line of the figure in one unbroken stroke.")
         {
             command._frames,
+            command._steadyFrom,
             command._screenshot,
             command._dataDir,
             command._levels,
@@ -216,6 +218,7 @@ internal sealed class DesktopCommand
     private DesktopOptions ToOptions(ParseResult result) => new()
     {
         Frames = result.GetValue(_frames),
+        SteadyFrom = result.GetValue(_steadyFrom),
         Screenshot = result.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         DataDir = result.GetValue(_dataDir),
         Seed = result.GetValue(_seed),

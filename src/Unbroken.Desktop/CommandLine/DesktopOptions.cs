@@ -10,6 +10,9 @@ internal sealed record DesktopOptions
     /// <summary>Run this many frames at a fixed 1/60 s step, then exit; none plays until the window closes.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>The first frame timed as steady with <see cref="Frames"/>; before it, the warm-up.</summary>
+    public int? SteadyFrom { get; init; }
+
     /// <summary>PNG file to capture the window into after the last frame.</summary>
     public string? Screenshot { get; init; }
 

@@ -6,12 +6,15 @@ namespace Unbroken.Desktop.Rendering;
 
 /// <summary>
 /// One texture per sprite, made the first time the sprite is drawn. Scenes make their sprites
-/// afresh when they load, so textures not drawn for a while are let go.
+/// afresh when they load, so textures not drawn for a while are let go; those of redrawable
+/// sprites (the level pictures, of which only a screenful shows at once) soon after they leave
+/// the screen, and their pixels as soon as the texture holds them.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const long UnusedFramesBeforeRelease = 1800;
-    private const long SweepEvery = 600;
+    private const long RedrawableUnusedFramesBeforeRelease = 300;
+    private const long SweepEvery = 60;
 
     private readonly Dictionary<Sprite, Entry> _entries = [];
     private byte[] _scratch = [];
@@ -41,7 +44,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
         foreach (var (sprite, entry) in _entries)
         {
-            if (_frame - entry.LastUsed > UnusedFramesBeforeRelease)
+            if (_frame - entry.LastUsed > (sprite.Redrawable ? RedrawableUnusedFramesBeforeRelease : UnusedFramesBeforeRelease))
             {
                 Raylib.UnloadTexture(entry.Texture);
                 _entries.Remove(sprite);
@@ -58,7 +61,9 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         BleedIntoClearPixels(sprite.Pixels, _scratch, sprite.Width, sprite.Height);
-        return UploadRgba(_scratch, sprite.Width, sprite.Height);
+        var texture = UploadRgba(_scratch, sprite.Width, sprite.Height);
+        sprite.Release();
+        return texture;
     }
 
     /// <summary>Four bytes a pixel, row by row, as one level sampled bilinearly and clamped at its edges.</summary>

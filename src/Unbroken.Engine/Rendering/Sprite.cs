@@ -7,7 +7,9 @@ namespace Unbroken.Engine;
 /// </summary>
 public sealed class Sprite
 {
-    private readonly Lazy<byte[]> _pixels;
+    private readonly Func<byte[]>? _draw;
+    private readonly object _gate = new();
+    private volatile byte[]? _pixels;
 
     public Sprite(string name, int width, int height, byte[] rgba, int border = 0)
     {
@@ -19,7 +21,7 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        _pixels = new Lazy<byte[]>(rgba);
+        _pixels = rgba;
         Border = border;
     }
 
@@ -39,7 +41,7 @@ public sealed class Sprite
         Width = width;
         Height = height;
         Border = border;
-        _pixels = new Lazy<byte[]>(() =>
+        _draw = () =>
         {
             var drawn = draw();
             if (drawn.Length != width * height * 4)
@@ -48,7 +50,7 @@ public sealed class Sprite
             }
 
             return drawn;
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        };
     }
 
     public string Name { get; }
@@ -57,12 +59,46 @@ public sealed class Sprite
 
     public int Height { get; }
 
-    public byte[] Pixels => _pixels.Value;
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels is { } pixels)
+            {
+                return pixels;
+            }
 
-    public bool IsDrawn => _pixels.IsValueCreated;
+            lock (_gate)
+            {
+                return _pixels ??= _draw!();
+            }
+        }
+    }
+
+    public bool IsDrawn => _pixels is not null;
 
     /// <summary>Draws the pixels now, if they are not drawn yet.</summary>
-    public void Prepare() => _ = _pixels.Value;
+    public void Prepare() => _ = Pixels;
+
+    /// <summary>
+    /// Pixels the host may let go once it holds them as a texture: they are drawn again, from the
+    /// same maker, if they are ever needed after. Only for sprites drawn by a maker, and cheap to draw.
+    /// </summary>
+    public bool Redrawable { get; init; }
+
+    /// <summary>Lets the pixels of a redrawable sprite go, to be drawn again when next asked for.</summary>
+    public void Release()
+    {
+        if (!Redrawable || _draw is null)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _pixels = null;
+        }
+    }
 
     /// <summary>Pixels per canvas unit: a picture drawn finer than the reference keeps its canvas size.</summary>
     public float PixelsPerUnit { get; init; } = 1f;

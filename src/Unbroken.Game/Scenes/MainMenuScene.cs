@@ -27,6 +27,7 @@ public static class MainMenuScene
     public const int Columns = 4;
     public const float ViewportTop = 380f;
     public const float ViewportBottom = 230f;
+    private const int RowsDrawnAhead = 5;
 
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -162,7 +163,12 @@ public static class MainMenuScene
         var noVideo = Notice("NoVideo", safe.Object, IngameUi.NoVideoText).AddComponent<TimedNotice>();
         noVideo.Text = noVideo.Object.FindChild("NoVideoText")!.RequireComponent<Label>();
 
-        LevelPictures.DrawAhead(pictures);
+        // A screenful shows at once: the rows around the open level are drawn ahead, the rest as
+        // they scroll into view.
+        var openRow = Math.Clamp(Pref.level, 0, Math.Max(0, levels.Count - 1)) / Columns;
+        var firstAhead = Math.Min(levels.Count, Math.Max(0, openRow - RowsDrawnAhead) * Columns);
+        var endAhead = Math.Min(levels.Count, (openRow + RowsDrawnAhead + 1) * Columns);
+        LevelPictures.DrawAhead(pictures[firstAhead..endAhead]);
         selection.Levels = tiles;
         selection.CompletedMarks = marks;
         selection.ShapesImages = pictures;

@@ -32,4 +32,34 @@ public sealed class LazySpriteTests
         Assert.True(sprite.IsDrawn);
         Assert.Same(sprite.Pixels, sprite.Pixels);
     }
+
+    [Fact]
+    public void Only_a_redrawable_sprite_lets_its_pixels_go_and_draws_them_again()
+    {
+        var draws = 0;
+        byte[] Draw()
+        {
+            draws++;
+            return new byte[8];
+        }
+
+        var redrawable = new Sprite("Again", 2, 1, Draw) { Redrawable = true };
+        var first = redrawable.Pixels;
+        redrawable.Release();
+        Assert.False(redrawable.IsDrawn);
+        Assert.NotSame(first, redrawable.Pixels);
+        Assert.Equal(2, draws);
+
+        var kept = new Sprite("Kept", 2, 1, Draw);
+        var pixels = kept.Pixels;
+        kept.Release();
+        Assert.True(kept.IsDrawn);
+        Assert.Same(pixels, kept.Pixels);
+
+        // Pixels given outright have no maker to draw them again.
+        var given = new Sprite("Given", 2, 1, new byte[8]) { Redrawable = true };
+        given.Release();
+        Assert.True(given.IsDrawn);
+    }
 }
+

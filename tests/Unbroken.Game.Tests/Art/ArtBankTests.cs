@@ -79,4 +79,32 @@ public sealed class ArtBankTests
         Assert.Equal(0f, AlphaAt(picture, 2, 2));
         Assert.Equal(size * size * 4, pixels.Length);
     }
+
+    [Fact]
+    public void A_level_picture_let_go_is_drawn_again_the_same()
+    {
+        var picture = LevelPictures.For(Figures.House(), 1);
+        Assert.True(picture.Redrawable);
+        var first = picture.Pixels.ToArray();
+
+        // Another figure drawn between reuses the pooled canvas, which must come back clean.
+        _ = LevelPictures.Draw(Figures.Lattice(6, 6, 1f, diagonals: true));
+        picture.Release();
+        Assert.False(picture.IsDrawn);
+        Assert.Equal(first, picture.Pixels);
+    }
+
+    [Fact]
+    public void Drawing_a_level_picture_allocates_little_beside_its_pixels()
+    {
+        var level = Figures.Lattice(6, 6, 1f, diagonals: true);
+        _ = LevelPictures.Draw(level);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var pixels = LevelPictures.Draw(level);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The canvas's float planes are four times the pixels; they come from the pool.
+        Assert.InRange(allocated, pixels.Length, pixels.Length + 64 * 1024);
+    }
 }

@@ -20,12 +20,13 @@ public static class LevelPictures
 
     private static readonly ConditionalWeakTable<Level, Sprite> s_pictures = [];
 
+    // Redrawable: only a screenful of the pack shows at once, so the host lets the others go.
     public static Sprite For(Level level, int index) =>
-        s_pictures.GetValue(level, l => new Sprite($"Level{index + 1}", Pixels, Pixels, () => Draw(l)) { PixelsPerUnit = Pixels / CanvasSize });
+        s_pictures.GetValue(level, l => new Sprite($"Level{index + 1}", Pixels, Pixels, () => Draw(l)) { PixelsPerUnit = Pixels / CanvasSize, Redrawable = true });
 
     /// <summary>
     /// Draws pictures on a worker, in order, ahead of their first showing, so opening the level
-    /// selection or paging to its end never waits for a screenful of drawing.
+    /// selection never waits for a screenful of drawing.
     /// </summary>
     public static Task DrawAhead(IReadOnlyList<Sprite> pictures) => Task.Run(() =>
     {
@@ -46,7 +47,7 @@ public static class LevelPictures
 
     private static byte[] Draw(Level level, bool won)
     {
-        var art = new LineArt(Pixels, Pixels);
+        using var art = new LineArt(Pixels, Pixels);
         if (level.Points.Count == 0)
         {
             return art.ToPixels();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Unbroken.Engine;
@@ -9,24 +10,37 @@ namespace Unbroken.Game.Content.Art;
 /// white-on-clear (or coloured) image, each soft on its one-pixel edge. Only the pixels a shape
 /// can touch are visited, so a figure with many segments stays cheap.
 /// </summary>
-public sealed class LineArt
+/// <remarks>
+/// The four float planes are one buffer borrowed from the shared pool: a picture's canvas is a
+/// megabyte, and drawing hundreds of them must not leave as many on the large-object heap.
+/// Disposing gives it back; a canvas never disposed simply leaves it to the collector.
+/// </remarks>
+public sealed class LineArt : IDisposable
 {
-    private readonly float[] _r;
-    private readonly float[] _g;
-    private readonly float[] _b;
-    private readonly float[] _a;
+    // Red, green, blue and alpha planes one after another, each Width * Height long.
+    private float[]? _planes;
+    private readonly int _size;
 
     public LineArt(int width, int height)
     {
         Width = width;
         Height = height;
-        _r = new float[width * height];
-        _g = new float[width * height];
-        _b = new float[width * height];
-        _a = new float[width * height];
+        _size = width * height;
+        _planes = ArrayPool<float>.Shared.Rent(4 * _size);
+        Array.Clear(_planes, 0, 4 * _size);
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _planes, null) is { } planes)
+        {
+            ArrayPool<float>.Shared.Return(planes);
+        }
     }
 
     public int Width { get; }
+
+    private float[] Planes => _planes ?? throw new ObjectDisposedException(nameof(LineArt));
 
     public int Height { get; }
 
@@ -118,16 +132,18 @@ public sealed class LineArt
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToPixels()
     {
-        var pixels = new byte[Width * Height * 4];
-        for (var i = 0; i < _a.Length; i++)
+        var planes = Planes;
+        var size = _size;
+        var pixels = new byte[size * 4];
+        for (var i = 0; i < size; i++)
         {
-            var a = _a[i];
+            var a = planes[3 * size + i];
 
             // Stored premultiplied while drawing; the texture takes straight colour.
             var inv = a > 1e-5f ? 1f / a : 0f;
-            pixels[i * 4] = Channel(_r[i] * inv);
-            pixels[i * 4 + 1] = Channel(_g[i] * inv);
-            pixels[i * 4 + 2] = Channel(_b[i] * inv);
+            pixels[i * 4] = Channel(planes[i] * inv);
+            pixels[i * 4 + 1] = Channel(planes[size + i] * inv);
+            pixels[i * 4 + 2] = Channel(planes[2 * size + i] * inv);
             pixels[i * 4 + 3] = Channel(a);
         }
 
@@ -158,27 +174,32 @@ public sealed class LineArt
     // Shapes of one colour join without seams: a pixel keeps the stronger coverage, not the sum.
     private void Max(int i, Color color, float coverage)
     {
+        var planes = Planes;
+        var size = _size;
         var a = color.a * coverage;
-        if (a <= _a[i])
+        ref var alpha = ref planes[3 * size + i];
+        if (a <= alpha)
         {
             return;
         }
 
-        var add = a - _a[i];
-        _r[i] += color.r * add;
-        _g[i] += color.g * add;
-        _b[i] += color.b * add;
-        _a[i] = a;
+        var add = a - alpha;
+        planes[i] += color.r * add;
+        planes[size + i] += color.g * add;
+        planes[2 * size + i] += color.b * add;
+        alpha = a;
     }
 
     private void Blend(int i, Color color, float coverage)
     {
+        var planes = Planes;
+        var size = _size;
         var a = color.a * coverage;
         var keep = 1f - a;
-        _r[i] = color.r * a + _r[i] * keep;
-        _g[i] = color.g * a + _g[i] * keep;
-        _b[i] = color.b * a + _b[i] * keep;
-        _a[i] = a + _a[i] * keep;
+        planes[i] = color.r * a + planes[i] * keep;
+        planes[size + i] = color.g * a + planes[size + i] * keep;
+        planes[2 * size + i] = color.b * a + planes[2 * size + i] * keep;
+        planes[3 * size + i] = a + planes[3 * size + i] * keep;
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
