@@ -147,7 +147,7 @@ public sealed class BannerWindowTests(ITestOutputHelper output) : IDisposable
         var view = layout.Parts["LevelScroll"];
         var (top, bottom) = Banners(image);
         Assert.True(view.y >= top && view.Bottom <= bottom, $"the tiles' view {view} reaches into a banner ({top}, {bottom})");
-        Assert.True(Count(image, view, c => c.R > 150 && c.G > 150) > view.width * view.height * 0.001f, "no tile shows in the view");
+        Assert.True(image.Count(view, c => c.R > 150 && c.G > 150) > view.width * view.height * 0.001f, "no tile shows in the view");
     }
 
     [SkippableTheory]
@@ -235,7 +235,7 @@ public sealed class BannerWindowTests(ITestOutputHelper output) : IDisposable
             Assert.True(rect.y >= top && rect.Bottom <= bottom, $"{screen}: {name} {rect} reaches into a banner (the banners end at {top} and start at {bottom})");
             var covered = CoveredRows(image, rect);
             Assert.True(covered == 0, $"{screen}: {name} {rect} shows a banner's ground across {covered} of its rows");
-            var ink = Count(image, rect, c => c.R + c.G + c.B > 420);
+            var ink = image.Count(rect, c => c.R + c.G + c.B > 420);
             Assert.True(ink > rect.width * rect.height * 0.002f || name.EndsWith("Panel", StringComparison.Ordinal), $"{screen}: {name} {rect} shows no ink ({ink} pixels)");
         }
 
@@ -271,20 +271,6 @@ public sealed class BannerWindowTests(ITestOutputHelper output) : IDisposable
 
     private static bool Near((int R, int G, int B) c, (int R, int G, int B) e, int tolerance) =>
         Math.Abs(c.R - e.R) <= tolerance && Math.Abs(c.G - e.G) <= tolerance && Math.Abs(c.B - e.B) <= tolerance;
-
-    private static int Count(ScreenshotImage image, Rect rect, Func<RlColor, bool> wanted)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)rect.y); y < Math.Min(image.Height, (int)rect.Bottom); y++)
-        {
-            for (var x = Math.Max(0, (int)rect.x); x < Math.Min(image.Width, (int)rect.Right); x++)
-            {
-                count += wanted(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
 
     private static void SkipWithoutDisplay() =>
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is not set): run the tests under xvfb-run.");

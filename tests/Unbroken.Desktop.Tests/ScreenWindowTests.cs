@@ -89,20 +89,6 @@ public sealed class ScreenWindowTests(ITestOutputHelper output) : IDisposable
         return null;
     }
 
-    private static int Count(ScreenshotImage image, Rect rect, Func<RlColor, bool> wanted)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)rect.y); y < Math.Min(image.Height, (int)rect.Bottom); y++)
-        {
-            for (var x = Math.Max(0, (int)rect.x); x < Math.Min(image.Width, (int)rect.Right); x++)
-            {
-                count += wanted(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
-
     private static bool Pale(RlColor c) => c.R > 200 && c.G > 200 && c.B > 200;
 
     private static bool Green(RlColor c) => c.G > 170 && c.R < 90 && c.B < 90;
@@ -132,7 +118,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(filled.B > 200 && filled.G > 150 && filled.R < 120, $"the filled bar is not the accent: ({filled.R}, {filled.G}, {filled.B})");
         var empty = image[(int)(track.x + track.width * (fill + 1f) * 0.5f), (int)track.Centre.Y];
         Assert.True(empty.B < 160, $"the empty part of the bar looks filled: ({empty.R}, {empty.G}, {empty.B})");
-        Assert.InRange(Count(image, title, Pale), (int)(title.width * title.height * 0.08f), (int)(title.width * title.height * 0.6f));
+        Assert.InRange(image.Count(title, Pale), (int)(title.width * title.height * 0.08f), (int)(title.width * title.height * 0.6f));
         AssertDark(image[4, height / 2], "the ground");
     }
 
@@ -154,8 +140,8 @@ public sealed class ScreenWindowTests(ITestOutputHelper output) : IDisposable
         var right = image[(int)(career.Right - career.width * 0.08f), (int)career.Centre.Y];
         Assert.True(left.R > left.B + 40, $"career's left end is not pink: ({left.R}, {left.G}, {left.B})");
         Assert.True(right.B > right.R + 80, $"career's right end is not cyan: ({right.R}, {right.G}, {right.B})");
-        Assert.InRange(Count(image, title, Pale), (int)(title.width * title.height * 0.08f), (int)(title.width * title.height * 0.6f));
-        Assert.True(Count(image, challenge, Pale) > challenge.width * challenge.height * 0.03f, "challenge's caption is missing");
+        Assert.InRange(image.Count(title, Pale), (int)(title.width * title.height * 0.08f), (int)(title.width * title.height * 0.6f));
+        Assert.True(image.Count(challenge, Pale) > challenge.width * challenge.height * 0.03f, "challenge's caption is missing");
         var ground = image[(int)(challenge.x + challenge.width * 0.04f), (int)challenge.Centre.Y];
         Assert.False(Pale(ground), "the challenge button is not a quiet panel");
     }
@@ -184,18 +170,18 @@ public sealed class ScreenWindowTests(ITestOutputHelper output) : IDisposable
         var area = (float)(tiles[0].Figure.width * tiles[0].Figure.height);
         for (var i = 0; i < 3; i++)
         {
-            Assert.True(Count(image, tiles[i].Figure, Green) > area * 0.01f, $"level {i + 1} is not drawn green");
-            Assert.True(Count(image, tiles[i].Tick, c => c.G > 200 && c.R < 160) > tiles[i].Tick.width * tiles[i].Tick.height * 0.05f, $"level {i + 1} has no tick");
+            Assert.True(image.Count(tiles[i].Figure, Green) > area * 0.01f, $"level {i + 1} is not drawn green");
+            Assert.True(image.Count(tiles[i].Tick, c => c.G > 200 && c.R < 160) > tiles[i].Tick.width * tiles[i].Tick.height * 0.05f, $"level {i + 1} has no tick");
         }
 
         var lockArea = tiles[4].Lock.width * tiles[4].Lock.height;
-        Assert.Equal(0, Count(image, tiles[3].Figure, Green));
-        Assert.True(Count(image, tiles[3].Lock, Pale) < lockArea * 0.03f, "the open level 4 shows a lock");
-        Assert.True(Count(image, tiles[3].Figure, c => c.R is > 90 and < 200 && Math.Abs(c.R - c.G) < 20) > area * 0.005f, "the open level's grey figure is missing");
+        Assert.Equal(0, image.Count(tiles[3].Figure, Green));
+        Assert.True(image.Count(tiles[3].Lock, Pale) < lockArea * 0.03f, "the open level 4 shows a lock");
+        Assert.True(image.Count(tiles[3].Figure, c => c.R is > 90 and < 200 && Math.Abs(c.R - c.G) < 20) > area * 0.005f, "the open level's grey figure is missing");
         foreach (var locked in tiles.Skip(4))
         {
-            Assert.True(Count(image, locked.Lock, Pale) > lockArea * 0.1f, "a locked level shows no lock");
-            Assert.Equal(0, Count(image, locked.Figure, Green));
+            Assert.True(image.Count(locked.Lock, Pale) > lockArea * 0.1f, "a locked level shows no lock");
+            Assert.Equal(0, image.Count(locked.Figure, Green));
         }
     }
 

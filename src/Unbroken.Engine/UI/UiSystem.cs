@@ -317,7 +317,8 @@ public sealed class UiSystem
     {
         var screen = new Rect(0, 0, _runtime.ScreenSize.X, _runtime.ScreenSize.Y);
         var focus = FocusVisible ? _focus.Current : null;
-        var backdrop = focus?.Object.GetComponent<RectTransform>() is { } focusRect
+        // Measured only in the pass that draws the focused button: the other has no ring to colour.
+        var backdrop = focus is not null && (Canvas.Of(focus.Object)?.BehindWorld ?? false) == behindWorld && focus.Object.GetComponent<RectTransform>() is { } focusRect
             ? FocusBackdrop.Measure(_canvases, focus, focusRect.ScreenRect, Canvas.ScaleFactor(_runtime.ScreenSize), _runtime.MainCamera?.Background ?? Color.Black)
             : default;
         foreach (var canvas in _canvases)
