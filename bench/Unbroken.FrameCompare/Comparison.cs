@@ -59,7 +59,14 @@ internal static partial class Comparison
         }
     }
 
-    internal static double Measure(string[] command)
+    internal static double Measure(string[] command) => MeasureFrame(command).Wall;
+
+    /// <summary>
+    /// The steady frame's wall time and, where the program reports it, its processor time on all
+    /// threads (NaN otherwise): the software GL driver rasterises on threads of its own, and wall
+    /// time swings with the machine's load where processor time does much less.
+    /// </summary>
+    internal static (double Wall, double Processor) MeasureFrame(string[] command)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -83,7 +90,8 @@ internal static partial class Comparison
             throw new InvalidOperationException($"No steady frame time in the output of {string.Join(' ', command)}:\n{text}");
         }
 
-        return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        var processor = match.Groups[2].Success ? double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture) : double.NaN;
+        return (double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), processor);
     }
 
     /// <summary>A walk of distinct segments over the dense grid, in its record format.</summary>
@@ -147,6 +155,6 @@ internal static partial class Comparison
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
-    [GeneratedRegex(@"Steady frames \d+-\d+: ([0-9.]+) ms a frame")]
+    [GeneratedRegex(@"Steady frames \d+-\d+: ([0-9.]+) ms a frame(?:, ([0-9.]+) ms of processor time)?")]
     private static partial Regex SteadyLine();
 }

@@ -3,8 +3,10 @@ namespace Unbroken.FrameCompare;
 /// <summary>
 /// The level selection's frame, its scroll view full of tiles, beside a frame of play on the
 /// pack's largest level, both the game's own, each run as a whole process in turn for several
-/// pairs; the median of the pairs' ratios is held to 1.2. Only frames once the selection (or the
-/// board) is up are timed.
+/// pairs; the median of the pairs' ratios is held to 1.2, by wall time and by processor time on
+/// all threads. Only frames once the selection (or the board) is up are timed. With
+/// <c>--before PATH</c> another build of the game runs its own pair beside each pair, so a change
+/// is measured under the same load as what it changed.
 /// </summary>
 internal static class SelectionComparison
 {
@@ -20,9 +22,16 @@ internal static class SelectionComparison
         var frames = Comparison.Value(args, "--frames", 1800);
         var size = Comparison.Option(args, "--size") ?? "540x960";
         var game = Comparison.Option(args, "--game") ?? Comparison.FindGame();
+        var before = Comparison.Option(args, "--before");
         if (game is null || !File.Exists(game))
         {
             Console.Error.WriteLine("The game is not built: run dotnet build -c Release src/Unbroken.Desktop, or give --game PATH to Unbroken.Desktop.dll.");
+            return 2;
+        }
+
+        if (before is not null && !File.Exists(before))
+        {
+            Console.Error.WriteLine($"--before {before}: no such file; give the path to another build's Unbroken.Desktop.dll.");
             return 2;
         }
 
@@ -31,25 +40,59 @@ internal static class SelectionComparison
         var folder = Directory.CreateTempSubdirectory("unbroken-selection-compare-").FullName;
         try
         {
-            var selection = new List<double>();
-            var board = new List<double>();
+            var builds = before is null ? new[] { ("game", game) } : [("before", before), ("after", game)];
+            var results = builds.ToDictionary(b => b.Item1, _ => new Results());
             for (var p = 1; p <= pairs; p++)
             {
-                var s = Comparison.Measure([game, "--challenge", "--frames", $"{frames + SelectionSteadyFrom - 1}", "--steady-from", $"{SelectionSteadyFrom}", "--size", size, "--data-dir", Path.Combine(folder, $"selection-{p}"), "--ads", "off"]);
-                var b = Comparison.Measure([game, "--level", $"{largest.Number}", "--frames", $"{frames + BoardSteadyFrom - 1}", "--steady-from", $"{BoardSteadyFrom}", "--size", size, "--data-dir", Path.Combine(folder, $"board-{p}"), "--ads", "off"]);
-                selection.Add(s);
-                board.Add(b);
-                Console.WriteLine($"pair {p}: level selection {s:0.00} ms, level {b:0.00} ms, ratio {s / b:0.00}");
+                foreach (var (label, path) in builds)
+                {
+                    var data = Path.Combine(folder, $"{label}-{p}");
+                    var s = Comparison.MeasureFrame([path, "--challenge", "--frames", $"{frames + SelectionSteadyFrom - 1}", "--steady-from", $"{SelectionSteadyFrom}", "--size", size, "--data-dir", Path.Combine(data, "selection"), "--ads", "off"]);
+                    var b = Comparison.MeasureFrame([path, "--level", $"{largest.Number}", "--frames", $"{frames + BoardSteadyFrom - 1}", "--steady-from", $"{BoardSteadyFrom}", "--size", size, "--data-dir", Path.Combine(data, "board"), "--ads", "off"]);
+                    results[label].Add(s, b);
+                    Console.WriteLine($"pair {p}, {label}: level selection {s.Wall:0.00} ms ({s.Processor:0.00} ms of processor), level {b.Wall:0.00} ms ({b.Processor:0.00}), ratio {s.Wall / b.Wall:0.00} by wall time, {s.Processor / b.Processor:0.00} by processor time");
+                }
             }
 
-            var ratio = Comparison.Median([.. selection.Zip(board, (s, b) => s / b)]);
-            Console.WriteLine($"median of {pairs} pairs: level selection {Comparison.Median(selection):0.00} ms, level {Comparison.Median(board):0.00} ms");
-            Console.WriteLine($"median ratio of the pairs {ratio:0.00} (goal at most {RatioGoal:0.0})");
-            return ratio <= RatioGoal ? 0 : 1;
+            var met = true;
+            foreach (var (label, _) in builds)
+            {
+                var r = results[label];
+                var wall = Comparison.Median(r.WallRatios);
+                var processor = Comparison.Median(r.ProcessorRatios);
+                Console.WriteLine($"{label}, median of {pairs} pairs: level selection {Comparison.Median(r.SelectionWall):0.00} ms ({Comparison.Median(r.SelectionProcessor):0.00} ms of processor), level {Comparison.Median(r.BoardWall):0.00} ms ({Comparison.Median(r.BoardProcessor):0.00})");
+                Console.WriteLine($"{label}, median ratio of the pairs {wall:0.00} by wall time, {processor:0.00} by processor time (goal at most {RatioGoal:0.0})");
+                met = wall <= RatioGoal && !(processor > RatioGoal);
+            }
+
+            return met ? 0 : 1;
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private sealed class Results
+    {
+        public List<double> SelectionWall { get; } = [];
+
+        public List<double> SelectionProcessor { get; } = [];
+
+        public List<double> BoardWall { get; } = [];
+
+        public List<double> BoardProcessor { get; } = [];
+
+        public List<double> WallRatios => [.. SelectionWall.Zip(BoardWall, (s, b) => s / b)];
+
+        public List<double> ProcessorRatios => [.. SelectionProcessor.Zip(BoardProcessor, (s, b) => s / b)];
+
+        public void Add((double Wall, double Processor) selection, (double Wall, double Processor) board)
+        {
+            SelectionWall.Add(selection.Wall);
+            SelectionProcessor.Add(selection.Processor);
+            BoardWall.Add(board.Wall);
+            BoardProcessor.Add(board.Processor);
         }
     }
 }

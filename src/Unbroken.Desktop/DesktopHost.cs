@@ -50,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
     private long _hostBytes;
     private long _gameBytes;
     private TimeSpan _steadyTime;
+    private TimeSpan _steadyProcessorStart;
 
     internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run)
     {
@@ -120,6 +121,12 @@ internal sealed class DesktopHost : IDisposable
             }
 
             frames++;
+            if (FixedStep && frames == warmUp + 1)
+            {
+                // The driver rasterises on threads of its own, so wall time alone hides its work.
+                _steadyProcessorStart = Environment.CpuUsage.TotalTime;
+            }
+
             var startTime = Stopwatch.GetTimestamp();
             var start = GC.GetAllocatedBytesForCurrentThread();
             var stepBytes = Frame();
@@ -169,7 +176,8 @@ internal sealed class DesktopHost : IDisposable
         if (FixedStep && frames > warmUp)
         {
             var perFrame = _steadyTime.TotalMilliseconds / (frames - warmUp);
-            _log.Info($"Steady frames {warmUp + 1}-{frames}: {perFrame:0.00} ms a frame; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
+            var processor = (Environment.CpuUsage.TotalTime - _steadyProcessorStart).TotalMilliseconds / (frames - warmUp);
+            _log.Info($"Steady frames {warmUp + 1}-{frames}: {perFrame:0.00} ms a frame, {processor:0.00} ms of processor time on all threads; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
         }
 
         // Closed before the asked frames, or no frame count: capture what the window shows now.
