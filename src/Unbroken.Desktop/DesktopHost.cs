@@ -65,7 +65,7 @@ internal sealed class DesktopHost : IDisposable
         _fonts = FontLoader.Finish(fonts, log);
         StartupClock.Mark("fonts");
         _world = new WorldRenderer(_textures);
-        _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
+        _ui = new UiRenderer(_textures, new TextRenderer(_fonts), _options.DrawInOrder);
         _audio = audio.GetAwaiter().GetResult();
         StartupClock.Mark("audio device");
         _runtime = run.GetAwaiter().GetResult();
@@ -178,6 +178,8 @@ internal sealed class DesktopHost : IDisposable
             var perFrame = _steadyTime.TotalMilliseconds / (frames - warmUp);
             var processor = (Environment.CpuUsage.TotalTime - _steadyProcessorStart).TotalMilliseconds / (frames - warmUp);
             _log.Info($"Steady frames {warmUp + 1}-{frames}: {perFrame:0.00} ms a frame, {processor:0.00} ms of processor time on all threads; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
+            var (draws, runs) = _ui.LastFrame;
+            _log.Info($"The last frame's interface: {draws} draws in {runs} runs of one texture and scissor.");
         }
 
         // Closed before the asked frames, or no frame count: capture what the window shows now.

@@ -50,6 +50,7 @@ internal sealed class DesktopCommand
 
     private readonly Option<bool> _challenge = new("--challenge") { Description = "Open the level selection as soon as the menu is up." };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen." };
+    private readonly Option<bool> _drawInOrder = new("--draw-in-order") { Description = "For developers: draw the interface one picture at a time in the order given, not texture by texture, to compare the pictures." };
     private readonly Option<bool> _sample = new("--sample") { Description = "Open the drawing sample scene instead of the game." };
 
     private readonly Option<string?> _showAd = new("--show-ad")
@@ -193,6 +194,7 @@ internal sealed class DesktopCommand
             command._ads,
             command._size,
             command._fullscreen,
+            command._drawInOrder,
             command._challenge,
             command._sample,
             command._exportAudio,
@@ -224,6 +226,7 @@ internal sealed class DesktopCommand
         Seed = result.GetValue(_seed),
         Size = result.GetValue(_size),
         Fullscreen = result.GetValue(_fullscreen),
+        DrawInOrder = result.GetValue(_drawInOrder),
         ExportAudio = result.GetValue(_exportAudio),
         ExportIcons = result.GetValue(_exportIcons),
         Launch = new LaunchOptions

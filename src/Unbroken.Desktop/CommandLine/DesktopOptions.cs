@@ -25,6 +25,9 @@ internal sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Draw the interface in the order given, not texture by texture (the same picture, more draw calls).</summary>
+    public bool DrawInOrder { get; init; }
+
     /// <summary>Folder to write the game's sounds into as WAV files instead of playing.</summary>
     public string? ExportAudio { get; init; }
 

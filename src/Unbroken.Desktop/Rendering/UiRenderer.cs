@@ -7,30 +7,55 @@ namespace Unbroken.Desktop.Rendering;
 
 /// <summary>
 /// The UI pass: images as textures (nine-sliced when the sprite has a border, a plain rectangle
-/// without a sprite), labels through the text renderer, each clipped by its scroll view.
+/// without a sprite), labels through the text renderer, each clipped by its scroll view. A pass's
+/// draws are gathered first and drawn at its end, those of one texture and scissor together
+/// wherever nothing else lies between them in the picture (<see cref="DrawOrder"/>): raylib makes
+/// one draw call of each such run instead of one a picture, and the picture is the same.
 /// </summary>
-internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUiVisitor
+internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool inOrder = false) : IUiVisitor, ITextLines
 {
+    private readonly List<UiDraw> _draws = [];
+    private readonly List<BatchKey> _batchKeys = [];
+    private PixelBounds[] _bounds = new PixelBounds[256];
+    private int[] _batches = new int[256];
+    private int[] _layers = new int[256];
+    private long[] _sortKeys = new long[256];
+    private int[] _order = new int[256];
     private Vector2 _screen;
     private float _scale;
     private bool _scissorOn;
-    private Rect _scissor;
+    private PixelBounds _scissor;
+    private Scissor _clip;
+
+    private (int Draws, int Runs) _behind;
+    private (int Draws, int Runs) _over;
+    private bool _behindPass;
+
+    /// <summary>How many draws the last frame's two passes gathered, and in how many runs of one batch they were drawn.</summary>
+    public (int Draws, int Runs) LastFrame => (_behind.Draws + _over.Draws, _behind.Runs + _over.Runs);
 
     public void Draw(Runtime runtime, Vector2 screenSize)
     {
-        _screen = screenSize;
-        _scale = Canvas.ScaleFactor(screenSize);
+        Begin(screenSize, behind: false);
         runtime.Ui.Visit(this);
-        ClearClip();
+        End();
     }
 
     /// <summary>The canvases under the world: the scene's background.</summary>
     public void DrawBehindWorld(Runtime runtime, Vector2 screenSize)
     {
+        Begin(screenSize, behind: true);
+        runtime.Ui.VisitBehindWorld(this);
+        End();
+    }
+
+    private void Begin(Vector2 screenSize, bool behind)
+    {
+        _behindPass = behind;
         _screen = screenSize;
         _scale = Canvas.ScaleFactor(screenSize);
-        runtime.Ui.VisitBehindWorld(this);
-        ClearClip();
+        _draws.Clear();
+        _batchKeys.Clear();
     }
 
     public void FocusRing(Rect rect, Rect clip, FocusBackdrop backdrop)
@@ -57,11 +82,14 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
     }
 
     // raylib draws a rounded outline outward from the rectangle it is given.
-    private static void RoundedRing(Rect rect, float grow, float thickness, Engine.Color colour)
+    private void RoundedRing(Rect rect, float grow, float thickness, Engine.Color colour)
     {
         var ring = new Rectangle(rect.x - grow, rect.y - grow, rect.width + 2 * grow, rect.height + 2 * grow);
         var roundness = Math.Clamp(0.66f * Math.Min(ring.Width, ring.Height) / Math.Max(ring.Width, ring.Height), 0.1f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, thickness, Colors.ToRaylib(colour));
+        var bounds = PixelBounds.Around(ring.X - thickness, ring.Y - thickness, ring.Width + 2 * thickness, ring.Height + 2 * thickness);
+
+        // Lines and triangles, not textured quads: a batch of its own.
+        Add(new UiDraw { Kind = DrawKind.Ring, Target = ring, Roundness = roundness, Size = thickness, Color = Colors.ToRaylib(colour) }, bounds, -1 - _draws.Count);
     }
 
     public void Image(Engine.Image image, Rect rect, Rect clip, Engine.Color tint)
@@ -85,7 +113,8 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
                 return;
             }
 
-            Raylib.DrawRectangleRec(new Rectangle(rect.x, rect.y, rect.width * fill, rect.height), color);
+            var plain = new Rectangle(rect.x, rect.y, rect.width * fill, rect.height);
+            Add(new UiDraw { Kind = DrawKind.Rectangle, Target = plain, Color = color }, PixelBounds.Around(plain.X, plain.Y, plain.Width, plain.Height), ShapesBatch);
             return;
         }
 
@@ -96,7 +125,8 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
             var visible = fill < 1f ? clip.Intersect(new Rect(rect.x, rect.y, rect.width * fill, rect.height)) : clip;
             if (Clip(visible))
             {
-                DrawNineSlice(texture, sprite.Border, rect, color);
+                var patched = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+                Add(new UiDraw { Kind = DrawKind.NineSlice, Texture = texture, Target = patched, Border = sprite.Border, Size = Math.Max(_scale, 0.01f), Color = color }, PixelBounds.Around(rect.x, rect.y, rect.width, rect.height), texture.Id);
             }
 
             return;
@@ -110,7 +140,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
         var target = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
         var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
         var destination = new Rectangle(target.x, target.y, target.width * fill, target.height);
-        Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
+        Add(new UiDraw { Kind = DrawKind.Texture, Texture = texture, Source = source, Target = destination, Color = color }, PixelBounds.Around(destination.X, destination.Y, destination.Width, destination.Height), texture.Id);
     }
 
     public void Label(Label label, Rect rect, Rect clip)
@@ -118,12 +148,18 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
         if (label.Tint.a > 0f && Clip(clip))
         {
             // A label grows and shrinks with its element, as a tweened button does.
-            text.Draw(label, rect, _scale * MathF.Abs(label.Object.WorldScale.Y));
+            text.Draw(label, rect, _scale * MathF.Abs(label.Object.WorldScale.Y), this);
         }
     }
 
+    void ITextLines.Line(Font font, LabelText laid, int line, Vector2 position, float pixelSize, float spacing, Raylib_cs.Color color)
+    {
+        var (x, y, width, height) = laid.InkOf(line, position);
+        Add(new UiDraw { Kind = DrawKind.Text, Font = font, Text = laid, Line = line, Position = position, Color = color }, PixelBounds.Around(x, y, width, height), font.Texture.Id);
+    }
+
     // Borders are in sprite pixels on the 1080x1920 reference, so they scale with the canvas.
-    private void DrawNineSlice(Texture2D texture, int border, Rect rect, Raylib_cs.Color color)
+    private static void DrawNineSlice(Texture2D texture, int border, Rectangle rect, float scale, Raylib_cs.Color color)
     {
         var patch = new NPatchInfo
         {
@@ -134,11 +170,10 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
             Bottom = border,
             Layout = NPatchLayout.NinePatch,
         };
-        var scale = Math.Max(_scale, 0.01f);
         Rlgl.PushMatrix();
-        Rlgl.Translatef(rect.x, rect.y, 0f);
+        Rlgl.Translatef(rect.X, rect.Y, 0f);
         Rlgl.Scalef(scale, scale, 1f);
-        Raylib.DrawTextureNPatch(texture, patch, new Rectangle(0, 0, rect.width / scale, rect.height / scale), Vector2.Zero, 0f, color);
+        Raylib.DrawTextureNPatch(texture, patch, new Rectangle(0, 0, rect.Width / scale, rect.Height / scale), Vector2.Zero, 0f, color);
         Rlgl.PopMatrix();
     }
 
@@ -150,7 +185,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
         return new Rect(rect.x + (rect.width - w) * 0.5f, rect.y + (rect.height - h) * 0.5f, w, h);
     }
 
-    /// <summary>Sets the scissor for a clip rectangle; false when nothing of it is on screen.</summary>
+    /// <summary>Takes the scissor for a clip rectangle for the next draws; false when nothing of it is on screen.</summary>
     private bool Clip(Rect clip)
     {
         var left = (int)MathF.Floor(Math.Max(0f, clip.x));
@@ -162,22 +197,123 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
             return false;
         }
 
-        if (left == 0 && top == 0 && right >= (int)_screen.X && bottom >= (int)_screen.Y)
+        var whole = left == 0 && top == 0 && right >= (int)_screen.X && bottom >= (int)_screen.Y;
+        _clip = whole ? new Scissor(false, new PixelBounds(0, 0, (int)MathF.Ceiling(_screen.X), (int)MathF.Ceiling(_screen.Y))) : new Scissor(true, new PixelBounds(left, top, right, bottom));
+        return true;
+    }
+
+    // A draw joins the batch of earlier draws with its texture and scissor; only what it can touch
+    // inside the scissor counts for what it overlaps.
+    private void Add(in UiDraw draw, PixelBounds bounds, long texture)
+    {
+        var seen = bounds.Intersect(_clip.Bounds);
+        if (seen.IsEmpty)
+        {
+            return;
+        }
+
+        var key = new BatchKey(texture, _clip);
+        var batch = _batchKeys.IndexOf(key);
+        if (batch < 0)
+        {
+            batch = _batchKeys.Count;
+            _batchKeys.Add(key);
+        }
+
+        var at = _draws.Count;
+        if (at == _bounds.Length)
+        {
+            Array.Resize(ref _bounds, at * 2);
+            Array.Resize(ref _batches, at * 2);
+            Array.Resize(ref _layers, at * 2);
+            Array.Resize(ref _sortKeys, at * 2);
+            Array.Resize(ref _order, at * 2);
+        }
+
+        var placed = draw;
+        placed.Scissor = _clip;
+        _draws.Add(placed);
+        _bounds[at] = seen;
+        _batches[at] = batch;
+    }
+
+    private void End()
+    {
+        var count = _draws.Count;
+        if (inOrder)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                _order[i] = i;
+            }
+        }
+        else
+        {
+            DrawOrder.Arrange(_bounds.AsSpan(0, count), _batches.AsSpan(0, count), _layers, _sortKeys, _order);
+        }
+
+        var runs = 0;
+        var last = -1;
+        foreach (var i in _order.AsSpan(0, count))
+        {
+            runs += _batches[i] == last ? 0 : 1;
+            last = _batches[i];
+            Emit(_draws[i]);
+        }
+
+        if (_behindPass)
+        {
+            _behind = (count, runs);
+        }
+        else
+        {
+            _over = (count, runs);
+        }
+
+        ClearClip();
+        _draws.Clear();
+    }
+
+    private void Emit(in UiDraw draw)
+    {
+
+        SetScissor(draw.Scissor);
+        switch (draw.Kind)
+        {
+            case DrawKind.Rectangle:
+                Raylib.DrawRectangleRec(draw.Target, draw.Color);
+                break;
+            case DrawKind.Texture:
+                Raylib.DrawTexturePro(draw.Texture, draw.Source, draw.Target, Vector2.Zero, 0f, draw.Color);
+                break;
+            case DrawKind.NineSlice:
+                DrawNineSlice(draw.Texture, draw.Border, draw.Target, draw.Size, draw.Color);
+                break;
+            case DrawKind.Text:
+                draw.Text!.DrawLine(draw.Line, draw.Font, draw.Position, draw.Color);
+                break;
+            case DrawKind.Ring:
+                Raylib.DrawRectangleRoundedLinesEx(draw.Target, draw.Roundness, 12, draw.Size, draw.Color);
+                break;
+        }
+    }
+
+    private void SetScissor(Scissor scissor)
+    {
+        if (!scissor.On)
         {
             ClearClip();
-            return true;
+            return;
         }
 
-        var wanted = new Rect(left, top, right - left, bottom - top);
-        if (!_scissorOn || wanted != _scissor)
+        if (!_scissorOn || scissor.Bounds != _scissor)
         {
             // Each change flushes rlgl's batch, so it is made only when the clip really changes.
-            Raylib.BeginScissorMode(left, top, right - left, bottom - top);
+            var b = scissor.Bounds;
+            Raylib.BeginScissorMode(b.Left, b.Top, b.Right - b.Left, b.Bottom - b.Top);
             _scissorOn = true;
-            _scissor = wanted;
+            _scissor = b;
         }
-
-        return true;
     }
 
     private void ClearClip()
@@ -187,5 +323,41 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text) : IUi
             Raylib.EndScissorMode();
             _scissorOn = false;
         }
+    }
+
+    // Plain rectangles take raylib's shapes texture; kept apart from every picture's.
+    private const long ShapesBatch = long.MinValue;
+
+    private enum DrawKind : byte
+    {
+        Rectangle,
+        Texture,
+        NineSlice,
+        Text,
+        Ring,
+    }
+
+    /// <summary>The scissor a draw is clipped by; off where the clip holds the whole screen.</summary>
+    private readonly record struct Scissor(bool On, PixelBounds Bounds);
+
+    private readonly record struct BatchKey(long Texture, Scissor Scissor);
+
+    private struct UiDraw
+    {
+        public DrawKind Kind;
+        public Texture2D Texture;
+        public Font Font;
+        public LabelText? Text;
+        public int Line;
+        public Rectangle Source;
+        public Rectangle Target;
+        public Vector2 Position;
+        public int Border;
+
+        // The nine-slice's scale, or the ring's thickness.
+        public float Size;
+        public float Roundness;
+        public Raylib_cs.Color Color;
+        public Scissor Scissor;
     }
 }

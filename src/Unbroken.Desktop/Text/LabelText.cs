@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Unbroken.Engine;
@@ -14,6 +15,7 @@ internal sealed unsafe class LabelText
     private byte[] _bytes = new byte[64];
     private int[] _lineStarts = new int[4];
     private float[] _lineWidths = new float[4];
+    private Ink[] _inks = new Ink[4];
     private int _version = -1;
     private float _pixelSize;
     private float _wrapWidth;
@@ -43,6 +45,25 @@ internal sealed unsafe class LabelText
     public float LineWidth(int line) => _lineWidths[line];
 
     /// <summary>
+    /// What a line's glyphs cover when drawn at <paramref name="position"/>, their padding on the
+    /// atlas and all: the line's width is its pen's advance, which a glyph may reach past.
+    /// </summary>
+    public (float X, float Y, float Width, float Height) InkOf(int line, Vector2 position)
+    {
+        var ink = _inks[line];
+        return ink.Right <= ink.Left ? (position.X, position.Y, 0f, 0f) : (position.X + ink.Left, position.Y + ink.Top, ink.Right - ink.Left, ink.Bottom - ink.Top);
+    }
+
+    /// <summary>Draws a line as it was laid out, its top left at <paramref name="position"/>.</summary>
+    public void DrawLine(int line, Font font, Vector2 position, Raylib_cs.Color color)
+    {
+        fixed (byte* bytes = _bytes)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)(bytes + _lineStarts[line]), position, PixelSize, _spacing, color);
+        }
+    }
+
+    /// <summary>
     /// Lays the text out again only when something it depends on changed. A text whose lines
     /// would be taller than <paramref name="maxHeight"/> is set smaller, in steps, down to
     /// <see cref="SmallestShare"/> of its size and never below <paramref name="smallestPixelSize"/>,
@@ -70,6 +91,7 @@ internal sealed unsafe class LabelText
             Layout();
             if (Height <= maxHeight + 0.5f || size * 0.95f < floor)
             {
+                MeasureInk();
                 return;
             }
 
@@ -247,16 +269,65 @@ internal sealed unsafe class LabelText
         }
     }
 
+    // As raylib places each glyph of a line: the pen moves by the glyph's advance (its atlas
+    // width where it has none) and the spacing; a glyph's quad is its atlas rectangle and padding.
+    private void MeasureInk()
+    {
+        if (_font.Glyphs is null || _font.Recs is null)
+        {
+            Array.Clear(_inks);
+            return;
+        }
+
+        var scale = PixelSize / Math.Max(1, _font.BaseSize);
+        var padding = _font.GlyphPadding * scale;
+        fixed (byte* bytes = _bytes)
+        {
+            for (var line = 0; line < LineCount; line++)
+            {
+                var ink = new Ink(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+                var text = bytes + _lineStarts[line];
+                var pen = 0f;
+                for (var i = 0; text[i] != 0;)
+                {
+                    var length = 0;
+                    var codepoint = Raylib.GetCodepointNext((sbyte*)(text + i), &length);
+                    var index = Raylib.GetGlyphIndex(_font, codepoint);
+                    var glyph = _font.Glyphs[index];
+                    var rec = _font.Recs[index];
+                    if (codepoint != ' ' && codepoint != '\t')
+                    {
+                        var left = pen + (glyph.OffsetX * scale) - padding;
+                        var top = (glyph.OffsetY * scale) - padding;
+                        ink = new Ink(
+                            Math.Min(ink.Left, left),
+                            Math.Min(ink.Top, top),
+                            Math.Max(ink.Right, left + ((rec.Width + (2 * _font.GlyphPadding)) * scale)),
+                            Math.Max(ink.Bottom, top + ((rec.Height + (2 * _font.GlyphPadding)) * scale)));
+                    }
+
+                    pen += (glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale) + _spacing;
+                    i += Math.Max(1, length);
+                }
+
+                _inks[line] = ink;
+            }
+        }
+    }
+
     private void AddLine(int start, float width)
     {
         if (LineCount == _lineStarts.Length)
         {
             Array.Resize(ref _lineStarts, LineCount * 2);
             Array.Resize(ref _lineWidths, LineCount * 2);
+            Array.Resize(ref _inks, LineCount * 2);
         }
 
         _lineStarts[LineCount] = start;
         _lineWidths[LineCount] = width;
         LineCount++;
     }
+
+    private readonly record struct Ink(float Left, float Top, float Right, float Bottom);
 }

@@ -5,8 +5,14 @@ using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Text;
 
-/// <summary>Draws labels from their cached UTF-8 lines: aligned in the rectangle, centred vertically.</summary>
-internal sealed unsafe class TextRenderer(FontSet fonts)
+/// <summary>Where a label's lines go to be drawn: each line once, at its place on the screen.</summary>
+internal interface ITextLines
+{
+    void Line(Font font, LabelText text, int line, Vector2 position, float pixelSize, float spacing, Raylib_cs.Color color);
+}
+
+/// <summary>Lays labels out from their cached UTF-8 lines: aligned in the rectangle, centred vertically.</summary>
+internal sealed class TextRenderer(FontSet fonts)
 {
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public const float LineSpacing = LabelText.LineSpacing;
@@ -14,7 +20,7 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
     // Entries go when their label does.
     private readonly ConditionalWeakTable<Label, LabelText> _cache = [];
 
-    public void Draw(Label label, Rect rect, float canvasScale)
+    public void Draw(Label label, Rect rect, float canvasScale, ITextLines to)
     {
         var pixelSize = label.FontSize * canvasScale;
         if (pixelSize < 1f || label.Text.Length == 0)
@@ -31,21 +37,17 @@ internal sealed unsafe class TextRenderer(FontSet fonts)
         var height = text.Height;
         var y = rect.y + (rect.height - height) * 0.5f;
         var color = Rendering.Colors.ToRaylib(label.Tint);
-        fixed (byte* bytes = text.Bytes)
+        for (var line = 0; line < text.LineCount; line++)
         {
-            for (var line = 0; line < text.LineCount; line++)
+            var width = text.LineWidth(line);
+            var x = label.Align switch
             {
-                var width = text.LineWidth(line);
-                var x = label.Align switch
-                {
-                    TextAlign.Left => rect.x,
-                    TextAlign.Right => rect.Right - width,
-                    _ => rect.x + (rect.width - width) * 0.5f,
-                };
-                var position = new Vector2(MathF.Round(x), MathF.Round(y));
-                Raylib.DrawTextEx(font, (sbyte*)(bytes + text.LineStart(line)), position, pixelSize, spacing, color);
-                y += lineHeight;
-            }
+                TextAlign.Left => rect.x,
+                TextAlign.Right => rect.Right - width,
+                _ => rect.x + (rect.width - width) * 0.5f,
+            };
+            to.Line(font, text, line, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, spacing, color);
+            y += lineHeight;
         }
     }
 
