@@ -89,6 +89,42 @@ public sealed class LabelTextTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // What a line's glyphs cover decides which draws it may pass, so it must hold every glyph's
+    // quad as raylib places it: padding around each, a glyph starting left of its pen, one wider
+    // than its advance, and no ink for spaces.
+    [Theory]
+    [InlineData("jW", 0, 94f, 50f, 54f, 24f)]
+    [InlineData("jW", 1, 86f, 42f, 70f, 40f)]
+    [InlineData("  jW", 0, 134f, 50f, 54f, 24f)]
+    [InlineData("W", 1, 92f, 42f, 44f, 28f)]
+    [InlineData("   ", 0, 100f, 50f, 0f, 0f)]
+    public unsafe void A_line_s_ink_holds_each_glyph_s_quad_with_its_padding(string text, int padding, float x, float y, float width, float height)
+    {
+        var font = _font.Font;
+        font.GlyphPadding = padding * 4;
+        var j = Raylib_cs.Raylib.GetGlyphIndex(font, 'j');
+        var w = Raylib_cs.Raylib.GetGlyphIndex(font, 'W');
+        font.Glyphs[j].OffsetX = -3;
+        font.Glyphs[j].OffsetY = 2;
+        font.Recs[w].Width = 14;
+        font.Recs[w].Height = 6;
+        try
+        {
+            _label.Text = text;
+            var layout = new LabelText();
+            layout.Update(_label, font, pixelSize: 20f, spacing: 0f, wrapWidth: 0f);
+
+            Assert.Equal((x, y, width, height), layout.InkOf(0, new System.Numerics.Vector2(100f, 50f)));
+        }
+        finally
+        {
+            font.Glyphs[j].OffsetX = 0;
+            font.Glyphs[j].OffsetY = 0;
+            font.Recs[w].Width = 10;
+            font.Recs[w].Height = 10;
+        }
+    }
+
     private static string[] Lines(LabelText layout)
     {
         var lines = new string[layout.LineCount];
