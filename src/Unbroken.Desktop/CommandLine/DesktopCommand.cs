@@ -50,7 +50,7 @@ internal sealed class DesktopCommand
 
     private readonly Option<bool> _challenge = new("--challenge") { Description = "Open the level selection as soon as the menu is up." };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen." };
-    private readonly Option<bool> _drawInOrder = new("--draw-in-order") { Description = "For developers: draw the interface one picture at a time in the order given, not texture by texture, to compare the pictures." };
+    private readonly Option<bool> _drawInOrder = new("--draw-in-order") { Description = "For developers: draw the interface one picture at a time, whole and in the order given, not texture by texture and cut to its ink, to compare the pictures." };
     private readonly Option<bool> _sample = new("--sample") { Description = "Open the drawing sample scene instead of the game." };
 
     private readonly Option<string?> _showAd = new("--show-ad")

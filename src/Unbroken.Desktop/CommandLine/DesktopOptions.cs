@@ -25,7 +25,7 @@ internal sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Draw the interface in the order given, not texture by texture (the same picture, more draw calls).</summary>
+    /// <summary>Draw the interface whole and in the order given, not texture by texture and cut to its ink (the same picture, more work).</summary>
     public bool DrawInOrder { get; init; }
 
     /// <summary>Folder to write the game's sounds into as WAV files instead of playing.</summary>

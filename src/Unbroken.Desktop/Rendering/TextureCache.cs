@@ -22,16 +22,45 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    public Texture2D Get(Sprite sprite)
+    public Texture2D Get(Sprite sprite) => Get(sprite, out _);
+
+    /// <summary>The sprite's texture, and the texels of it that are not fully clear (none: it is all clear).</summary>
+    public Texture2D Get(Sprite sprite, out Ink ink)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, sprite, out var exists);
         if (!exists)
         {
+            entry.Ink = InkOf(sprite.Pixels, sprite.Width, sprite.Height);
             entry.Texture = Upload(sprite);
         }
 
         entry.LastUsed = _frame;
+        ink = entry.Ink;
         return entry.Texture;
+    }
+
+    /// <summary>Texels from (Left, Top) up to but not including (Right, Bottom).</summary>
+    internal readonly record struct Ink(int Left, int Top, int Right, int Bottom);
+
+    internal static Ink InkOf(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int left = width, top = height, right = 0, bottom = 0;
+        for (var y = 0; y < height; y++)
+        {
+            var row = rgba.Slice(y * width * 4, width * 4);
+            for (var x = 0; x < width; x++)
+            {
+                if (row[(x * 4) + 3] != 0)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x + 1);
+                    top = Math.Min(top, y);
+                    bottom = y + 1;
+                }
+            }
+        }
+
+        return right <= left ? new Ink(0, 0, 0, 0) : new Ink(left, top, right, bottom);
     }
 
     public void EndFrame()
@@ -151,6 +180,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private struct Entry
     {
         public Texture2D Texture;
+        public Ink Ink;
         public long LastUsed;
     }
 }

@@ -10,7 +10,9 @@ namespace Unbroken.Desktop.Rendering;
 /// without a sprite), labels through the text renderer, each clipped by its scroll view. A pass's
 /// draws are gathered first and drawn at its end, those of one texture and scissor together
 /// wherever nothing else lies between them in the picture (<see cref="DrawOrder"/>): raylib makes
-/// one draw call of each such run instead of one a picture, and the picture is the same.
+/// one draw call of each such run instead of one a picture, and the picture is the same. A
+/// picture mostly clear is cut by a scissor to where it has ink. With <c>inOrder</c> each draw is
+/// made whole as it comes, to compare the pictures.
 /// </summary>
 internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool inOrder = false) : IUiVisitor, ITextLines
 {
@@ -118,7 +120,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             return;
         }
 
-        var texture = textures.Get(sprite);
+        var texture = textures.Get(sprite, out var ink);
         if (sprite.Border > 0)
         {
             // The fill reveals the stretched panel from the left, so it clips rather than crops.
@@ -140,6 +142,11 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         var target = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
         var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
         var destination = new Rectangle(target.x, target.y, target.width * fill, target.height);
+        if (fill >= 1f && !inOrder && !ClipToInk(ink, texture, destination))
+        {
+            return;
+        }
+
         Add(new UiDraw { Kind = DrawKind.Texture, Texture = texture, Source = source, Target = destination, Color = color }, PixelBounds.Around(destination.X, destination.Y, destination.Width, destination.Height), texture.Id);
     }
 
@@ -156,6 +163,39 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     {
         var (x, y, width, height) = laid.InkOf(line, position);
         Add(new UiDraw { Kind = DrawKind.Text, Font = font, Text = laid, Line = line, Position = position, Color = color }, PixelBounds.Around(x, y, width, height), font.Texture.Id);
+    }
+
+    // Outside a picture's ink, and a texel around it for the filter, its quad draws clear pixels,
+    // which blending leaves as they were; a scissor around the ink spares the driver them. The
+    // quad itself stays as it is, so every pixel it draws is sampled as before. False when
+    // nothing of the picture shows.
+    private bool ClipToInk(TextureCache.Ink ink, Texture2D texture, Rectangle destination)
+    {
+        if (ink.Right <= ink.Left)
+        {
+            return false;
+        }
+
+        var (sx, sy) = (destination.Width / texture.Width, destination.Height / texture.Height);
+        var left = Math.Max(0, ink.Left - 2);
+        var top = Math.Max(0, ink.Top - 2);
+        var right = Math.Min(texture.Width, ink.Right + 2);
+        var bottom = Math.Min(texture.Height, ink.Bottom + 2);
+
+        // A scissor of its own ends the batch, so it is worth it only where much of the quad is clear.
+        if ((right - left) * (bottom - top) > InkWorthClipping * texture.Width * texture.Height)
+        {
+            return true;
+        }
+
+        var inked = PixelBounds.Around(destination.X + (left * sx), destination.Y + (top * sy), (right - left) * sx, (bottom - top) * sy).Intersect(_clip.Bounds);
+        if (inked.IsEmpty)
+        {
+            return false;
+        }
+
+        _clip = new Scissor(true, inked);
+        return true;
     }
 
     // Borders are in sprite pixels on the 1080x1920 reference, so they scale with the canvas.
@@ -324,6 +364,8 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             _scissorOn = false;
         }
     }
+
+    private const float InkWorthClipping = 0.75f;
 
     // Plain rectangles take raylib's shapes texture; kept apart from every picture's.
     private const long ShapesBatch = long.MinValue;
