@@ -19,10 +19,8 @@ internal static class SelectionComparison
         var pairs = Comparison.Value(args, "--pairs", 5);
         var frames = Comparison.Value(args, "--frames", 1800);
         var size = Comparison.Option(args, "--size") ?? "540x960";
-        var game = Comparison.Option(args, "--game") ?? Comparison.FindGame();
-        if (game is null || !File.Exists(game))
+        if (Comparison.Game(args) is not { } game)
         {
-            Console.Error.WriteLine("The game is not built: run dotnet build -c Release src/Unbroken.Desktop, or give --game PATH to Unbroken.Desktop.dll.");
             return 2;
         }
 
@@ -35,8 +33,8 @@ internal static class SelectionComparison
             var board = new List<double>();
             for (var p = 1; p <= pairs; p++)
             {
-                var s = Comparison.Measure([game, "--challenge", "--frames", $"{frames + SelectionSteadyFrom - 1}", "--steady-from", $"{SelectionSteadyFrom}", "--size", size, "--data-dir", Path.Combine(folder, $"selection-{p}"), "--ads", "off"]);
-                var b = Comparison.Measure([game, "--level", $"{largest.Number}", "--frames", $"{frames + BoardSteadyFrom - 1}", "--steady-from", $"{BoardSteadyFrom}", "--size", size, "--data-dir", Path.Combine(folder, $"board-{p}"), "--ads", "off"]);
+                var s = Comparison.Measure([game, "--challenge", "--frames", $"{frames + SelectionSteadyFrom - 1}", "--steady-from", $"{SelectionSteadyFrom}", "--size", size, "--data-dir", Path.Combine(folder, $"selection-{p}"), "--ads", "off"]).Wall;
+                var b = Comparison.Measure([game, "--level", $"{largest.Number}", "--frames", $"{frames + BoardSteadyFrom - 1}", "--steady-from", $"{BoardSteadyFrom}", "--size", size, "--data-dir", Path.Combine(folder, $"board-{p}"), "--ads", "off"]).Wall;
                 selection.Add(s);
                 board.Add(b);
                 Console.WriteLine($"pair {p}: level selection {s:0.00} ms, level {b:0.00} ms, ratio {s / b:0.00}");

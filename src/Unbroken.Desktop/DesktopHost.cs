@@ -50,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
     private long _hostBytes;
     private long _gameBytes;
     private TimeSpan _steadyTime;
+    private TimeSpan _steadyCpuFrom;
 
     internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run)
     {
@@ -158,6 +159,12 @@ internal sealed class DesktopHost : IDisposable
             }
 
             WaitForNextFrame(startTime);
+            if (FixedStep && frames == warmUp)
+            {
+                // Every thread's, the GL driver's and the sound device's among them.
+                _steadyCpuFrom = Environment.CpuUsage.TotalTime;
+            }
+
             if (FixedStep && frames > warmUp)
             {
                 _steadyTime += Stopwatch.GetElapsedTime(startTime);
@@ -169,7 +176,8 @@ internal sealed class DesktopHost : IDisposable
         if (FixedStep && frames > warmUp)
         {
             var perFrame = _steadyTime.TotalMilliseconds / (frames - warmUp);
-            _log.Info($"Steady frames {warmUp + 1}-{frames}: {perFrame:0.00} ms a frame; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
+            var cpu = (Environment.CpuUsage.TotalTime - _steadyCpuFrom).TotalMilliseconds / (frames - warmUp);
+            _log.Info($"Steady frames {warmUp + 1}-{frames}: {perFrame:0.00} ms a frame, {cpu:0.00} ms of processor time; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
         }
 
         // Closed before the asked frames, or no frame count: capture what the window shows now.
