@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Raylib_cs;
 
@@ -14,8 +15,11 @@ namespace Unbroken.FrameCompare;
 /// stream playing on the audio device.
 /// It reports its steady frame time, and the processor time of those frames, in the game's own words.
 /// </summary>
-internal static class BareFrame
+internal static partial class BareFrame
 {
+    private const int MallocTrimThreshold = -1;
+    private const int MallocTopPad = -2;
+
     private const int WarmUp = 10;
 
     // The game's distance between baselines, against the text's size.
@@ -40,6 +44,15 @@ internal static class BareFrame
 
         var figure = JsonSerializer.Deserialize<ScreenFigure>(File.ReadAllText(figureFile))
             ?? throw new InvalidDataException($"{figureFile} holds no figure.");
+
+        // As the game does before its window opens: the GL driver's large blocks, freed on each
+        // flush, then stay in the heap rather than going back to the system and coming again.
+        if (OperatingSystem.IsLinux())
+        {
+            mallopt(MallocTrimThreshold, 32 << 20);
+            mallopt(MallocTopPad, 1 << 20);
+        }
+
         var behind = simple ? figure.Behind : Batched(figure.Behind, figure);
         var front = simple ? figure.Front : Batched(figure.Front, figure);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -324,6 +337,9 @@ internal static class BareFrame
             Rlgl.PopMatrix();
         }
     }
+
+    [LibraryImport("libc.so.6")]
+    private static partial int mallopt(int parameter, int value);
 
     private static Color ToColor(float[] values, int at) =>
         new((int)(values[at] * 255), (int)(values[at + 1] * 255), (int)(values[at + 2] * 255), (int)(values[at + 3] * 255));

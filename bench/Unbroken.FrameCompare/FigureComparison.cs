@@ -24,15 +24,18 @@ internal static class FigureComparison
         {
             var s = Comparison.Measure(Plain("--simple"));
             var b = Comparison.Measure(Plain());
+
+            // The two builds of the game take turns at going first.
+            var e = beforePath is not null && p % 2 == 0 ? Comparison.Measure(game(beforePath)) : null;
             var g = Comparison.Measure(game(gamePath));
+            e ??= beforePath is not null ? Comparison.Measure(game(beforePath)) : null;
             simple.Add(s);
             bare.Add(b);
             played.Add(g);
             var line = $"pair {p}: simple raylib {s}, plain raylib {b}, {name} {g}";
             var ratios = $"plain/simple {Ratio(b, s)}, {name}/plain {Ratio(g, b)}";
-            if (beforePath is not null)
+            if (e is not null)
             {
-                var e = Comparison.Measure(game(beforePath));
                 before.Add(e);
                 line += $", before {e}";
                 ratios += $", {name}/before {Ratio(g, e)}";
