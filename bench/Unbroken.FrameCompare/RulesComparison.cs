@@ -19,10 +19,8 @@ internal static class RulesComparison
     {
         var pairs = Comparison.Value(args, "--pairs", 5);
         var frames = Comparison.Value(args, "--frames", 300);
-        var game = Comparison.Option(args, "--game") ?? Comparison.FindGame();
-        if (game is null || !File.Exists(game))
+        if (Comparison.Game(args) is not { } game)
         {
-            Console.Error.WriteLine("The game is not built: run dotnet build -c Release src/Unbroken.Desktop, or give --game PATH to Unbroken.Desktop.dll.");
             return 2;
         }
 
@@ -46,13 +44,13 @@ internal static class RulesComparison
                 double plain, withRules;
                 if (p % 2 == 1)
                 {
-                    plain = Comparison.Measure(Command(largest));
-                    withRules = Comparison.Measure(Command(ruled));
+                    plain = Comparison.Measure(Command(largest)).Wall;
+                    withRules = Comparison.Measure(Command(ruled)).Wall;
                 }
                 else
                 {
-                    withRules = Comparison.Measure(Command(ruled));
-                    plain = Comparison.Measure(Command(largest));
+                    withRules = Comparison.Measure(Command(ruled)).Wall;
+                    plain = Comparison.Measure(Command(largest)).Wall;
                 }
 
                 plainTimes.Add(plain);

@@ -21,36 +21,28 @@ internal static class SelectionComparison
         var pairs = Comparison.Value(args, "--pairs", 5);
         var frames = Comparison.Value(args, "--frames", 1800);
         var size = Comparison.Option(args, "--size") ?? "540x960";
-        var game = Comparison.Option(args, "--game") ?? Comparison.FindGame();
-        var before = Comparison.Option(args, "--before");
-        if (game is null || !File.Exists(game))
+        if (Comparison.Builds(args) is not { } asked)
         {
-            Console.Error.WriteLine("The game is not built: run dotnet build -c Release src/Unbroken.Desktop, or give --game PATH to Unbroken.Desktop.dll.");
             return 2;
         }
 
-        if (before is not null && !File.Exists(before))
-        {
-            Console.Error.WriteLine($"--before {before}: no such file; give the path to another build's Unbroken.Desktop.dll.");
-            return 2;
-        }
-
+        var (game, before) = asked;
         var (largest, count) = LevelComparison.Largest();
         Console.WriteLine($"level selection of {count} levels beside level {largest.Number} ({largest.Points} points, {largest.Edges} segments), {frames} frames each at {size}");
         var folder = Directory.CreateTempSubdirectory("unbroken-selection-compare-").FullName;
         try
         {
-            var builds = before is null ? new[] { ("game", game) } : [("before", before), ("after", game)];
-            var results = builds.ToDictionary(b => b.Item1, _ => new Results());
+            (string Label, string Path)[] builds = before is null ? [("game", game)] : [("before", before), ("after", game)];
+            var results = builds.ToDictionary(b => b.Label, _ => new Results());
             for (var p = 1; p <= pairs; p++)
             {
                 foreach (var (label, path) in builds)
                 {
                     var data = Path.Combine(folder, $"{label}-{p}");
-                    var s = Comparison.MeasureFrame([path, "--challenge", "--frames", $"{frames + SelectionSteadyFrom - 1}", "--steady-from", $"{SelectionSteadyFrom}", "--size", size, "--data-dir", Path.Combine(data, "selection"), "--ads", "off"]);
-                    var b = Comparison.MeasureFrame([path, "--level", $"{largest.Number}", "--frames", $"{frames + BoardSteadyFrom - 1}", "--steady-from", $"{BoardSteadyFrom}", "--size", size, "--data-dir", Path.Combine(data, "board"), "--ads", "off"]);
+                    var s = Comparison.Measure([path, "--challenge", "--frames", $"{frames + SelectionSteadyFrom - 1}", "--steady-from", $"{SelectionSteadyFrom}", "--size", size, "--data-dir", Path.Combine(data, "selection"), "--ads", "off"]);
+                    var b = Comparison.Measure([path, "--level", $"{largest.Number}", "--frames", $"{frames + BoardSteadyFrom - 1}", "--steady-from", $"{BoardSteadyFrom}", "--size", size, "--data-dir", Path.Combine(data, "board"), "--ads", "off"]);
                     results[label].Add(s, b);
-                    Console.WriteLine($"pair {p}, {label}: level selection {s.Wall:0.00} ms ({s.Processor:0.00} ms of processor), level {b.Wall:0.00} ms ({b.Processor:0.00}), ratio {s.Wall / b.Wall:0.00} by wall time, {s.Processor / b.Processor:0.00} by processor time");
+                    Console.WriteLine($"pair {p}, {label}: level selection {s}, level {b}, ratio {s.Wall / b.Wall:0.00} by wall time, {s.Cpu / b.Cpu:0.00} by processor time");
                 }
             }
 
@@ -87,12 +79,12 @@ internal static class SelectionComparison
 
         public List<double> ProcessorRatios => [.. SelectionProcessor.Zip(BoardProcessor, (s, b) => s / b)];
 
-        public void Add((double Wall, double Processor) selection, (double Wall, double Processor) board)
+        public void Add(Timing selection, Timing board)
         {
             SelectionWall.Add(selection.Wall);
-            SelectionProcessor.Add(selection.Processor);
+            SelectionProcessor.Add(selection.Cpu ?? double.NaN);
             BoardWall.Add(board.Wall);
-            BoardProcessor.Add(board.Processor);
+            BoardProcessor.Add(board.Cpu ?? double.NaN);
         }
     }
 }

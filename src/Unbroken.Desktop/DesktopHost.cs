@@ -50,7 +50,7 @@ internal sealed class DesktopHost : IDisposable
     private long _hostBytes;
     private long _gameBytes;
     private TimeSpan _steadyTime;
-    private TimeSpan _steadyProcessorStart;
+    private TimeSpan _steadyCpuFrom;
 
     internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run)
     {
@@ -121,12 +121,6 @@ internal sealed class DesktopHost : IDisposable
             }
 
             frames++;
-            if (FixedStep && frames == warmUp + 1)
-            {
-                // The driver rasterises on threads of its own, so wall time alone hides its work.
-                _steadyProcessorStart = Environment.CpuUsage.TotalTime;
-            }
-
             var startTime = Stopwatch.GetTimestamp();
             var start = GC.GetAllocatedBytesForCurrentThread();
             var stepBytes = Frame();
@@ -165,6 +159,12 @@ internal sealed class DesktopHost : IDisposable
             }
 
             WaitForNextFrame(startTime);
+            if (FixedStep && frames == warmUp)
+            {
+                // Every thread's, the GL driver's and the sound device's among them.
+                _steadyCpuFrom = Environment.CpuUsage.TotalTime;
+            }
+
             if (FixedStep && frames > warmUp)
             {
                 _steadyTime += Stopwatch.GetElapsedTime(startTime);
@@ -176,8 +176,8 @@ internal sealed class DesktopHost : IDisposable
         if (FixedStep && frames > warmUp)
         {
             var perFrame = _steadyTime.TotalMilliseconds / (frames - warmUp);
-            var processor = (Environment.CpuUsage.TotalTime - _steadyProcessorStart).TotalMilliseconds / (frames - warmUp);
-            _log.Info($"Steady frames {warmUp + 1}-{frames}: {perFrame:0.00} ms a frame, {processor:0.00} ms of processor time on all threads; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
+            var cpu = (Environment.CpuUsage.TotalTime - _steadyCpuFrom).TotalMilliseconds / (frames - warmUp);
+            _log.Info($"Steady frames {warmUp + 1}-{frames}: {perFrame:0.00} ms a frame, {cpu:0.00} ms of processor time; the host allocated {_hostBytes} bytes, the game {_gameBytes} bytes.");
             var (draws, runs) = _ui.LastFrame;
             _log.Info($"The last frame's interface: {draws} draws in {runs} runs of one texture and scissor.");
         }

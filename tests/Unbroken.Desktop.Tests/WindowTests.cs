@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Unbroken.Engine;
 using Unbroken.Engine.Headless;
 using Unbroken.Game;
@@ -65,6 +67,11 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "preferences.json")));
         var log = File.ReadAllText(Path.Combine(_folder, "unbroken.log"));
         Assert.Contains("the host allocated 0 bytes", log, StringComparison.Ordinal);
+
+        // The frame comparisons read the steady frames' wall and processor time off this line.
+        var steady = Regex.Match(log, @"Steady frames 11-30: ([0-9.]+) ms a frame, ([0-9.]+) ms of processor time");
+        Assert.True(steady.Success, log);
+        Assert.True(double.Parse(steady.Groups[2].Value, CultureInfo.InvariantCulture) > 0, steady.Value);
 
         // When fontconfig knows no font the title still shows, in raylib's own font.
         Assert.Equal(!fontconfig, log.Contains("raylib's built-in font", StringComparison.Ordinal));

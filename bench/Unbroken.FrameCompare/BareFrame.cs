@@ -1,22 +1,29 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Raylib_cs;
 
 namespace Unbroken.FrameCompare;
 
 /// <summary>
-/// A level's screen drawn plainly in raylib: the segments and points the game draws on its board,
-/// read from a file as screen positions, widths and colours, each segment a thick line with round
-/// ends and each point a textured quad, between the interface's pictures and texts (raylib's own
-/// font). The points and pictures are the game's own, filtered as the game filters them, and a
-/// picture with a border is stretched by its nine patches, as the game's are. Like the game, it
-/// keeps a sound stream playing on the audio device.
-/// It reports its steady frame time in the game's own words.
+/// A frame of the game drawn plainly in raylib: the lines and sprites of its world, read from a
+/// file as screen positions, widths and colours, each line a thick line with round ends and each
+/// sprite a textured quad, between the interface's pictures and texts (raylib's own font). The
+/// sprites and pictures are the game's own, filtered as the game filters them, and a picture with
+/// a border is stretched by its nine patches, as the game's are. Like the game, it keeps a sound
+/// stream playing on the audio device.
+/// It reports its steady frame time, and the processor time of those frames, in the game's own words.
 /// </summary>
-internal static class BareLevelFrame
+internal static partial class BareFrame
 {
+    private const int MallocTrimThreshold = -1;
+    private const int MallocTopPad = -2;
+
     private const int WarmUp = 10;
+
+    // The game's distance between baselines, against the text's size.
+    private const float LineSpacing = 1.15f;
 
     // The game's part of its sound stream, in samples.
     private const int SoundPart = 1536;
@@ -37,12 +44,24 @@ internal static class BareLevelFrame
 
         var figure = JsonSerializer.Deserialize<ScreenFigure>(File.ReadAllText(figureFile))
             ?? throw new InvalidDataException($"{figureFile} holds no figure.");
+
+        // As the game does before its window opens: the GL driver's large blocks, freed on each
+        // flush, then stay in the heap rather than going back to the system and coming again.
+        if (OperatingSystem.IsLinux())
+        {
+            mallopt(MallocTrimThreshold, 32 << 20);
+            mallopt(MallocTopPad, 1 << 20);
+        }
+
         var behind = simple ? figure.Behind : Batched(figure.Behind, figure);
         var front = simple ? figure.Front : Batched(figure.Front, figure);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(figure.Width, figure.Height, "Bare level frame");
+        Raylib.InitWindow(figure.Width, figure.Height, "Bare frame");
         Raylib.SetTargetFPS(0);
+
+        // Lines and discs are wound either way, as the game's are.
+        Rlgl.DisableBackfaceCulling();
         var folder = Path.GetDirectoryName(Path.GetFullPath(figureFile))!;
         var pictures = figure.Pictures.Select((size, number) => Load(PictureFile(folder, number), size[0], size[1])).ToArray();
 
@@ -58,7 +77,10 @@ internal static class BareLevelFrame
             Raylib.PlayAudioStream(stream);
         }
 
+        var background = ToColor(figure.Background, 0);
+        var texts = Lines(figure);
         var steady = TimeSpan.Zero;
+        var cpuFrom = Environment.CpuUsage.TotalTime;
         for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -68,7 +90,7 @@ internal static class BareLevelFrame
             }
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(14, 18, 36, 255));
+            Raylib.ClearBackground(background);
             DrawPictures(pictures, figure, behind);
             // Round-ended, as the game's lines are: a thick line and a half disc on each end, cut
             // as finely as the game cuts its own (a chord at most a quarter pixel off the circle).
@@ -102,10 +124,9 @@ internal static class BareLevelFrame
             }
 
             DrawPictures(pictures, figure, front);
-            for (var i = 0; i < figure.Labels.Count; i++)
+            foreach (var (text, x, y, size, color) in texts)
             {
-                var l = figure.Labels[i];
-                Raylib.DrawText(figure.Texts[i], (int)l[0], (int)l[1], (int)l[2], ToColor(l, 3));
+                Raylib.DrawText(text, x, y, size, color);
             }
 
             if (frame == frames && shot is not null)
@@ -121,9 +142,14 @@ internal static class BareLevelFrame
             {
                 steady += Stopwatch.GetElapsedTime(start);
             }
+            else if (frame == warmUp)
+            {
+                cpuFrom = Environment.CpuUsage.TotalTime;
+            }
         }
 
-        Console.WriteLine($"Steady frames {warmUp + 1}-{frames}: {steady.TotalMilliseconds / (frames - warmUp):0.00} ms a frame");
+        var cpu = Environment.CpuUsage.TotalTime - cpuFrom;
+        Console.WriteLine($"Steady frames {warmUp + 1}-{frames}: {steady.TotalMilliseconds / (frames - warmUp):0.00} ms a frame, {cpu.TotalMilliseconds / (frames - warmUp):0.00} ms of processor time");
         foreach (var picture in pictures)
         {
             Raylib.UnloadTexture(picture);
@@ -139,17 +165,90 @@ internal static class BareLevelFrame
         return 0;
     }
 
-    private static void DrawLine(float[] s) =>
-        Raylib.DrawLineEx(new Vector2(s[0], s[1]), new Vector2(s[2], s[3]), s[4], ToColor(s, 5));
+    // raylib's thick line (two triangles across its width, as DrawLineEx makes them) with a colour
+    // at each end, as the game's lines fade from one colour to the next.
+    private static void DrawLine(float[] s)
+    {
+        var (a, b) = (new Vector2(s[0], s[1]), new Vector2(s[2], s[3]));
+        var length = Vector2.Distance(a, b);
+        if (length <= 0f)
+        {
+            return;
+        }
+
+        var across = new Vector2(a.Y - b.Y, b.X - a.X) * (s[4] * 0.5f / length);
+        var (from, to) = (ToColor(s, 5), ToColor(s, 9));
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(from.R, from.G, from.B, from.A);
+        Rlgl.Vertex2f(a.X + across.X, a.Y + across.Y);
+        Rlgl.Vertex2f(a.X - across.X, a.Y - across.Y);
+        Rlgl.Color4ub(to.R, to.G, to.B, to.A);
+        Rlgl.Vertex2f(b.X + across.X, b.Y + across.Y);
+        Rlgl.Vertex2f(b.X + across.X, b.Y + across.Y);
+        Rlgl.Color4ub(from.R, from.G, from.B, from.A);
+        Rlgl.Vertex2f(a.X - across.X, a.Y - across.Y);
+        Rlgl.Color4ub(to.R, to.G, to.B, to.A);
+        Rlgl.Vertex2f(b.X - across.X, b.Y - across.Y);
+        Rlgl.End();
+    }
 
     private static void DrawEnds(float[] s)
     {
-        var (a, b, color) = (new Vector2(s[0], s[1]), new Vector2(s[2], s[3]), ToColor(s, 5));
+        var (a, b) = (new Vector2(s[0], s[1]), new Vector2(s[2], s[3]));
         var radius = s[4] * 0.5f;
         var segments = HalfDiscSegments(radius);
         var angle = MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180f / MathF.PI;
-        Raylib.DrawCircleSector(a, radius, angle + 90f, angle + 270f, segments, color);
-        Raylib.DrawCircleSector(b, radius, angle - 90f, angle + 90f, segments, color);
+        Raylib.DrawCircleSector(a, radius, angle + 90f, angle + 270f, segments, ToColor(s, 5));
+        Raylib.DrawCircleSector(b, radius, angle - 90f, angle + 90f, segments, ToColor(s, 9));
+    }
+
+    /// <summary>
+    /// The labels' texts laid out once: broken at spaces to fit their boxes, each line placed as
+    /// the label aligns it and the whole centred in the box, in raylib's own font.
+    /// </summary>
+    internal static List<(string Text, int X, int Y, int Size, Color Color)> Lines(ScreenFigure figure)
+    {
+        var placed = new List<(string, int, int, int, Color)>();
+        for (var i = 0; i < figure.Labels.Count; i++)
+        {
+            var l = figure.Labels[i];
+            var (size, color) = ((int)l[4], ToColor(l, 6));
+            var lines = new List<string>();
+            foreach (var paragraph in figure.Texts[i].Split('\n'))
+            {
+                var line = "";
+                foreach (var word in paragraph.Split(' '))
+                {
+                    var longer = line.Length == 0 ? word : $"{line} {word}";
+                    if (line.Length > 0 && Raylib.MeasureText(longer, size) > l[2])
+                    {
+                        lines.Add(line);
+                        longer = word;
+                    }
+
+                    line = longer;
+                }
+
+                lines.Add(line);
+            }
+
+            var step = size * LineSpacing;
+            var y = l[1] + ((l[3] - (step * lines.Count)) * 0.5f);
+            foreach (var line in lines)
+            {
+                var width = Raylib.MeasureText(line, size);
+                var x = (int)l[5] switch
+                {
+                    0 => l[0],
+                    2 => l[0] + l[2] - width,
+                    _ => l[0] + ((l[2] - width) * 0.5f),
+                };
+                placed.Add((line, (int)MathF.Round(x), (int)MathF.Round(y), size, color));
+                y += step;
+            }
+        }
+
+        return placed;
     }
 
     /// <summary>
@@ -239,16 +338,20 @@ internal static class BareLevelFrame
         }
     }
 
+    [LibraryImport("libc.so.6")]
+    private static partial int mallopt(int parameter, int value);
+
     private static Color ToColor(float[] values, int at) =>
         new((int)(values[at] * 255), (int)(values[at + 1] * 255), (int)(values[at + 2] * 255), (int)(values[at + 3] * 255));
 }
 
 /// <summary>
-/// What the game draws for a level, in screen pixels: segments as x1, y1, x2, y2, width, r, g, b,
-/// a; points as x, y, width, height, r, g, b, a, picture; the interface's pictures behind and in
-/// front of the board as x, y, width, height, r, g, b, a, picture (-1 for a plain rectangle); its
-/// labels as x, y, size, r, g, b, a beside their texts (colours from 0 to 1). Pictures are given
+/// What the game draws for a frame, in screen pixels: segments as x1, y1, x2, y2, width and the
+/// colours r, g, b, a at either end; points as x, y, width, height, r, g, b, a, picture; the
+/// interface's pictures behind and in front of the world as x, y, width, height, r, g, b, a,
+/// picture (-1 for a plain rectangle); its labels as x, y, width, height, size, alignment (left,
+/// centre, right), r, g, b, a beside their texts (colours from 0 to 1). Pictures are given
 /// as width, height and border, their pixels in files beside the figure's; the interface's scale
-/// is the screen's against the reference.
+/// is the screen's against the reference; the background is the colour the screen is cleared to.
 /// </summary>
-internal sealed record ScreenFigure(int Width, int Height, float UiScale, List<int[]> Pictures, List<float[]> Segments, List<float[]> Points, List<float[]> Behind, List<float[]> Front, List<float[]> Labels, List<string> Texts);
+internal sealed record ScreenFigure(int Width, int Height, float UiScale, float[] Background, List<int[]> Pictures, List<float[]> Segments, List<float[]> Points, List<float[]> Behind, List<float[]> Front, List<float[]> Labels, List<string> Texts);
