@@ -94,27 +94,10 @@ internal static partial class BareFrame
             DrawPictures(pictures, figure, behind);
             // Round-ended, as the game's lines are: a thick line and a half disc on each end, cut
             // as finely as the game cuts its own (a chord at most a quarter pixel off the circle).
-            // The lines first and the ends after, so raylib keeps one batch for each; the simple
-            // drawing takes each segment whole in turn.
-            if (simple)
+            foreach (var s in figure.Segments)
             {
-                foreach (var s in figure.Segments)
-                {
-                    DrawLine(s);
-                    DrawEnds(s);
-                }
-            }
-            else
-            {
-                foreach (var s in figure.Segments)
-                {
-                    DrawLine(s);
-                }
-
-                foreach (var s in figure.Segments)
-                {
-                    DrawEnds(s);
-                }
+                DrawLine(s, simple);
+                DrawEnds(s);
             }
 
             foreach (var p in figure.Points)
@@ -165,9 +148,12 @@ internal static partial class BareFrame
         return 0;
     }
 
-    // raylib's thick line (two triangles across its width, as DrawLineEx makes them) with a colour
-    // at each end, as the game's lines fade from one colour to the next.
-    private static void DrawLine(float[] s)
+    // A thick line as raylib draws a turned rectangle: one quad on its shapes texture, here with a
+    // colour at each end, as the game's lines fade from one colour to the next. The half discs of
+    // the ends take the same texture and mode, so the segments stay in one batch. The simple
+    // drawing gives the same quad as the two triangles raylib would make of it, as DrawLineEx
+    // draws, so each segment switches modes twice.
+    private static void DrawLine(float[] s, bool simple)
     {
         var (a, b) = (new Vector2(s[0], s[1]), new Vector2(s[2], s[3]));
         var length = Vector2.Distance(a, b);
@@ -178,18 +164,38 @@ internal static partial class BareFrame
 
         var across = new Vector2(a.Y - b.Y, b.X - a.X) * (s[4] * 0.5f / length);
         var (from, to) = (ToColor(s, 5), ToColor(s, 9));
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(from.R, from.G, from.B, from.A);
-        Rlgl.Vertex2f(a.X + across.X, a.Y + across.Y);
-        Rlgl.Vertex2f(a.X - across.X, a.Y - across.Y);
-        Rlgl.Color4ub(to.R, to.G, to.B, to.A);
-        Rlgl.Vertex2f(b.X + across.X, b.Y + across.Y);
-        Rlgl.Vertex2f(b.X + across.X, b.Y + across.Y);
-        Rlgl.Color4ub(from.R, from.G, from.B, from.A);
-        Rlgl.Vertex2f(a.X - across.X, a.Y - across.Y);
-        Rlgl.Color4ub(to.R, to.G, to.B, to.A);
-        Rlgl.Vertex2f(b.X - across.X, b.Y - across.Y);
+        if (simple)
+        {
+            Rlgl.Begin(DrawMode.Triangles);
+            Corner(a + across, from);
+            Corner(a - across, from);
+            Corner(b - across, to);
+            Corner(a + across, from);
+            Corner(b - across, to);
+            Corner(b + across, to);
+            Rlgl.End();
+            return;
+        }
+
+        var texture = Raylib.GetShapesTexture();
+        var patch = Raylib.GetShapesTextureRectangle();
+        var (u0, v0) = (patch.X / texture.Width, patch.Y / texture.Height);
+        var (u1, v1) = ((patch.X + patch.Width) / texture.Width, (patch.Y + patch.Height) / texture.Height);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Corner(a + across, from, u0, v0);
+        Corner(a - across, from, u0, v1);
+        Corner(b - across, to, u1, v1);
+        Corner(b + across, to, u1, v0);
         Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 at, Color color, float u = 0f, float v = 0f)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     private static void DrawEnds(float[] s)
