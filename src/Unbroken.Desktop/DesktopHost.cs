@@ -150,6 +150,7 @@ internal sealed class DesktopHost : IDisposable
                 _log.Info(StartupClock.JitReport());
                 _log.Info(StartupClock.AssembliesReport());
                 StartupProfile.Finish();
+                GameLaunch.ReleaseSounds();
             }
 
             if (frames == ArtAfterFrames)

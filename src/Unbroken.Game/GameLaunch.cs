@@ -98,12 +98,25 @@ public sealed class GameLaunch : ILaunch
         }
     }
 
-    /// <summary>Begins making the sounds on a background thread; the game can hold and play them at once.</summary>
+    /// <summary>
+    /// Names the sounds, for the game to hold and play at once, and makes them on background
+    /// threads once <see cref="ReleaseSounds"/> is called (or an effect is played): the first frame
+    /// plays nothing, and making them beside the window would only compete with it.
+    /// </summary>
     public static SoundBank StartSounds(Action<Exception>? failed = null)
     {
         lock (Gate)
         {
-            return s_sounds ??= SoundBank.Start(failed: failed);
+            return s_sounds ??= SoundBank.Start(failed: failed, held: true);
+        }
+    }
+
+    /// <summary>Once the first frame is up: the sounds begun by <see cref="StartSounds"/> are made.</summary>
+    public static void ReleaseSounds()
+    {
+        lock (Gate)
+        {
+            s_sounds?.Release();
         }
     }
 
