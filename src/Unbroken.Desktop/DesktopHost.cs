@@ -39,6 +39,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly RaylibAudioOutput _audio;
     private readonly Runtime _runtime;
+    private readonly GameLaunch _launch;
+    private Task<byte[]>? _icon;
     private volatile bool _closeRequested;
 
     // Shut while the game's state changes, so a signal's thread never saves in the middle of it.
@@ -51,9 +53,10 @@ internal sealed class DesktopHost : IDisposable
     private long _gameBytes;
     private TimeSpan _steadyTime;
 
-    internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run)
+    internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run, GameLaunch launch)
     {
         _options = options;
+        _launch = launch;
         _log = log;
         _reader = OpenInput(log);
         _pollAndSample = () =>
@@ -140,17 +143,20 @@ internal sealed class DesktopHost : IDisposable
             _textures.EndFrame();
             if (frames == 1)
             {
-                StartupClock.Mark("first frame");
-                _log.Info(StartupClock.Report());
-                if (StartupClock.AsideReport() is { } aside)
-                {
-                    _log.Info(aside);
-                }
+                AfterFirstFrame();
+            }
 
-                _log.Info(StartupClock.JitReport());
-                _log.Info(StartupClock.AssembliesReport());
-                StartupProfile.Finish();
-                GameLaunch.ReleaseSounds();
+            if (_icon is { IsCompleted: true } icon)
+            {
+                _icon = null;
+                if (icon.IsCompletedSuccessfully)
+                {
+                    WindowIcon.Set(icon.Result);
+                }
+                else
+                {
+                    _log.Warning($"The window's icon could not be drawn: {icon.Exception?.GetBaseException().Message}");
+                }
             }
 
             if (frames == ArtAfterFrames)
@@ -187,6 +193,25 @@ internal sealed class DesktopHost : IDisposable
         }
 
         return 0;
+    }
+
+    // The start's phases go to the log; what the first frame did not need begins now: the sounds,
+    // the pack's levels and the window's icon, on workers.
+    private void AfterFirstFrame()
+    {
+        StartupClock.Mark("first frame");
+        _log.Info(StartupClock.Report());
+        if (StartupClock.AsideReport() is { } aside)
+        {
+            _log.Info(aside);
+        }
+
+        _log.Info(StartupClock.JitReport());
+        _log.Info(StartupClock.AssembliesReport());
+        StartupProfile.Finish();
+        GameLaunch.ReleaseSounds();
+        _launch.ReadLevelsAhead();
+        _icon = WindowIcon.DrawAhead();
     }
 
     // On the signal's thread, when the frame loop did not end in time: the game is saved only

@@ -79,14 +79,13 @@ internal static class DesktopStart
 
         var windowFile = WindowMemory.PathIn(start.DataFolder);
         FitWindow(start.Options, WindowMemory.Read(windowFile, log), log);
-        WindowIcon.Set();
         probe.Dispose();
         StartupClock.Mark("fit");
 
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(start.Options, log, start.Fonts, audio, start.Run);
+            host = new DesktopHost(start.Options, log, start.Fonts, audio, start.Run, start.Launch);
             return host.Loop();
         }
         catch (Exception e)
@@ -109,7 +108,7 @@ internal static class DesktopStart
 
     // What the worker hands the main thread once the command line is read: the options, the log,
     // and what is being made beside the window.
-    private sealed record Prelude(DesktopOptions Options, string DataFolder, Log Log, Task<PreparedFaces> Fonts, Task<Runtime> Run);
+    private sealed record Prelude(DesktopOptions Options, string DataFolder, Log Log, Task<PreparedFaces> Fonts, Task<Runtime> Run, GameLaunch Launch);
 
     // On the worker, beside the opening window: everything the command line decides before the
     // first frame. A code and no prelude end the start.
@@ -186,9 +185,10 @@ internal static class DesktopStart
         var fonts = FontLoader.Begin();
         GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
         GameLaunch.MakeArtAhead(options.Launch);
-        var run = Task.Run(() => StartRun(options, dataFolder, log));
+        var launch = new GameLaunch(options.Launch with { DataFolder = dataFolder });
+        var run = Task.Run(() => StartRun(options, launch, dataFolder, log));
         StartupClock.MarkAside("log");
-        return (0, new Prelude(options, dataFolder, log, fonts, run));
+        return (0, new Prelude(options, dataFolder, log, fonts, run, launch));
     }
 
     // The run began beside a window that never came; it ends the way a closed window ends it.
@@ -280,7 +280,7 @@ internal static class DesktopStart
     }
 
     /// <summary>The run and its first scene, on a worker while the window opens; the first frame gives it the real screen size.</summary>
-    private static Runtime StartRun(DesktopOptions options, string dataFolder, Log log)
+    private static Runtime StartRun(DesktopOptions options, GameLaunch launch, string dataFolder, Log log)
     {
         var runtime = Runtime.Start(new RuntimeOptions
         {
@@ -294,12 +294,12 @@ internal static class DesktopStart
             Clipboard = options.Frames is not null ? new RecordingClipboard() : new RaylibClipboard(),
             Network = new SystemNetwork(),
         });
-        new GameLaunch(options.Launch with { DataFolder = dataFolder }).Start(runtime);
+        launch.Start(runtime);
 
-        // Loading leaves most of what it allocated behind as garbage (the pack's text, the font
-        // files, the effects' float buffers): about 10 MB against 2 MB still live. One full
-        // collection here, while the main thread waits on the window, gives those pages back
-        // before the window and the first frame add theirs; it pauses this worker for a few ms.
+        // Starting leaves much of what it allocated behind as garbage (the font files, the
+        // preferences' and the first scene's text). One full collection here, while the main
+        // thread waits on the window, gives those pages back before the window and the first
+        // frame add theirs; it pauses this worker for a few ms.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return runtime;
     }
