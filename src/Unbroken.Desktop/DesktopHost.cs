@@ -200,6 +200,7 @@ internal sealed class DesktopHost : IDisposable
     private void AfterFirstFrame()
     {
         StartupClock.Mark("first frame");
+        var resources = StartupClock.ResourcesReport();
         _log.Info(StartupClock.Report());
         if (StartupClock.AsideReport() is { } aside)
         {
@@ -208,6 +209,7 @@ internal sealed class DesktopHost : IDisposable
 
         _log.Info(StartupClock.JitReport());
         _log.Info(StartupClock.AssembliesReport());
+        _log.Info(resources);
         StartupProfile.Finish();
         GameLaunch.ReleaseSounds();
         _launch.ReadLevelsAhead();
