@@ -98,6 +98,15 @@ public sealed class GameLaunch : ILaunch
         }
     }
 
+    /// <summary>Bytes of the sounds made so far in this process; none before they are begun.</summary>
+    public static long SoundBytes()
+    {
+        lock (Gate)
+        {
+            return s_sounds?.Bytes ?? 0;
+        }
+    }
+
     /// <summary>Begins making the sounds on a background thread; the game can hold and play them at once.</summary>
     public static SoundBank StartSounds(Action<Exception>? failed = null)
     {
@@ -199,7 +208,7 @@ public sealed class GameLaunch : ILaunch
             AdSetup.Install(runtime, Options);
         }
 
-        runtime.PointerScript = Options.Autoplay ? Autoplay.Chain() : null;
+        runtime.PointerScript = Options.Autoplay ? Autoplay.Chain(Options.RoundTrip) : null;
         if (Options.Challenge)
         {
             ChallengeEntry.Create();

@@ -168,7 +168,8 @@ public static class MainMenuScene
         var openRow = Math.Clamp(Pref.level, 0, Math.Max(0, levels.Count - 1)) / Columns;
         var firstAhead = Math.Min(levels.Count, Math.Max(0, openRow - RowsDrawnAhead) * Columns);
         var endAhead = Math.Min(levels.Count, (openRow + RowsDrawnAhead + 1) * Columns);
-        LevelPictures.DrawAhead(pictures[firstAhead..endAhead]);
+        selection.DrawingAhead = new CancellationTokenSource();
+        LevelPictures.DrawAhead(pictures[firstAhead..endAhead], selection.DrawingAhead.Token);
         selection.Levels = tiles;
         selection.CompletedMarks = marks;
         selection.ShapesImages = pictures;

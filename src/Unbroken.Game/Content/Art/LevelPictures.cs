@@ -26,15 +26,33 @@ public static class LevelPictures
 
     /// <summary>
     /// Draws pictures on a worker, in order, ahead of their first showing, so opening the level
-    /// selection never waits for a screenful of drawing.
+    /// selection never waits for a screenful of drawing; cancelled, it stops before the next.
     /// </summary>
-    public static Task DrawAhead(IReadOnlyList<Sprite> pictures) => Task.Run(() =>
+    public static Task DrawAhead(IReadOnlyList<Sprite> pictures, CancellationToken cancel = default) => Task.Run(() =>
     {
         foreach (var picture in pictures)
         {
+            if (cancel.IsCancellationRequested)
+            {
+                return;
+            }
+
             picture.Prepare();
         }
-    });
+    }, CancellationToken.None);
+
+    /// <summary>
+    /// Stops drawing ahead and lets go the pixels of pictures drawn but never shown: the
+    /// pictures outlive the screen that asked for them, and would keep their pixels for the run.
+    /// </summary>
+    public static void LetGo(IReadOnlyList<Sprite> pictures, CancellationTokenSource drawing)
+    {
+        drawing.Cancel();
+        foreach (var picture in pictures)
+        {
+            picture.Release();
+        }
+    }
 
     /// <summary>
     /// The figure as the board shows it won: its segments shaded along the stored stroke in the
