@@ -34,6 +34,8 @@ public sealed class LevelSelection : Behaviour
     /// <summary>The drawing ahead of the pictures around the open level, stopped when the screen goes.</summary>
     public CancellationTokenSource? DrawingAhead;
 
+    public Task DrawnAhead = Task.CompletedTask;
+
     /// <summary>Shown when the rewarded advertisement fails or is not ready, so the press is not lost in silence.</summary>
     public TimedNotice? NoVideoNotice;
 
@@ -114,7 +116,7 @@ public sealed class LevelSelection : Behaviour
     {
         if (DrawingAhead is { } drawing)
         {
-            LevelPictures.LetGo(ShapesImages, drawing);
+            LevelPictures.LetGo(ShapesImages, drawing, DrawnAhead);
             drawing.Dispose();
             DrawingAhead = null;
         }

@@ -18,13 +18,13 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private const long UnusedFramesBeforeRelease = 1800;
     private const long RedrawableUnusedFramesBeforeRelease = 300;
-    private const long SweepEvery = 15;
+    internal const long SweepEvery = 15;
 
-    /// <summary>Redrawable textures kept at most: the level selection shows about 24 tiles at once.</summary>
-    internal const int RedrawableKept = 64;
+    /// <summary>Redrawable textures kept at most: the level selection shows about 24 tiles at once, and a row either side.</summary>
+    internal const int RedrawableKept = 40;
 
     /// <summary>Bytes let go, since the heap was last trimmed, worth trimming it for.</summary>
-    internal const long TrimAfterBytes = 8L << 20;
+    internal const long TrimAfterBytes = 4L << 20;
 
     private readonly Dictionary<Sprite, Entry> _entries = [];
     private readonly List<(Sprite Sprite, long LastUsed)> _redrawable = [];

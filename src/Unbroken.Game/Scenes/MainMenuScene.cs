@@ -27,7 +27,7 @@ public static class MainMenuScene
     public const int Columns = 4;
     public const float ViewportTop = 380f;
     public const float ViewportBottom = 230f;
-    private const int RowsDrawnAhead = 5;
+    private const int RowsDrawnAhead = 3;
 
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -169,7 +169,7 @@ public static class MainMenuScene
         var firstAhead = Math.Min(levels.Count, Math.Max(0, openRow - RowsDrawnAhead) * Columns);
         var endAhead = Math.Min(levels.Count, (openRow + RowsDrawnAhead + 1) * Columns);
         selection.DrawingAhead = new CancellationTokenSource();
-        LevelPictures.DrawAhead(pictures[firstAhead..endAhead], selection.DrawingAhead.Token);
+        selection.DrawnAhead = LevelPictures.DrawAhead(pictures[firstAhead..endAhead], selection.DrawingAhead.Token);
         selection.Levels = tiles;
         selection.CompletedMarks = marks;
         selection.ShapesImages = pictures;

@@ -1,5 +1,6 @@
 using Unbroken.Engine;
 using Unbroken.Game.Automation;
+using Unbroken.Game.Content.Art;
 using Unbroken.Game.Scenes;
 
 namespace Unbroken.Game.Tests.Screens;
@@ -54,5 +55,40 @@ public sealed class RoundTripTests
         Assert.True(trip.Drags > 20, $"{trip.Drags} drags");
         Assert.Equal(0, breaks);
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, Pref.CompletedLevels.Members.Order().Take(5));
+    }
+}
+
+[Collection("Runtime")]
+public sealed class SelectionVisitTests
+{
+    [Fact]
+    public void Leaving_the_menu_lets_every_picture_drawn_ahead_go_and_each_visit_leaves_the_same_objects_behind()
+    {
+        using var game = new ScreensHarness();
+        var levels = GameLaunch.Pack(new LaunchOptions()).Levels;
+        int Drawn() => levels.Select(LevelPictures.For).Count(p => p.IsDrawn);
+        var objects = new List<int>();
+        for (var visit = 0; visit < 6; visit++)
+        {
+            game.ToMenu();
+            game.Click(MainMenuScene.ChallengeButton);
+            game.Host.Frames(2);
+            var scroll = game.Selection.Levels[0].Parent!.Parent!.RequireComponent<ScrollView>();
+            Assert.True(game.Host.RunUntil(() => game.Selection.DrawnAhead.IsCompleted, 10f));
+            Assert.NotEqual(0, Drawn());
+            scroll.ScrollTo(scroll.MaxOffset);
+            game.Host.Frames(2);
+            game.Click(MainMenuScene.BackButton);
+            game.Host.Frames(1);
+            game.Click(MainMenuScene.CareerButton);
+            game.ToGame();
+            game.Host.Frames(2);
+
+            Assert.Equal(0, Drawn());
+            objects.Add(game.Runtime.AllObjects.Count);
+            game.Runtime.Scenes.LoadScene(MainMenuScene.Name);
+        }
+
+        Assert.All(objects.Skip(1), count => Assert.Equal(objects[1], count));
     }
 }
