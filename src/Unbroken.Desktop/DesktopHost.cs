@@ -52,6 +52,8 @@ internal sealed class DesktopHost : IDisposable
     private long _hostBytes;
     private long _gameBytes;
     private TimeSpan _steadyTime;
+    private long _memoryReported;
+    private Scene? _scene;
 
     internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run, GameLaunch launch)
     {
@@ -159,6 +161,8 @@ internal sealed class DesktopHost : IDisposable
                 }
             }
 
+            CollectAfterSceneChange(frames == 1);
+            ReportMemory(frames == 1);
             if (frames == ArtAfterFrames)
             {
                 GameLaunch.MakeArtAfterStart(_options.Launch);
@@ -214,6 +218,45 @@ internal sealed class DesktopHost : IDisposable
         GameLaunch.ReleaseSounds();
         _launch.ReadLevelsAhead();
         _icon = WindowIcon.DrawAhead();
+    }
+
+    // A new scene follows a loading screen: its first frame is the place for a full compacting
+    // collection and a trim of the C heap, which give back what the last scene left behind
+    // (pictures' pixels, the GL driver's freed textures), a few milliseconds no player sees.
+    private void CollectAfterSceneChange(bool first)
+    {
+        var scene = _runtime.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _scene))
+        {
+            return;
+        }
+
+        _scene = scene;
+        if (first)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        HeapThresholds.Trim();
+        if (_options.MemoryEvery is not null)
+        {
+            _log.Info($"Collected after the change to {scene.Name} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms.");
+        }
+    }
+
+    // Asked for by measurements: at the first frame, then every so many seconds of real time.
+    private void ReportMemory(bool first)
+    {
+        if (_options.MemoryEvery is not { } every || (!first && Stopwatch.GetElapsedTime(_memoryReported).TotalSeconds < every))
+        {
+            return;
+        }
+
+        _memoryReported = Stopwatch.GetTimestamp();
+        var textures = _textures.Held();
+        _log.Info(MemoryReport.Line(new MemoryReport.Held(textures.Count, textures.Bytes, textures.RedrawableCount, textures.RedrawableBytes, _fonts.TextureBytes, GameLaunch.SoundBytes())));
     }
 
     // On the signal's thread, when the frame loop did not end in time: the game is saved only

@@ -103,14 +103,23 @@ public sealed class GameLaunch : ILaunch
     }
 
     /// <summary>
-    /// Every sound of the game, synthesised once per process: still being made in the background
-    /// when <see cref="StartSounds"/> came first, else made before this returns.
+    /// Every sound of the game, synthesised once per process: the bank <see cref="StartSounds"/>
+    /// began, when it came first (its sounds made once released), else made before this returns.
     /// </summary>
     public static SoundBank Sounds()
     {
         lock (Gate)
         {
             return s_sounds ??= SoundBank.Build();
+        }
+    }
+
+    /// <summary>Bytes of the sounds made so far in this process; none before they are begun.</summary>
+    public static long SoundBytes()
+    {
+        lock (Gate)
+        {
+            return s_sounds?.Bytes ?? 0;
         }
     }
 
@@ -237,7 +246,7 @@ public sealed class GameLaunch : ILaunch
             AdSetup.Install(runtime, Options);
         }
 
-        runtime.PointerScript = Options.Autoplay ? Autoplay.Chain() : null;
+        runtime.PointerScript = Options.Autoplay ? Autoplay.Chain(Options.RoundTrip) : null;
         if (Options.Challenge)
         {
             ChallengeEntry.Create();

@@ -125,6 +125,9 @@ public sealed class SoundBank
         }
     }
 
+    /// <summary>Bytes of the samples made so far, every clip together.</summary>
+    public long Bytes => All.Sum(clip => (long)clip.SampleCount * sizeof(short));
+
     /// <summary>The clip with this name, or null.</summary>
     public AudioClip? Find(string name)
     {
