@@ -23,6 +23,7 @@ public sealed class SoundBank
     private readonly int _seed;
     private readonly Action<Exception>? _failed;
     private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _effectsWanted = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task _effects;
     private Task _music;
 
@@ -31,22 +32,23 @@ public sealed class SoundBank
         _seed = seed;
         _failed = failed;
 
-        // An effect played while the bank is held is wanted now.
-        Chose = AudioClip.Pending("Chose", Release);
-        Draw = AudioClip.Pending("Draw", Release);
-        NewLevel = AudioClip.Pending("NewLevel", Release);
-        YouWin = AudioClip.Pending("YouWin", Release);
-        Fail = AudioClip.Pending("fail", Release);
-        OpenPopup = AudioClip.Pending("OpenPopup", Release);
-        ClosePopup = AudioClip.Pending("ClosePopup", Release);
-        StarFill = AudioClip.Pending("StarFill", Release);
+        // An effect played is wanted now, held bank or track being made.
+        Chose = AudioClip.Pending("Chose", WantEffects);
+        Draw = AudioClip.Pending("Draw", WantEffects);
+        NewLevel = AudioClip.Pending("NewLevel", WantEffects);
+        YouWin = AudioClip.Pending("YouWin", WantEffects);
+        Fail = AudioClip.Pending("fail", WantEffects);
+        OpenPopup = AudioClip.Pending("OpenPopup", WantEffects);
+        ClosePopup = AudioClip.Pending("ClosePopup", WantEffects);
+        StarFill = AudioClip.Pending("StarFill", WantEffects);
         AudioClip[] music = [AudioClip.Pending(DaybreakTrack.Name, () => Ask(0)), AudioClip.Pending(LanternTrack.Name, () => Ask(1))];
         Music = music;
         All = [Chose, Draw, NewLevel, YouWin, Fail, OpenPopup, ClosePopup, StarFill, .. music];
 
-        // The effects and the first track are made side by side, so the music starts no later
-        // for the effects being made first.
-        _effects = _released.Task.ContinueWith(_ => Guarded(MakeEffects), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+        // A track asked for before the release is made first, the effects after it: the music is
+        // heard from the start screen on, an effect only once the player does something (or a
+        // level opens, which asks for its effect and has them made at once).
+        _effects = _effectsWanted.Task.ContinueWith(_ => Guarded(MakeEffects), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         _music = _released.Task;
         if (!held)
         {
@@ -88,8 +90,26 @@ public sealed class SoundBank
     /// </summary>
     public static SoundBank Start(int seed = DefaultSeed, Action<Exception>? failed = null, bool held = false) => new(seed, failed, held);
 
-    /// <summary>Lets a held bank make its effects, and the tracks asked for so far and later; a second call does nothing.</summary>
-    public void Release() => _released.TrySetResult();
+    /// <summary>
+    /// Lets a held bank make the tracks asked for so far and later, and its effects after the
+    /// tracks asked so far; a second call does nothing.
+    /// </summary>
+    public void Release()
+    {
+        lock (_gate)
+        {
+            if (_released.TrySetResult())
+            {
+                _ = _music.ContinueWith(_ => _effectsWanted.TrySetResult(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            }
+        }
+    }
+
+    private void WantEffects()
+    {
+        Release();
+        _effectsWanted.TrySetResult();
+    }
 
     /// <summary>Every clip made before this returns.</summary>
     public static SoundBank Build(int seed = DefaultSeed)
