@@ -37,7 +37,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly FontSet _fonts;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
-    private readonly RaylibAudioOutput _audio;
+    private readonly Task<RaylibAudioOutput> _opening;
+    private RaylibAudioOutput? _audio;
+    private bool _stepped;
     private readonly Runtime _runtime;
     private readonly GameLaunch _launch;
     private Task<byte[]>? _icon;
@@ -70,13 +72,28 @@ internal sealed class DesktopHost : IDisposable
         StartupClock.Mark("fonts");
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
-        _audio = audio.GetAwaiter().GetResult();
-        StartupClock.Mark("audio device");
+        _opening = audio;
         _runtime = run.GetAwaiter().GetResult();
         StartupClock.Mark("first scene");
     }
 
     private bool FixedStep => _options.Frames is not null;
+
+    // The sound device opens beside the fitting and the first frame's step; the first frame's
+    // mix is the first to need it.
+    private RaylibAudioOutput Audio
+    {
+        get
+        {
+            if (_audio is null)
+            {
+                _audio = _opening.GetAwaiter().GetResult();
+                StartupClock.Mark("audio device");
+            }
+
+            return _audio;
+        }
+    }
 
     // The window's events when GLFW's callbacks can be had; else raylib's state, polled often.
     private static RaylibInput OpenInput(Log log)
@@ -293,8 +310,14 @@ internal sealed class DesktopHost : IDisposable
             _runtime.Step(delta, _input);
         }
 
+        if (!_stepped)
+        {
+            _stepped = true;
+            StartupClock.Mark("first step");
+        }
+
         var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
-        _audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
+        Audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
         _input.ClearEvents();
 
         // One more look between the step and the drawing, which takes the longest part of a busy frame.
@@ -334,7 +357,7 @@ internal sealed class DesktopHost : IDisposable
         if (minimised != _minimised)
         {
             _minimised = minimised;
-            _audio.SetPaused(minimised);
+            Audio.SetPaused(minimised);
             _runtime.ApplicationPause(minimised);
 
             // The time spent minimised is not played.
@@ -385,7 +408,7 @@ internal sealed class DesktopHost : IDisposable
             _runtime.End();
         }
 
-        _audio.Dispose();
+        Audio.Dispose();
         _world.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
