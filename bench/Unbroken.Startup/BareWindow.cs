@@ -74,6 +74,6 @@ internal static class BareWindow
             }
         }
 
-        return string.Create(CultureInfo.InvariantCulture, $"{Comparison.ResourcesPrefix} CPU ms {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} | peak MiB {peak:0.0} | resident MiB {resident:0.0}");
+        return string.Create(CultureInfo.InvariantCulture, $"{Comparison.ResourcesPrefix} CPU ms {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} | peak MiB {peak:0.0} | resident MiB {resident:0.0} | clock ms {System.Diagnostics.Stopwatch.GetTimestamp() * 1000.0 / System.Diagnostics.Stopwatch.Frequency:0.0}");
     }
 }

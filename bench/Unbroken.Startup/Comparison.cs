@@ -105,24 +105,24 @@ internal static class Comparison
         }
 
         // What each program says of itself as its first frame is drawn: what it does after (the
-        // game's work begun once the frame is up, closing the window) is left out.
+        // game's work begun once the frame is up, saving and closing the window) is left out.
         Console.WriteLine();
         Console.WriteLine($"At the first frame, from each program's own \"{ResourcesPrefix}\" line:");
         Console.WriteLine();
-        Console.WriteLine("| program | against | CPU ms | peak MiB | CPU / bare | peak / bare |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| program | against | wall ms | CPU ms | peak MiB | wall / bare | CPU / bare | peak / bare |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var who in programs)
         {
             var list = runs[who.Label];
             var floor = runs[BareOf(options, who).Label];
             if (list.Any(r => Resource(r, "CPU ms") is null))
             {
-                Console.WriteLine($"| {who.Label} | {BareOf(options, who).Label} | no \"{ResourcesPrefix}\" line | | | |");
+                Console.WriteLine($"| {who.Label} | {BareOf(options, who).Label} | no \"{ResourcesPrefix}\" line | | | | | |");
                 continue;
             }
 
-            Console.WriteLine($"| {who.Label} | {BareOf(options, who).Label} | {F(Median(list.Select(r => Resource(r, "CPU ms")!.Value)))} | {F(Median(list.Select(r => Resource(r, "peak MiB")!.Value)))} " +
-                $"| {F2(Ratio(list, floor, r => Resource(r, "CPU ms") ?? double.NaN))} | {F2(Ratio(list, floor, r => Resource(r, "peak MiB") ?? double.NaN))} |");
+            Console.WriteLine($"| {who.Label} | {BareOf(options, who).Label} | {F(Median(list.Select(FirstFrameWall)))} | {F(Median(list.Select(r => Resource(r, "CPU ms")!.Value)))} | {F(Median(list.Select(r => Resource(r, "peak MiB")!.Value)))} " +
+                $"| {F2(Ratio(list, floor, FirstFrameWall))} | {F2(Ratio(list, floor, r => Resource(r, "CPU ms") ?? double.NaN))} | {F2(Ratio(list, floor, r => Resource(r, "peak MiB") ?? double.NaN))} |");
         }
 
         Console.WriteLine();
@@ -201,6 +201,9 @@ internal static class Comparison
     // The median of the rounds' ratios: each round's pair ran side by side, so shared drift cancels.
     private static double Ratio(List<ChildRun> runs, List<ChildRun> floor, Func<ChildRun, double> value) =>
         Median(runs.Select((r, i) => value(r) / value(floor[i])));
+
+    // From the spawn to the moment the program reports its first frame drawn, on the one clock.
+    private static double FirstFrameWall(ChildRun run) => (Resource(run, "clock ms") ?? double.NaN) - run.SpawnClockMs;
 
     private static double? Resource(ChildRun run, string name) =>
         Phases(run.Output, ResourcesPrefix).FirstOrDefault(p => p.Name == name) is { Name: not null } found ? found.Ms : null;

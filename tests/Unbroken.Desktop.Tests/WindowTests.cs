@@ -97,7 +97,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(["runtime", "window", "command line", "fit", "fonts", "first scene", "first step", "audio device", "first frame", "total"], Phases(result.Output, "Start-up (ms):"));
             Assert.Equal(["command line", "level check", "log"], Phases(result.Output, "Start-up beside the window (ms):"));
             Assert.Contains("Start-up JIT:", result.Output, StringComparison.Ordinal);
-            Assert.Equal(["CPU ms", "peak MiB", "resident MiB", "allocated MiB"], Phases(result.Output, "Start-up resources:"));
+            Assert.Equal(["CPU ms", "peak MiB", "resident MiB", "allocated MiB", "clock ms"], Phases(result.Output, "Start-up resources:"));
         }
     }
 

@@ -37,14 +37,16 @@ internal static class StartupClock
 
     /// <summary>
     /// What the start has taken so far: processor time on every thread, the peak and the resident
-    /// memory (Linux only; 0 elsewhere), and what managed code allocated, in the phases' form.
+    /// memory (Linux only; 0 elsewhere), what managed code allocated, and the monotonic clock now
+    /// (so a program that started this one can tell how long the first frame took), in the
+    /// phases' form.
     /// </summary>
     public static string ResourcesReport()
     {
         var (peak, resident) = OperatingSystem.IsLinux() ? MemoryFromProc() : (0, 0);
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{ResourcesPrefix} CPU ms {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} | peak MiB {peak:0.0} | resident MiB {resident:0.0} | allocated MiB {GC.GetTotalAllocatedBytes(precise: true) / (double)Unbroken.Engine.RegularFile.MiB:0.0}");
+            $"{ResourcesPrefix} CPU ms {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} | peak MiB {peak:0.0} | resident MiB {resident:0.0} | allocated MiB {GC.GetTotalAllocatedBytes(precise: true) / (double)Unbroken.Engine.RegularFile.MiB:0.0} | clock ms {Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency:0.0}");
     }
 
     /// <summary>The assemblies loaded so far, in the order they came; the authoring tools must not be among them.</summary>
