@@ -20,7 +20,7 @@ public static class LevelPictures
 
     // Released pixels wait here to be drawn over: scrolling through the pack would otherwise
     // leave a large array of garbage a picture. A few are enough for the pictures in hand.
-    private const int PooledPixels = 16;
+    private const int PooledPixels = 8;
 
     private static readonly ConditionalWeakTable<Level, Sprite> s_pictures = [];
     private static readonly Stack<byte[]> s_pool = new();
