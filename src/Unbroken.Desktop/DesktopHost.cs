@@ -39,6 +39,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly RaylibAudioOutput _audio;
     private readonly Runtime _runtime;
+    private readonly GameLaunch _launch;
+    private Task<byte[]>? _icon;
     private volatile bool _closeRequested;
 
     // Shut while the game's state changes, so a signal's thread never saves in the middle of it.
@@ -53,9 +55,10 @@ internal sealed class DesktopHost : IDisposable
     private long _memoryReported;
     private Scene? _scene;
 
-    internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run)
+    internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run, GameLaunch launch)
     {
         _options = options;
+        _launch = launch;
         _log = log;
         _reader = OpenInput(log);
         _pollAndSample = () =>
@@ -142,16 +145,20 @@ internal sealed class DesktopHost : IDisposable
             _textures.EndFrame();
             if (frames == 1)
             {
-                StartupClock.Mark("first frame");
-                _log.Info(StartupClock.Report());
-                if (StartupClock.AsideReport() is { } aside)
-                {
-                    _log.Info(aside);
-                }
+                AfterFirstFrame();
+            }
 
-                _log.Info(StartupClock.JitReport());
-                _log.Info(StartupClock.AssembliesReport());
-                StartupProfile.Finish();
+            if (_icon is { IsCompleted: true } icon)
+            {
+                _icon = null;
+                if (icon.IsCompletedSuccessfully)
+                {
+                    WindowIcon.Set(icon.Result);
+                }
+                else
+                {
+                    _log.Warning($"The window's icon could not be drawn: {icon.Exception?.GetBaseException().Message}");
+                }
             }
 
             CollectAfterSceneChange(frames == 1);
@@ -190,6 +197,27 @@ internal sealed class DesktopHost : IDisposable
         }
 
         return 0;
+    }
+
+    // The start's phases go to the log; what the first frame did not need begins now: the sounds,
+    // the pack's levels and the window's icon, on workers.
+    private void AfterFirstFrame()
+    {
+        StartupClock.Mark("first frame");
+        var resources = StartupClock.ResourcesReport();
+        _log.Info(StartupClock.Report());
+        if (StartupClock.AsideReport() is { } aside)
+        {
+            _log.Info(aside);
+        }
+
+        _log.Info(StartupClock.JitReport());
+        _log.Info(StartupClock.AssembliesReport());
+        _log.Info(resources);
+        StartupProfile.Finish();
+        GameLaunch.ReleaseSounds();
+        _launch.ReadLevelsAhead();
+        _icon = WindowIcon.DrawAhead();
     }
 
     // A new scene follows a loading screen: its first frame is the place for a full compacting

@@ -5,9 +5,11 @@ namespace Unbroken.Game.Content.Audio;
 /// <summary>
 /// Every sound of the game, synthesised from a seed: the same seed gives the same samples, so a
 /// run sounds the same every time. <see cref="Start"/> hands out the clips at once and makes them
-/// on a background thread: the effects straight away (they are short and heard first), each
-/// background track only when it is first played, one at a time, mixed part by part. A track is
-/// most of the bank, and a session often plays only one of them.
+/// on background threads: the effects in one go (they are short), each background track only
+/// when it is first played, one at a time, mixed part by part. A track is most of the bank, and
+/// a session often plays only one of them. A bank started held makes nothing until
+/// <see cref="Release"/> (or until an effect is played), so a host can keep the work out of its
+/// start: nothing is heard before the first frame anyway.
 /// </summary>
 public sealed class SoundBank
 {
@@ -20,26 +22,36 @@ public sealed class SoundBank
     private readonly object _gate = new();
     private readonly int _seed;
     private readonly Action<Exception>? _failed;
+    private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task _effects;
     private Task _music;
 
-    private SoundBank(int seed, Action<Exception>? failed)
+    private SoundBank(int seed, Action<Exception>? failed, bool held)
     {
         _seed = seed;
         _failed = failed;
-        Chose = AudioClip.Pending("Chose");
-        Draw = AudioClip.Pending("Draw");
-        NewLevel = AudioClip.Pending("NewLevel");
-        YouWin = AudioClip.Pending("YouWin");
-        Fail = AudioClip.Pending("fail");
-        OpenPopup = AudioClip.Pending("OpenPopup");
-        ClosePopup = AudioClip.Pending("ClosePopup");
-        StarFill = AudioClip.Pending("StarFill");
+
+        // An effect played while the bank is held is wanted now.
+        Chose = AudioClip.Pending("Chose", Release);
+        Draw = AudioClip.Pending("Draw", Release);
+        NewLevel = AudioClip.Pending("NewLevel", Release);
+        YouWin = AudioClip.Pending("YouWin", Release);
+        Fail = AudioClip.Pending("fail", Release);
+        OpenPopup = AudioClip.Pending("OpenPopup", Release);
+        ClosePopup = AudioClip.Pending("ClosePopup", Release);
+        StarFill = AudioClip.Pending("StarFill", Release);
         AudioClip[] music = [AudioClip.Pending(DaybreakTrack.Name, () => Ask(0)), AudioClip.Pending(LanternTrack.Name, () => Ask(1))];
         Music = music;
         All = [Chose, Draw, NewLevel, YouWin, Fail, OpenPopup, ClosePopup, StarFill, .. music];
-        _effects = Task.Factory.StartNew(() => Guarded(MakeEffects), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        _music = _effects;
+
+        // The effects and the first track are made side by side, so the music starts no later
+        // for the effects being made first.
+        _effects = _released.Task.ContinueWith(_ => Guarded(MakeEffects), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+        _music = _released.Task;
+        if (!held)
+        {
+            Release();
+        }
     }
 
     /// <summary>A choice or a button press.</summary>
@@ -70,8 +82,14 @@ public sealed class SoundBank
     /// <summary>Every clip, effects first.</summary>
     public IReadOnlyList<AudioClip> All { get; }
 
-    /// <summary>The clips now, their samples as they are made; <paramref name="failed"/> hears of any that cannot be.</summary>
-    public static SoundBank Start(int seed = DefaultSeed, Action<Exception>? failed = null) => new(seed, failed);
+    /// <summary>
+    /// The clips now, their samples as they are made (once <see cref="Release"/> is called, when
+    /// <paramref name="held"/>); <paramref name="failed"/> hears of any that cannot be.
+    /// </summary>
+    public static SoundBank Start(int seed = DefaultSeed, Action<Exception>? failed = null, bool held = false) => new(seed, failed, held);
+
+    /// <summary>Lets a held bank make its effects, and the tracks asked for so far and later; a second call does nothing.</summary>
+    public void Release() => _released.TrySetResult();
 
     /// <summary>Every clip made before this returns.</summary>
     public static SoundBank Build(int seed = DefaultSeed)
@@ -84,6 +102,7 @@ public sealed class SoundBank
     /// <summary>Asks for every clip and waits until all are made; throws if one could not be.</summary>
     public void WaitUntilReady()
     {
+        Release();
         foreach (var track in Music)
         {
             track.Ask();
@@ -95,6 +114,7 @@ public sealed class SoundBank
             music = _music;
         }
 
+        _effects.GetAwaiter().GetResult();
         music.GetAwaiter().GetResult();
         foreach (var clip in All)
         {
