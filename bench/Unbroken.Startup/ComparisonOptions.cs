@@ -79,7 +79,7 @@ internal sealed record ComparisonOptions(IReadOnlyList<Contender> Games, int Rou
             // The other kind of bare program: the NativeAOT build of this one, or this one's JIT build.
             var path = nativeBare ?? (bare.Native
                 ? throw new ArgumentException("This bare program is native; run the comparison from its JIT build (dotnet run) to measure a JIT game.")
-                : Path.Combine(RepositoryRoot(), "bench", "Unbroken.Startup", "bin", "Release", "net10.0", "linux-x64", "publish", "Unbroken.Startup"));
+                : NativeBarePath());
             if (!File.Exists(path) || !Contender.IsNative(path))
             {
                 throw new ArgumentException($"A native game is measured against a native bare program, and there is none at {path}; build it first: {NativeBareCommand}");
@@ -90,6 +90,10 @@ internal sealed record ComparisonOptions(IReadOnlyList<Contender> Games, int Rou
 
         return new ComparisonOptions(games, rounds, frames, size, bare, native);
     }
+
+    /// <summary>Where <see cref="NativeBareCommand"/> leaves the native bare program.</summary>
+    public static string NativeBarePath() =>
+        Path.Combine(RepositoryRoot(), "bench", "Unbroken.Startup", "bin", "Release", "net10.0", "linux-x64", "publish", "Unbroken.Startup");
 
     /// <summary>The bare program a game is measured against: the one of its own kind.</summary>
     public Contender BareFor(Contender game) => game.Native == Bare.Native ? Bare : NativeBare!;

@@ -32,9 +32,21 @@ internal static class MemoryInPlay
         }
 
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("This program's path is unknown.");
-        var bares = Enumerable.Range(0, 3).Select(_ => ChildRun.Start(self, [BareWindow.Verb, size], new Dictionary<string, string>()).PeakMiB).Order().ToList();
+        // A native game is held to the bare program compiled the same way.
+        var bareProgram = self;
+        if (Contender.IsNative(game) && !Contender.IsNative(self))
+        {
+            bareProgram = Value(args, "--bare-native") is { } named ? Path.GetFullPath(named) : ComparisonOptions.NativeBarePath();
+            if (!File.Exists(bareProgram) || !Contender.IsNative(bareProgram))
+            {
+                Console.Error.WriteLine($"A native game is measured against a native bare program, and there is none at {bareProgram}; build it first: {ComparisonOptions.NativeBareCommand}");
+                return 2;
+            }
+        }
+
+        var bares = Enumerable.Range(0, 3).Select(_ => ChildRun.Start(bareProgram, [BareWindow.Verb, size], new Dictionary<string, string>()).PeakMiB).Order().ToList();
         var barePeak = bares[1];
-        Console.WriteLine($"bare program's peak at its first frame: {barePeak:0.0} MiB (median of {string.Join(", ", bares.Select(b => b.ToString("0.0", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"{(bareProgram == self ? "bare" : "native bare")} program's peak at its first frame: {barePeak:0.0} MiB (median of {string.Join(", ", bares.Select(b => b.ToString("0.0", CultureInfo.InvariantCulture)))})");
 
         var data = Directory.CreateTempSubdirectory("unbroken-memory-play-");
         var start = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

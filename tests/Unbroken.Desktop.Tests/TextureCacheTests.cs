@@ -80,6 +80,26 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
+    public void Pictures_on_screen_stay_even_beyond_those_kept()
+    {
+        var counted = new Counted();
+        using var cache = counted.Cache();
+        var screenful = Enumerable.Range(0, TextureCache.RedrawableKept + 10).Select(Picture).ToArray();
+        for (var frame = 0; frame < TextureCache.SweepEvery * 4; frame++)
+        {
+            foreach (var picture in screenful)
+            {
+                cache.Get(picture);
+            }
+
+            cache.EndFrame();
+        }
+
+        Assert.Equal(screenful.Length, cache.Held().RedrawableCount);
+        Assert.Empty(counted.Unloaded);
+    }
+
+    [Fact]
     public void Pictures_without_colour_pack_into_grey_and_alpha_and_coloured_ones_stay_as_they_are()
     {
         byte[] grey = [255, 255, 255, 230, 0, 0, 0, 0, 128, 128, 128, 9];

@@ -107,9 +107,10 @@ internal sealed unsafe class TextureCache : IDisposable
 
         if (_redrawable.Count > RedrawableKept)
         {
-            // The longest unseen go first.
+            // The longest unseen go first; none drawn in the last frame, so a screen showing more
+            // than are kept never redraws its own pictures.
             _redrawable.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
-            for (var i = 0; i < _redrawable.Count - RedrawableKept; i++)
+            for (var i = 0; i < _redrawable.Count - RedrawableKept && _redrawable[i].LastUsed < _frame - 1; i++)
             {
                 Release(_redrawable[i].Sprite, _entries[_redrawable[i].Sprite]);
             }

@@ -15,12 +15,15 @@ public static class LevelPictures
     /// <summary>Canvas units of a picture on the level selection's tiles.</summary>
     public const float CanvasSize = 170f;
 
-    /// <summary>Pixels of a picture: finer than the canvas, so it stays sharp on large windows.</summary>
-    public const int Pixels = 256;
+    /// <summary>
+    /// Pixels of a picture: a tile shows it 170 pixels wide on a 1080x1920 window and half that on
+    /// the smallest, so it is only ever shrunk, and a screenful scrolled through stays small.
+    /// </summary>
+    public const int Pixels = 192;
 
     // Released pixels wait here to be drawn over: scrolling through the pack would otherwise
     // leave a large array of garbage a picture. A few are enough for the pictures in hand.
-    private const int PooledPixels = 16;
+    private const int PooledPixels = 8;
 
     private static readonly ConditionalWeakTable<Level, Sprite> s_pictures = [];
     private static readonly Stack<byte[]> s_pool = new();
