@@ -299,6 +299,12 @@ public static class LevelTool
             output.WriteLine($"cannot write the pack into {folder}: {e.Message}");
             return Faulty;
         }
+        catch (InvalidOperationException e)
+        {
+            // The figures cannot make the pack; the files already there are left as they were.
+            output.WriteLine($"cannot build the pack: {e.Message}");
+            return Faulty;
+        }
 
         foreach (var (file, levels) in files)
         {
