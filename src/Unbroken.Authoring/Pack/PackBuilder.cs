@@ -141,14 +141,16 @@ public static class PackBuilder
         // figures, hardest block first, so they choose first; then the blocks between the certain
         // levels and the rules, which can take only plain figures a choice loses; then the hard
         // drawn figures left go to the hardest blocks, and every figure left goes to the block
-        // nearest its own chance that still has room.
+        // nearest its own chance that still has room. The early blocks take small figures before
+        // large ones, which are all the late blocks can take.
         Take(free.First(v => v[0].Name == FigureCatalogue.FirstJunctions), 1);
         var late = Enumerable.Range(1, blocks - 1).Reverse().Where(b => b * BlockSize >= LateFrom);
         var plainOnly = Enumerable.Range(1, blocks - 1).Where(b => b * BlockSize >= CertainLevels && b * BlockSize < OneWayFrom);
         foreach (var b in late.Concat(plainOnly).Concat(Enumerable.Range(1, blocks - 1).Reverse().Except(late).Except(plainOnly)))
         {
             var picks = free.Select(v => (Versions: v, Best: Best(v, b))).Where(p => p.Best is not null)
-                .OrderBy(p => Off(p.Best!.Value.Chance, BlockMark(b))).ThenBy(p => p.Versions[0].Name, StringComparer.Ordinal)
+                .OrderBy(p => b * BlockSize < LateFrom && LateSized(p.Versions[0].Level))
+                .ThenBy(p => Off(p.Best!.Value.Chance, BlockMark(b))).ThenBy(p => p.Versions[0].Name, StringComparer.Ordinal)
                 .Take(NamedPerBlock - chosen[b].Count).ToList();
             foreach (var (versions, _) in picks)
             {
@@ -156,11 +158,14 @@ public static class PackBuilder
             }
         }
 
-        foreach (var versions in free.OrderBy(v => v[0].Chance).ThenBy(v => v[0].Name, StringComparer.Ordinal).ToList())
+        // Figures that fit the fewest blocks (those no choice loses fit only the first two, small
+        // ones none of the late blocks) find their room first; a large one left over goes late
+        // while there is room, so the early blocks keep theirs for the small.
+        foreach (var versions in free.OrderBy(v => Enumerable.Range(0, blocks).Count(b => Best(v, b) is not null)).ThenBy(v => v[0].Chance).ThenBy(v => v[0].Name, StringComparer.Ordinal).ToList())
         {
             var room = Enumerable.Range(0, blocks)
                 .Where(b => Best(versions, b) is not null && NamedIn(b) < (b == 0 ? BlockSize - 2 : MostNamedPerBlock))
-                .OrderBy(b => Off(Best(versions, b)!.Value.Chance, BlockMark(b))).ToList();
+                .OrderBy(b => b * BlockSize < LateFrom).ThenBy(b => Off(Best(versions, b)!.Value.Chance, BlockMark(b))).ToList();
             if (room.Count == 0)
             {
                 throw new InvalidOperationException($"no block has room for {versions[0].Name}: each takes at most {MostNamedPerBlock} drawn figures");
