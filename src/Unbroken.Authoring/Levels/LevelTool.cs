@@ -134,14 +134,20 @@ public static class LevelTool
 
     /// <summary>
     /// Writes a contact sheet PNG of every <paramref name="every"/>-th valid level, starting with
-    /// the first. Faults of the pack are printed and make the exit code 1, but the sheet of the
+    /// level <paramref name="from"/> (the first unless asked). Faults of the pack are printed and make the exit code 1, but the sheet of the
     /// valid levels is still written.
     /// </summary>
-    public static int Sheet(string path, string png, int every, TextWriter output)
+    public static int Sheet(string path, string png, int every, TextWriter output, int from = 1)
     {
         if (every < 1)
         {
             output.WriteLine($"--every must be 1 or more, not {every}");
+            return Faulty;
+        }
+
+        if (from < 1)
+        {
+            output.WriteLine($"--from must be 1 or more, not {from}");
             return Faulty;
         }
 
@@ -156,10 +162,12 @@ public static class LevelTool
             output.WriteLine(fault.Message);
         }
 
-        var tiles = Enumerable.Range(0, pack.Levels.Count).Where(i => i % every == 0).Select(i => (pack.Levels[i], i + 1)).ToList();
+        var tiles = Enumerable.Range(from - 1, Math.Max(0, pack.Levels.Count - from + 1)).Where(i => (i - from + 1) % every == 0).Select(i => (pack.Levels[i], i + 1)).ToList();
         if (tiles.Count == 0)
         {
-            output.WriteLine("no valid levels to draw; no sheet written");
+            output.WriteLine(pack.Levels.Count > 0
+                ? $"--from {from} is past the last of {LevelChecks.Plural(pack.Levels.Count, "level", "levels")}; no sheet written"
+                : "no valid levels to draw; no sheet written");
             return Faulty;
         }
 
