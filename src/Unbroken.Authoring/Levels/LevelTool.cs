@@ -134,10 +134,11 @@ public static class LevelTool
 
     /// <summary>
     /// Writes a contact sheet PNG of every <paramref name="every"/>-th valid level, starting with
-    /// level <paramref name="from"/> (the first unless asked). Faults of the pack are printed and make the exit code 1, but the sheet of the
+    /// level <paramref name="from"/> (the first unless asked) up to level <paramref name="to"/>
+    /// (the last unless asked). Faults of the pack are printed and make the exit code 1, but the sheet of the
     /// valid levels is still written.
     /// </summary>
-    public static int Sheet(string path, string png, int every, TextWriter output, int from = 1)
+    public static int Sheet(string path, string png, int every, TextWriter output, int from = 1, int to = int.MaxValue)
     {
         if (every < 1)
         {
@@ -145,9 +146,9 @@ public static class LevelTool
             return Faulty;
         }
 
-        if (from < 1)
+        if (from < 1 || to < from)
         {
-            output.WriteLine($"--from must be 1 or more, not {from}");
+            output.WriteLine(from < 1 ? $"--from must be 1 or more, not {from}" : $"--to must be --from ({from}) or more, not {to}");
             return Faulty;
         }
 
@@ -162,7 +163,7 @@ public static class LevelTool
             output.WriteLine(fault.Message);
         }
 
-        var tiles = Enumerable.Range(from - 1, Math.Max(0, pack.Levels.Count - from + 1)).Where(i => (i - from + 1) % every == 0).Select(i => (pack.Levels[i], i + 1)).ToList();
+        var tiles = Enumerable.Range(from - 1, Math.Max(0, Math.Min(pack.Levels.Count, to) - from + 1)).Where(i => (i - from + 1) % every == 0).Select(i => (pack.Levels[i], i + 1)).ToList();
         if (tiles.Count == 0)
         {
             output.WriteLine(pack.Levels.Count > 0

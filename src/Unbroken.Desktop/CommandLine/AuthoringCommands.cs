@@ -42,8 +42,14 @@ internal static class AuthoringCommands
             Description = "Start with level N (default 1, the first).",
             DefaultValueFactory = _ => 1,
         };
-        var command = new Command("sheet", "Write a contact sheet PNG of every Nth level, as a portrait window frames it.") { path, png, every, from };
-        command.SetAction(result => LevelTool.Sheet(result.GetValue(path)!, result.GetValue(png)!, result.GetValue(every), Console.Out, result.GetValue(from)));
+        var to = new Option<int>("--to")
+        {
+            HelpName = "N",
+            Description = "End with level N at the latest (default the last).",
+            DefaultValueFactory = _ => int.MaxValue,
+        };
+        var command = new Command("sheet", "Write a contact sheet PNG of every Nth level, as a portrait window frames it.") { path, png, every, from, to };
+        command.SetAction(result => LevelTool.Sheet(result.GetValue(path)!, result.GetValue(png)!, result.GetValue(every), Console.Out, result.GetValue(from), result.GetValue(to)));
         return command;
     }
 
