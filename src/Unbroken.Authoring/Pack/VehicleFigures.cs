@@ -1,12 +1,78 @@
 namespace Unbroken.Authoring.Pack;
 
 /// <summary>
-/// Vehicles drawn at the late levels' size: wheels, windows, masts and arms hung on a body of
-/// thirty segments and more, so the stroke meets points of four and six segments.
+/// Vehicles drawn at the late levels' size: star-spoked wheels hung from the body by their top
+/// point, so each wheel's rim meets its spokes and the body at points of four and six segments.
 /// </summary>
 public static class VehicleFigures
 {
     public static IReadOnlyList<FigureSketch> All() =>
     [
+        Motorcycle(),
+        Tractor(),
+        RacingCar(),
+        FireEngine(),
     ];
+
+    /// <summary>Two spoked wheels under a heavy frame: tank, saddle, the engine slung below, a raised handlebar and a headlamp.</summary>
+    static FigureSketch Motorcycle()
+    {
+        var s = new FigureSketch("Motorcycle",
+            "r:-1.9,-0.5 a:-2.8,0.5 b:-0.5,0.7 c:0.4,1.3 h:1.4,1.6 k:1.65,0.55 f:1.9,-0.5 m:0,-0.5 n:0.5,0.4",
+            "r-a-b-c-h-k-f-m-r b-n-c");
+        Wheel(s, -1.9f, -1.5f, 1);
+        Wheel(s, 1.9f, -1.5f, 1);
+        GrandFigures.Loop(s, s.Point(0, -0.5f), new(-0.4f, -1.5f), new(0.4f, -1.5f));
+        GrandFigures.Loop(s, s.Point(1.4f, 1.6f), new(1f, 2.5f), new(1.8f, 2.6f));
+        GrandFigures.Loop(s, s.Point(1.65f, 0.55f), new(2.5f, 1.2f), new(2.7f, 0.5f));
+        return s;
+    }
+
+    /// <summary>A great rear wheel under the cab, a small front wheel under the bonnet, and an exhaust with a puff of smoke.</summary>
+    static FigureSketch Tractor()
+    {
+        var s = new FigureSketch("Tractor",
+            "a:-2.9,-0.3 w:-1.4,-0.3 b:0.3,-0.3 c:1.9,-0.3 e:2.9,1 f:0.3,1 g:0.3,3 i:-2.6,3 j:-2.9,1.8 k:-1.1,1 l:-1.1,2.4 x:1.2,1 y:1.2,2.4 z:1.9,2.4",
+            "a-w-b-c-e-x-f-g-i-j-a f-k-l-g x-y-z-x");
+        Wheel(s, -1.4f, -1.7f, 1.4f);
+        Wheel(s, 1.9f, -1.25f, 0.95f);
+        GrandFigures.Loop(s, s.Point(1.2f, 2.4f), new(1.1f, 3.4f), new(1.8f, 3.5f));
+        return s;
+    }
+
+    /// <summary>A low racing car: its nose, the driver's helmet behind the air intake, a tall rear wing and two spoked wheels.</summary>
+    static FigureSketch RacingCar()
+    {
+        var s = new FigureSketch("Racing car",
+            "r:-1.8,-0.6 f:1.8,-0.6 b:2.9,-0.2 d:0.6,0.3 e:-0.4,0.4 g:-1,1.1 h:-1.5,0.5 i:-2.2,0.5 j:-2.2,1.8 k:-2.9,1.8 a:-2.9,0",
+            "r-f-b-d-e-g-h-i-j-k-a-r");
+        Wheel(s, -1.8f, -1.55f, 0.95f);
+        Wheel(s, 1.8f, -1.55f, 0.95f);
+        GrandFigures.Loop(s, s.Point(-0.4f, 0.4f), new(-0.2f, 1.3f), new(0.5f, 1f));
+        return s;
+    }
+
+    /// <summary>A fire engine: the cab in front with a lamp on its roof, a ladder laid along the body as a truss, and two wheels.</summary>
+    static FigureSketch FireEngine()
+    {
+        var s = new FigureSketch("Fire engine",
+            "a:-2.9,-0.8 w:-1.5,-0.8 v:1.5,-0.8 b:2.9,-0.8 c:2.9,0.7 d:2.45,1.8 l:1.7,1.8 e:1,1.8 f:1,0.6 "
+            + "1:0.05,0.6 2:-0.7,0.6 3:-1.45,0.6 g:-2.9,0.6 "
+            + "p:0.425,1.3 q:-0.325,1.3 u:-1.075,1.3 t:-1.825,1.3",
+            "a-w-v-b-c-d-l-e-f-1-2-3-g-a p-1-q-2-u-3-t p-q-u-t");
+        GrandFigures.Loop(s, s.Point(1.7f, 1.8f), new(1.35f, 2.45f), new(2.05f, 2.45f));
+        GrandFigures.Ring(s, -1.5f, -1.75f, 0.95f, 0.95f, 6, 90);
+        GrandFigures.Ring(s, 1.5f, -1.75f, 0.95f, 0.95f, 6, 90);
+        return s;
+    }
+
+    /// <summary>A wheel: a rim of six points with a six-pointed star of spokes, hung from the body by its top point.</summary>
+    static void Wheel(FigureSketch s, float cx, float cy, float radius)
+    {
+        var rim = GrandFigures.Ring(s, cx, cy, radius, radius, 6, 90);
+        for (var i = 0; i < 6; i++)
+        {
+            s.Segment(rim[i], rim[(i + 2) % 6]);
+        }
+    }
 }
