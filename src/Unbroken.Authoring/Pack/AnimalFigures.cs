@@ -16,6 +16,8 @@ public static class AnimalFigures
         Lion(),
         Dinosaur(),
         Stag(),
+        Pig(),
+        Kangaroo(),
     ];
 
     /// <summary>Facing left: a hanging trunk with wrinkles, a great ear over the head, legs like pillars and a tail.</summary>
@@ -125,6 +127,20 @@ public static class AnimalFigures
 
         return s;
     }
+
+    /// <summary>Facing left: a round body on four trotters, a flat snout, a pointed ear and a curl of a tail.</summary>
+    static FigureSketch Pig() => new("Pig",
+        "a:-2.9,0.9 b:-2.2,0.9 c:-2,1.6 d:-1.2,2.1 e:0.5,2.3 f:2,2 g:2.8,1 h:2.8,-0.4 A:2.35,-1.1 B:0.95,-1.55 C:-0.45,-1.6 D:-1.85,-1.3 x:-2.2,-0.1 y:-2.9,-0.1 "
+        + "1:2.7,-2.6 2:2,-2.6 3:1.3,-2.6 4:0.6,-2.6 5:-0.1,-2.6 6:-0.8,-2.6 7:-1.5,-2.6 8:-2.2,-2.6 "
+        + "p:-1.9,2.9 q:-1.1,3.1 t:2.6,2.9 u:2.9,2.2",
+        "a-b-c-d-e-f-g-h-A-B-C-D-x-y-a b-x A-1-2-A B-3-4-B C-5-6-C D-7-8-D d-p-q-d f-t-u-f");
+
+    /// <summary>Standing up on its great hind feet and tail, facing right: long ears, a little arm, and a round haunch.</summary>
+    static FigureSketch Kangaroo() => new("Kangaroo",
+        "n:2.7,2.9 m:2.1,2.3 t:1.3,2 c:1.5,0.7 b:1.6,-0.6 p:1.4,-1.5 k:1.6,-2.7 f:2.9,-3.9 h:0.3,-3.9 j:-0.6,-3.3 T:-2.9,-3.9 s:-2.4,-3 r:-1.3,-1 "
+        + "w:-0.6,0.7 z:0.3,2.1 e:0.8,2.9 g:1.6,3.1 q:0.6,-1.2 Q:-0.5,-1.5 R:-0.9,-2.4 "
+        + "1:-0.1,3.9 2:0.6,4.3 3:1.4,4.3 4:2.1,4 5:2.5,0.4 6:2.3,-0.3",
+        "n-m-t-c-b-p-k-f-h-j-T-s-r-w-z-e-g-n k-q-Q-R-j e-1-2-e g-3-4-g c-5-6-c");
 
     /// <summary>A ring of n points through an existing point round the given centre.</summary>
     static void RingThrough(FigureSketch s, int at, float cx, float cy, int n)
