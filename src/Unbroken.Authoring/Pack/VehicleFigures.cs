@@ -12,6 +12,8 @@ public static class VehicleFigures
         Tractor(),
         RacingCar(),
         FireEngine(),
+        SailingShip(),
+        Steamship(),
     ];
 
     /// <summary>Two spoked wheels under a heavy frame: tank, saddle, the engine slung below, a raised handlebar and a headlamp.</summary>
@@ -64,6 +66,40 @@ public static class VehicleFigures
         GrandFigures.Ring(s, -1.5f, -1.75f, 0.95f, 0.95f, 6, 90);
         GrandFigures.Ring(s, 1.5f, -1.75f, 0.95f, 0.95f, 6, 90);
         return s;
+    }
+
+    /// <summary>Two masts, each carrying two square sails, a stay between their tops and a pennant on the main mast, over the hull.</summary>
+    static FigureSketch SailingShip() => new("Sailing ship",
+        "B:-2.9,-0.4 K:-2,-2.6 L:2,-2.6 S:2.8,-0.8 F:1.1,-1.2 G:-1.4,-1.2 "
+        + "a:1.1,-0.2 b:1.1,1 c:1.1,1.8 d:1.1,3 T:1.1,3.8 1:0.2,-0.2 2:2,-0.2 3:0.4,1 4:1.8,1 5:0.2,1.8 6:2,1.8 7:0.4,3 8:1.8,3 "
+        + "e:-1.4,-0.2 f:-1.4,0.9 g:-1.4,1.6 h:-1.4,2.6 U:-1.4,3.3 A:-2.15,-0.2 C:-0.65,-0.2 D:-2.1,0.9 E:-0.7,0.9 H:-2.1,1.6 I:-0.7,1.6 J:-2.1,2.6 M:-0.7,2.6 "
+        + "p:1.8,4.4 q:2.2,3.7",
+        "B-K-L-S-F-G-B F-a-b-c-d-T G-e-f-g-h-U U-T T-p-q-T 1-a-2-4-b-3-1 5-c-6-8-d-7-5 A-e-C-E-f-D-A H-g-I-M-h-J-H");
+
+    /// <summary>A steamship: a long hull, the deck house under two funnels, and puffs of smoke rising from them.</summary>
+    static FigureSketch Steamship()
+    {
+        var s = new FigureSketch("Steamship",
+            "B:-2.9,0 K:-2.45,-2 L:2.4,-2 S:2.9,-0.4 s:2.2,-0.4 t:2.2,0.5 a:1.5,0.5 b:1.5,2 c:0.8,2 d:0.8,0.5 e:-0.8,0.5 f:-0.8,2 g:-1.6,2 h:-1.6,0.5 i:-2.3,0.5 j:-2.3,-0.4",
+            "B-K-L-S-s-t-a-b-c-d-e-f-g-h-i-j-B j-s");
+        var front = RingThrough(s, s.Point(-0.8f, 2f), -0.425f, 2.65f, 6);
+        RingThrough(s, front[2], 0.325f, 3.95f, 6);
+        RingThrough(s, s.Point(1.5f, 2f), 1.875f, 2.65f, 6);
+        return s;
+    }
+
+    /// <summary>A ring of n points through an existing point round the given centre; returns the other points in order.</summary>
+    static List<int> RingThrough(FigureSketch s, int at, float cx, float cy, int n)
+    {
+        var p = s.Points[at];
+        var radius = MathF.Sqrt((p.X - cx) * (p.X - cx) + (p.Y - cy) * (p.Y - cy));
+        var start = MathF.Atan2(p.Y - cy, p.X - cx);
+        var through = Enumerable.Range(1, n - 1).Select(i =>
+        {
+            var (sin, cos) = MathF.SinCos(start + 2 * MathF.PI * i / n);
+            return new System.Numerics.Vector2(MathF.Round((cx + radius * cos) * 1000) / 1000, MathF.Round((cy + radius * sin) * 1000) / 1000);
+        });
+        return GrandFigures.Loop(s, at, [.. through]);
     }
 
     /// <summary>A wheel: a rim of six points with a six-pointed star of spokes, hung from the body by its top point.</summary>
