@@ -27,6 +27,17 @@ public static class SignFigures
             + "a:-2.388,-2.3 b:-2.03,-0.9 c:-1.401,1.56 A:2.388,-2.3 B:2.03,-0.9 C:1.401,1.56 "
             + "x:-0.63,-0.9 y:0.63,-0.9 z:0,1.56",
             "1-a-b-c-2-3-C-B-A-4-5-6-7-8-1 x-y-z-x 8-a-7-b-x-c-z-C-y-B-6-A-5 7-y-6-x-7"),
+        // The stem braced by a zigzag; each arm braced by a crossed square that meets the others in the middle.
+        new("Letter K",
+            "A:-2.9,-4.3 1:-2.9,-2.2 2:-2.9,0 3:-2.9,2.2 B:-2.9,4.3 C:-1.5,4.3 D:-1.5,1.2 m:-0.25,2.75 E:1,4.3 F:2.9,4.3 n:1.55,2.15 "
+            + "J:0.2,0 N:1.55,-2.15 G:2.9,-4.3 H:1,-4.3 M:-0.25,-2.75 I:-1.5,-1.2 K:-1.5,-4.3",
+            "A-1-2-3-B-C-D-m-E-F-n-J-N-G-H-M-I-K-A C-3-D-2-I-1-K D-n-m-J-D I-N-M-J-I"),
+
+        // Four slanting strokes; the two valleys braced by zigzags that meet under the middle peak.
+        new("Letter W",
+            "a:-2.9,4.3 b:-1.7,4.3 t:-1.575,1.4 i:-1.45,-1.5 u:-1.025,0.85 m:-0.6,3.2 M:0.6,3.2 U:1.025,0.85 I:1.45,-1.5 T:1.575,1.4 B:1.7,4.3 A:2.9,4.3 "
+            + "S:2.6,1.43 R:2.3,-1.43 V:2,-4.3 W:0.9,-4.3 p:0,0 w:-0.9,-4.3 v:-2,-4.3 r:-2.3,-1.43 s:-2.6,1.43",
+            "a-b-t-i-u-m-M-U-I-T-B-A-S-R-V-W-p-w-v-r-s-a a-t-s-i-r-w-u-p-U-W-R-I-S-T-A"),
         new("Letter Z",
             "A:-2.9,4.3 B:-1,4.3 C:0.9,4.3 D:2.9,4.3 E:2.9,2.9 F:1.633,0.967 G:0.367,-0.967 H:-0.9,-2.9 I:1,-2.9 J:2.9,-2.9 K:2.9,-4.3 "
             + "k:0.9,-4.3 i:-1,-4.3 j:-2.9,-4.3 g:-2.9,-2.9 f:-1.633,-0.967 e:-0.367,0.967 c:0.9,2.9 b:-1,2.9 a:-2.9,2.9",
