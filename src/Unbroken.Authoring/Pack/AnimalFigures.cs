@@ -18,6 +18,8 @@ public static class AnimalFigures
         Stag(),
         Pig(),
         Kangaroo(),
+        Swan(),
+        Seahorse(),
     ];
 
     /// <summary>Facing left: a hanging trunk with wrinkles, a great ear over the head, legs like pillars and a tail.</summary>
@@ -141,6 +143,20 @@ public static class AnimalFigures
         + "w:-0.6,0.7 z:0.3,2.1 e:0.8,2.9 g:1.6,3.1 q:0.6,-1.2 Q:-0.5,-1.5 R:-0.9,-2.4 "
         + "1:-0.1,3.9 2:0.6,4.3 3:1.4,4.3 4:2.1,4 5:2.5,0.4 6:2.3,-0.3",
         "n-m-t-c-b-p-k-f-h-j-T-s-r-w-z-e-g-n k-q-Q-R-j e-1-2-e g-3-4-g c-5-6-c");
+
+    /// <summary>Facing left: a long curved neck and a beaked head over a body with its wing raised, feathers drawn in a zigzag.</summary>
+    static FigureSketch Swan() => new("Swan",
+        "L:-1.3,-2.2 1:-2,-0.8 2:-2,0.8 3:-1.3,2.1 4:-1.25,3 u:-1.9,3.3 t:-2.7,3.3 f:-1.8,4 h:-1.1,4.3 b:-0.4,3.8 "
+        + "R:-0.35,2.9 5:-0.5,1.6 6:-1.1,0.6 7:-1.1,-0.6 S:-0.4,-1.8 r:0.3,-1.9 q:1.1,-1.8 p:2,-1.5 T:2.9,-1 o:2.6,-2.5 n:1.4,-3.7 m:-0.7,-3.6 "
+        + "w:-0.4,-0.6 x:0.6,-0.3 y:1.5,-0.1 z:2.4,0.2",
+        "L-1-2-3-4-u-t-f-h-b-R-5-6-7-S-r-q-p-T-o-n-m-L 7-w-x-y-z S-w-r-x-q-y-p-z");
+
+    /// <summary>Upright, facing left: a crowned head with a long snout, a body ringed in a zigzag, a fin on its back and a curled tail.</summary>
+    static FigureSketch Seahorse() => new("Seahorse",
+        "c:0.2,4.3 d:0.8,3.8 e:1.2,3.2 k:1,2 1:1.6,0.8 M:1.7,0.1 2:1.7,-0.6 3:1.2,-2 4:0.6,-3.2 5:-0.4,-4.1 6:-1.4,-3.6 7:-1.4,-2.6 8:-0.6,-2.4 9:0,-2.8 "
+        + "A:0,-1.8 B:-0.8,-0.5 C:-0.7,0.9 D:-0.2,1.9 E:-0.9,2.6 F:-2,2.75 G:-2,3.45 H:-0.5,3.6 "
+        + "x:2.5,0.8 y:2.6,-0.4",
+        "c-d-e-k-1-M-2-3-4-5-6-7-8-9-A-B-C-D-E-F-G-H-c k-C-1-B-2-A-3 M-x-y-M");
 
     /// <summary>A ring of n points through an existing point round the given centre.</summary>
     static void RingThrough(FigureSketch s, int at, float cx, float cy, int n)

@@ -14,6 +14,7 @@ public static class VehicleFigures
         FireEngine(),
         SailingShip(),
         Steamship(),
+        SpaceShuttle(),
     ];
 
     /// <summary>Two spoked wheels under a heavy frame: tank, saddle, the engine slung below, a raised handlebar and a headlamp.</summary>
@@ -87,6 +88,12 @@ public static class VehicleFigures
         RingThrough(s, s.Point(1.5f, 2f), 1.875f, 2.65f, 6);
         return s;
     }
+
+    /// <summary>The orbiter seen from above, nose up: its double delta wings, the body's edges drawn through them, the windscreen, the payload doors' seam and two engine bells.</summary>
+    static FigureSketch SpaceShuttle() => new("Space shuttle",
+        "n:0,4.3 a:1,2.6 c:1.8,-0.5 d:2.9,-2.4 e:2.8,-3.1 f:1,-3 g:1,-3.7 m:0,-3.7 G:-1,-3.7 F:-1,-3 E:-2.8,-3.1 D:-2.9,-2.4 C:-1.8,-0.5 A:-1,2.6 "
+        + "w:0,3.2 b:1,0.2 B:-1,0.2 k:0,-3 1:0.6,-4.3 2:1.4,-4.3 3:-0.6,-4.3 4:-1.4,-4.3",
+        "n-a-c-d-e-f-g-m-G-F-E-D-C-A-n f-b-a-w-A-B-F-k-f w-k-m g-1-2-g G-3-4-G");
 
     /// <summary>A ring of n points through an existing point round the given centre; returns the other points in order.</summary>
     static List<int> RingThrough(FigureSketch s, int at, float cx, float cy, int n)
