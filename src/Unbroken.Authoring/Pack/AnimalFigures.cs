@@ -20,6 +20,7 @@ public static class AnimalFigures
         Kangaroo(),
         Swan(),
         Seahorse(),
+        Bee(),
     ];
 
     /// <summary>Facing left: a hanging trunk with wrinkles, a great ear over the head, legs like pillars and a tail.</summary>
@@ -157,6 +158,26 @@ public static class AnimalFigures
         + "A:0,-1.8 B:-0.8,-0.5 C:-0.7,0.9 D:-0.2,1.9 E:-0.9,2.6 F:-2,2.75 G:-2,3.45 H:-0.5,3.6 "
         + "x:2.5,0.8 y:2.6,-0.4",
         "c-d-e-k-1-M-2-3-4-5-6-7-8-9-A-B-C-D-E-F-G-H-c k-C-1-B-2-A-3 M-x-y-M");
+
+    /// <summary>From above: a round head with feelers, the thorax carrying four wings, and a pointed abdomen crossed by stripes.</summary>
+    static FigureSketch Bee()
+    {
+        var s = new FigureSketch("Bee",
+            "t:0,0.25 a:1.1,-0.5 b:1.4,-1.7 c:1,-2.9 p:0,-4.2 C:-1,-2.9 B:-1.4,-1.7 A:-1.1,-0.5",
+            "t-a-b-c-p-C-B-A-t A-a-B-b");
+        var head = GrandFigures.Ring(s, 0, 3, 0.75f, 0.75f, 6, 90);
+        var thorax = GrandFigures.Ring(s, 0, 1.25f, 1, 1, 6, 90);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            // Ring points run anticlockwise from the top: 1 and 5 are the upper sides, 2 and 4 the lower.
+            var (upper, lower, feeler) = side < 0 ? (thorax[1], thorax[2], head[1]) : (thorax[5], thorax[4], head[5]);
+            GrandFigures.Loop(s, upper, new(1.5f * side, 2.9f), new(2.7f * side, 3.2f), new(2.8f * side, 2.2f));
+            GrandFigures.Loop(s, lower, new(2.6f * side, 1.1f), new(2.1f * side, 0.1f));
+            GrandFigures.Loop(s, feeler, new(1f * side, 4.3f), new(1.6f * side, 3.8f));
+        }
+
+        return s;
+    }
 
     /// <summary>A ring of n points through an existing point round the given centre.</summary>
     static void RingThrough(FigureSketch s, int at, float cx, float cy, int n)
