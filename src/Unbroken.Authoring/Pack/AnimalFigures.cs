@@ -21,6 +21,7 @@ public static class AnimalFigures
         Swan(),
         Seahorse(),
         Bee(),
+        Mouse(),
     ];
 
     /// <summary>Facing left: a hanging trunk with wrinkles, a great ear over the head, legs like pillars and a tail.</summary>
@@ -176,6 +177,18 @@ public static class AnimalFigures
             GrandFigures.Loop(s, feeler, new(1f * side, 4.3f), new(1.6f * side, 3.8f));
         }
 
+        return s;
+    }
+
+    /// <summary>Facing left: a pointed nose with whiskers, a great round ear, little feet and a long tail curled over its back.</summary>
+    static FigureSketch Mouse()
+    {
+        var s = new FigureSketch("Mouse",
+            "n:-2.3,-0.4 h:-1.6,0.5 e:-1,1.1 a:0.1,0.8 b:1.2,1.3 r:2.2,0.4 c:2.3,-0.6 d:1.5,-1.3 f:0.6,-1.5 g:-0.7,-1.4 i:-1.6,-1.1 "
+            + "1:2.9,1.3 2:2.6,2.4 3:1.6,2.9 4:0.4,2.8 "
+            + "w:-2.9,0.3 x:-2.9,-1 5:1.2,-2.4 6:0.5,-2.4 7:-0.6,-2.4 8:-1.3,-2.3",
+            "n-h-e-a-b-r-c-d-f-g-i-n r-1-2-3-4 n-w-x-n f-5-6-f g-7-8-g");
+        RingThrough(s, s.Point(-1, 1.1f), -1, 1.95f, 6);
         return s;
     }
 
