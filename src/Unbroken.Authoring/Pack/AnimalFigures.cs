@@ -18,6 +18,11 @@ public static class AnimalFigures
         Stag(),
         Pig(),
         Kangaroo(),
+        Swan(),
+        Seahorse(),
+        Bee(),
+        Mouse(),
+        Horse(),
     ];
 
     /// <summary>Facing left: a hanging trunk with wrinkles, a great ear over the head, legs like pillars and a tail.</summary>
@@ -141,6 +146,59 @@ public static class AnimalFigures
         + "w:-0.6,0.7 z:0.3,2.1 e:0.8,2.9 g:1.6,3.1 q:0.6,-1.2 Q:-0.5,-1.5 R:-0.9,-2.4 "
         + "1:-0.1,3.9 2:0.6,4.3 3:1.4,4.3 4:2.1,4 5:2.5,0.4 6:2.3,-0.3",
         "n-m-t-c-b-p-k-f-h-j-T-s-r-w-z-e-g-n k-q-Q-R-j e-1-2-e g-3-4-g c-5-6-c");
+
+    /// <summary>Facing left: a long curved neck and a beaked head over a body with its wing raised, feathers drawn in a zigzag.</summary>
+    static FigureSketch Swan() => new("Swan",
+        "L:-1.3,-2.2 1:-2,-0.8 2:-2,0.8 3:-1.3,2.1 4:-1.25,3 u:-1.9,3.3 t:-2.7,3.3 f:-1.8,4 h:-1.1,4.3 b:-0.4,3.8 "
+        + "R:-0.35,2.9 5:-0.5,1.6 6:-1.1,0.6 7:-1.1,-0.6 S:-0.4,-1.8 r:0.3,-1.9 q:1.1,-1.8 p:2,-1.5 T:2.9,-1 o:2.6,-2.5 n:1.4,-3.7 m:-0.7,-3.6 "
+        + "w:-0.4,-0.6 x:0.6,-0.3 y:1.5,-0.1 z:2.4,0.2",
+        "L-1-2-3-4-u-t-f-h-b-R-5-6-7-S-r-q-p-T-o-n-m-L 7-w-x-y-z S-w-r-x-q-y-p-z");
+
+    /// <summary>Upright, facing left: a crowned head with a long snout, a body ringed in a zigzag, a fin on its back and a curled tail.</summary>
+    static FigureSketch Seahorse() => new("Seahorse",
+        "c:0.2,4.3 d:0.8,3.8 e:1.2,3.2 k:1,2 1:1.6,0.8 M:1.7,0.1 2:1.7,-0.6 3:1.2,-2 4:0.6,-3.2 5:-0.4,-4.1 6:-1.4,-3.6 7:-1.4,-2.6 8:-0.6,-2.4 9:0,-2.8 "
+        + "A:0,-1.8 B:-0.8,-0.5 C:-0.7,0.9 D:-0.2,1.9 E:-0.9,2.6 F:-2,2.75 G:-2,3.45 H:-0.5,3.6 "
+        + "x:2.5,0.8 y:2.6,-0.4",
+        "c-d-e-k-1-M-2-3-4-5-6-7-8-9-A-B-C-D-E-F-G-H-c k-C-1-B-2-A-3 M-x-y-M");
+
+    /// <summary>From above: a round head with feelers, the thorax carrying four wings, and a pointed abdomen crossed by stripes.</summary>
+    static FigureSketch Bee()
+    {
+        var s = new FigureSketch("Bee",
+            "t:0,0.25 a:1.1,-0.5 b:1.4,-1.7 c:1,-2.9 p:0,-4.2 C:-1,-2.9 B:-1.4,-1.7 A:-1.1,-0.5",
+            "t-a-b-c-p-C-B-A-t A-a-B-b");
+        var head = GrandFigures.Ring(s, 0, 3, 0.75f, 0.75f, 6, 90);
+        var thorax = GrandFigures.Ring(s, 0, 1.25f, 1, 1, 6, 90);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            // Ring points run anticlockwise from the top: 1 and 5 are the upper sides, 2 and 4 the lower.
+            var (upper, lower, feeler) = side < 0 ? (thorax[1], thorax[2], head[1]) : (thorax[5], thorax[4], head[5]);
+            GrandFigures.Loop(s, upper, new(1.5f * side, 2.9f), new(2.7f * side, 3.2f), new(2.8f * side, 2.2f));
+            GrandFigures.Loop(s, lower, new(2.6f * side, 1.1f), new(2.1f * side, 0.1f));
+            GrandFigures.Loop(s, feeler, new(1f * side, 4.3f), new(1.6f * side, 3.8f));
+        }
+
+        return s;
+    }
+
+    /// <summary>Facing left: a pointed nose with whiskers, a great round ear, little feet and a long tail curled over its back.</summary>
+    static FigureSketch Mouse()
+    {
+        var s = new FigureSketch("Mouse",
+            "n:-2.3,-0.4 h:-1.6,0.5 e:-1,1.1 a:0.1,0.8 b:1.2,1.3 r:2.2,0.4 c:2.3,-0.6 d:1.5,-1.3 f:0.6,-1.5 g:-0.7,-1.4 i:-1.6,-1.1 "
+            + "1:2.9,1.3 2:2.6,2.4 3:1.6,2.9 4:0.4,2.8 "
+            + "w:-2.9,0.3 x:-2.9,-1 5:1.2,-2.4 6:0.5,-2.4 7:-0.6,-2.4 8:-1.3,-2.3",
+            "n-h-e-a-b-r-c-d-f-g-i-n r-1-2-3-4 n-w-x-n f-5-6-f g-7-8-g");
+        RingThrough(s, s.Point(-1, 1.1f), -1, 1.95f, 6);
+        return s;
+    }
+
+    /// <summary>Facing left with its head held high: a mane of points down the neck, an ear, four long legs and a tail.</summary>
+    static FigureSketch Horse() => new("Horse",
+        "c:-2.7,-0.4 t:-1.9,1.3 j:-2.2,2 m:-2.9,1.5 M:-2.9,2.4 h:-2.2,3.3 p:-1.6,3.8 n:-1.1,2.8 N:-0.7,1.8 w:-0.3,0.8 k:1,0.6 r:2.2,0.6 T:3.3,-0.6 R:2.5,-0.8 "
+        + "8:2.7,-3.3 7:1.9,-3.3 V:1.5,-1.6 6:1.1,-3.3 5:0.3,-3.3 B:0.3,-1 b:-0.5,-1 4:-0.5,-3.3 3:-1.3,-3.3 v:-1.7,-1.6 2:-2.1,-3.3 1:-2.9,-3.3 "
+        + "x:-0.63,3.66 y:-0.16,2.6 z:0.24,1.6 e:-2.1,4.5 E:-1.2,4.5 g:0.3,-0.1",
+        "c-t-j-m-M-h-p-n-N-w-k-r-T-R-8-7-V-6-5-B-b-4-3-v-2-1-c p-x-n-y-N-z-w p-e-E-p w-g-k");
 
     /// <summary>A ring of n points through an existing point round the given centre.</summary>
     static void RingThrough(FigureSketch s, int at, float cx, float cy, int n)

@@ -14,6 +14,9 @@ public static class VehicleFigures
         FireEngine(),
         SailingShip(),
         Steamship(),
+        SpaceShuttle(),
+        CableCar(),
+        Digger(),
     ];
 
     /// <summary>Two spoked wheels under a heavy frame: tank, saddle, the engine slung below, a raised handlebar and a headlamp.</summary>
@@ -87,6 +90,39 @@ public static class VehicleFigures
         RingThrough(s, s.Point(1.5f, 2f), 1.875f, 2.65f, 6);
         return s;
     }
+
+    /// <summary>The orbiter seen from above, nose up: its double delta wings, the body's edges drawn through them, the windscreen, the payload doors' seam and two engine bells.</summary>
+    static FigureSketch SpaceShuttle() => new("Space shuttle",
+        "n:0,4.3 a:1,2.6 c:1.8,-0.5 d:2.9,-2.4 e:2.8,-3.1 f:1,-3 g:1,-3.7 m:0,-3.7 G:-1,-3.7 F:-1,-3 E:-2.8,-3.1 D:-2.9,-2.4 C:-1.8,-0.5 A:-1,2.6 "
+        + "w:0,3.2 b:1,0.2 B:-1,0.2 k:0,-3 1:0.6,-4.3 2:1.4,-4.3 3:-0.6,-4.3 4:-1.4,-4.3",
+        "n-a-c-d-e-f-g-m-G-F-E-D-C-A-n f-b-a-w-A-B-F-k-f w-k-m g-1-2-g G-3-4-G");
+
+    /// <summary>A cabin with a wide window hanging by its grip from two ropes slung between lattice pylons.</summary>
+    static FigureSketch CableCar()
+    {
+        var s = new FigureSketch("Cable car",
+            "P:-2.45,0.2 Q:2.45,0.2 H:0,-0.5 a:-0.4,-1.1 R:0,-1.7 b:0.4,-1.1 "
+            + "1:-1,-1.7 2:1,-1.7 3:1.3,-2.5 4:1,-3.8 5:-1,-3.8 6:-1.3,-2.5",
+            "P-Q P-H-Q H-a-R-b-H 1-R-2-3-4-5-6-1 6-3");
+        foreach (var x in new[] { -2.45f, 2.45f })
+        {
+            // A pylon of three diamonds stacked point to point, from the ground to the ropes.
+            for (var k = 0; k < 3; k++)
+            {
+                var foot = MathF.Round((-4.3f + 1.5f * k) * 10) / 10;
+                GrandFigures.Loop(s, s.Point(x, foot), new(x + 0.45f, foot + 0.75f), new(x, MathF.Round((foot + 1.5f) * 10) / 10), new(x - 0.45f, foot + 0.75f));
+            }
+        }
+
+        return s;
+    }
+
+    /// <summary>A digger: its cab on a crawler track with a chain tread, and the boom, the arm and the toothed bucket reaching out in front.</summary>
+    static FigureSketch Digger() => new("Digger",
+        "a:-2.5,-2.7 1:-1.345,-2.7 2:-0.575,-2.7 3:0.195,-2.7 f:1.35,-2.7 g:1.8,-3.5 h:1.35,-4.3 4:0.58,-4.3 5:-0.19,-4.3 6:-0.96,-4.3 7:-1.73,-4.3 m:-2.5,-4.3 n:-2.9,-3.5 "
+        + "o:-2.5,-0.9 r:-1.1,0.5 s:-0.3,0.5 t:1,-0.9 p:-1,-0.4 q:-0.2,-0.4 "
+        + "E:0.9,3.2 u:-0.16,2.05 v:0.76,1.65 B:2.3,-0.6 w:2.07,1.47 x:1.7,-1.3 y:2.2,-2 z:2.9,-1.5",
+        "a-1-2-3-f-g-h-4-5-6-7-m-n-a a-o-r-s-t-f a-7-1-6-2-5-3-4-f r-p-q-s s-u-E-v-s E-w-B-E B-x-y-z-B");
 
     /// <summary>A ring of n points through an existing point round the given centre; returns the other points in order.</summary>
     static List<int> RingThrough(FigureSketch s, int at, float cx, float cy, int n)
