@@ -44,5 +44,13 @@ public static class BuildingFigures
             + "a:-1.4,0.1 b:0,0.1 c:1.4,0.1 4:-2.1,-1.4 5:-0.7,-1.4 6:0.7,-1.4 7:2.1,-1.4 "
             + "s:-2.9,-2.5 8:-2.1,-2.5 9:-0.7,-2.5 A:0.7,-2.5 B:2.1,-2.5 S:2.9,-2.5 x:-2.9,-3.3 X:2.9,-3.3",
             "t-f-g-t o-t-O o-0-1-2-3-O t-1 t-2 0-a-1-b-2-c-3 0-4-8 1-5-9 2-6-A 3-7-B 4-5-6-7 s-8-9-A-B-S-X-x-s 4-9 5-8 5-A 6-9 6-B 7-A"),
+
+        // Two towers with pointed roofs, a braced high walkway between them, the road's two leaves
+        // lifting in the middle, the chains hung from the towers to the banks, and a flag on each roof.
+        new("Tower bridge",
+            "1:-1.7,-2.5 2:-0.9,-2.5 3:-1.7,-1.5 4:-0.9,-1.5 5:-0.9,0.9 6:-0.9,1.6 7:-1.7,2.3 8:-0.9,2.3 9:-1.7,1.6 a:-1.3,3.3 "
+            + "A:1.7,-2.5 B:0.9,-2.5 C:1.7,-1.5 D:0.9,-1.5 E:0.9,0.9 F:0.9,1.6 G:1.7,2.3 H:0.9,2.3 I:1.7,1.6 J:1.3,3.3 "
+            + "d:-2.9,-1.5 K:2.9,-1.5 m:0,-1 p:0,0.9 q:0,1.6 c:-2.2,-0.2 e:2.2,-0.2 f:-1.3,4.2 g:-0.55,3.95 h:1.3,4.2 i:2.05,3.95",
+            "1-2-4-5-6-8-a-7-9-3-1 A-B-D-E-F-H-J-G-I-C-A d-3-4-m-D-C-K 5-p-E 6-q-F 5-q-E 6-p-F 9-c-d I-e-K a-f-g-a J-h-i-J"),
     ];
 }

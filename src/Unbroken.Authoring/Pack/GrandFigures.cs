@@ -21,7 +21,7 @@ public static class GrandFigures
         Paw(),
         AppleTree(),
         Tank(),
-        Grapes(),
+        Pineapple(),
     ];
 
     /// <summary>Three round balls stacked, a top hat on the head, and twig arms as narrow loops.</summary>
@@ -122,17 +122,24 @@ public static class GrandFigures
         return s;
     }
 
-    /// <summary>A round pad and three round toes.</summary>
+    /// <summary>A pad scalloped into three lobes along its foot, and four long toes fanned over it, each set on the pad's rim.</summary>
     static FigureSketch Paw()
     {
         var s = new FigureSketch("Paw print");
-        var pad = Ring(s, 0, -1, 1.9f, 1.9f, 10, 90);
-        foreach (var k in new[] { 2, 0, 8 })
+        (float Degrees, float Radius)[] rim = [(22.5f, 1.7f), (67.5f, 1.55f), (112.5f, 1.55f), (157.5f, 1.7f), (205, 1.75f), (240, 1.25f), (270, 1.75f), (300, 1.25f), (335, 1.75f)];
+        var pad = rim.Select(v => s.At(Polar(v.Radius * 1.1f, v.Degrees, 0, -2.2f))).ToList();
+        for (var i = 0; i < pad.Count; i++)
         {
-            var angle = 90 + 36f * k;
-            var (sin, cos) = MathF.SinCos(angle * MathF.PI / 180);
+            s.Segment(pad[i], pad[(i + 1) % pad.Count]);
+        }
+
+        // Each toe leans out from the pad a little less steeply than the rim under it, so the four fan apart.
+        for (var k = 0; k < 4; k++)
+        {
+            var (sin, cos) = MathF.SinCos((90 + (45 * k - 67.5f) * 0.7f) * MathF.PI / 180);
             var at = s.Points[pad[k]];
-            Ring(s, at.X + 1.05f * cos, at.Y + 1.05f * sin, 1.05f, 1.05f, 6, angle + 180);
+            Vector2 Toe(float across, float along) => new(MathF.Round((at.X + along * cos + across * sin) * 1000) / 1000, MathF.Round((at.Y + along * sin - across * cos) * 1000) / 1000);
+            Loop(s, pad[k], Toe(0.45f, 0.65f), Toe(0.45f, 1.4f), Toe(0, 2f), Toe(-0.45f, 1.4f), Toe(-0.45f, 0.65f));
         }
 
         return s;
@@ -161,24 +168,61 @@ public static class GrandFigures
         + "t:-0.9,0.8 r:-0.6,1.8 s:0.9,1.8 o:1.2,0.8 x:3.7,2.4 y:3.7,1.3",
         "a-b-c-d-e-w-v-u-f-a u-1-2-u v-3-4-v w-5-6-w b-g-h-k-c h-t-r-s-o-h s-x-y-s");
 
-    /// <summary>Six round grapes in a bunch, a stem and a leaf.</summary>
-    static FigureSketch Grapes()
+    /// <summary>
+    /// A barrel-shaped fruit crossed by two families of slanting lines that meet in pairs on its rim,
+    /// and a crown of three long leaves.
+    /// </summary>
+    static FigureSketch Pineapple()
     {
-        var s = new FigureSketch("Grapes");
-        const float r = 1.05f;
-        var h = r * MathF.Sqrt(3);
-        (float X, float Y)[] centres = [(0, 0), (2 * r, 0), (4 * r, 0), (r, -h), (3 * r, -h), (2 * r, -2 * h)];
-        foreach (var (x, y) in centres)
+        var s = new FigureSketch("Pineapple");
+        const int across = 2, up = 3;
+        const float a = 1.1f, b = 0.95f, cy = -1.1f;
+
+        // A diamond lattice in a box two cells wide and three high: every line it hits the box's side
+        // with meets another there, and the corners are no lattice points, so the rim rounds them off.
+        Vector2 At(int i, int j) => new(i * a * (Math.Abs(i) == across && j == 0 ? 1.15f : 1), cy + j * b);
+        var corner = new Vector2(2.15f, 2.7f);
+        Vector2[] rim =
+        [
+            At(1, -up), new(corner.X, cy - corner.Y), At(across, -2), At(across, 0), At(across, 2), new(corner.X, cy + corner.Y), At(1, up),
+            new(0, cy + up * b + 0.35f), At(-1, up), new(-corner.X, cy + corner.Y), At(-across, 2), At(-across, 0), At(-across, -2),
+            new(-corner.X, cy - corner.Y), At(-1, -up), new(0, cy - up * b - 0.35f),
+        ];
+        for (var i = 0; i < rim.Length; i++)
         {
-            Ring(s, x, y, r, r, 6, 0);
+            s.Segment(s.At(rim[i]), s.At(rim[(i + 1) % rim.Length]));
         }
 
-        var foot = s.At(Polar(r, 60, 2 * r, 0));
-        var knot = s.Point(2.6f * r + 0.2f, 2.3f);
-        var top = s.Point(2.6f * r + 0.4f, 3.6f);
-        s.Segment(foot, knot);
-        s.Segment(knot, top);
-        Loop(s, knot, new(2.6f * r + 1.9f, 3.2f), new(2.6f * r + 1.3f, 2.1f));
+        // Lines run from rim point to rim point across the lattice, crossing on the way without meeting.
+        for (var i = -across; i <= across; i++)
+        {
+            for (var j = -up; j <= up; j++)
+            {
+                if ((i + j) % 2 != 0 || (Math.Abs(i) != across && Math.Abs(j) != up))
+                {
+                    continue;
+                }
+
+                foreach (var (di, dj) in new[] { (1, 1), (1, -1) })
+                {
+                    var (x, y) = (i + di, j + dj);
+                    while (Math.Abs(x) < across && Math.Abs(y) < up)
+                    {
+                        (x, y) = (x + di, y + dj);
+                    }
+
+                    if (Math.Abs(x) <= across && Math.Abs(y) <= up && (x, y) != (i, j))
+                    {
+                        s.Segment(s.At(At(i, j)), s.At(At(x, y)));
+                    }
+                }
+            }
+        }
+
+        var top = s.At(new(0, cy + up * b + 0.35f));
+        Loop(s, top, new(-0.35f, 4.3f), new(0.35f, 4.3f));
+        Loop(s, top, new(-2.1f, 3.5f), new(-1.6f, 4.1f));
+        Loop(s, top, new(1.6f, 4.1f), new(2.1f, 3.5f));
         return s;
     }
 

@@ -36,38 +36,28 @@ public static class LivingFigures
         Spider(),
     ];
 
-    /// <summary>Eight petals round the heart on a tall stem with two pairs of leaves.</summary>
+    /// <summary>
+    /// A broad round seed disk ringed by petals, each hung on the disk's rim, on a stem with a pair
+    /// of leaves: a disk where the dandelion has a single heart.
+    /// </summary>
     static FigureSketch Sunflower()
     {
         var sketch = new FigureSketch("Sunflower");
-        var heart = sketch.Point(0, 2);
-        for (var i = 0; i < 8; i++)
+        var disk = GrandFigures.Ring(sketch, 0, 1.6f, 1.4f, 1.4f, 8, 270);
+        for (var k = 1; k < disk.Count; k++)
         {
-            var a = sketch.At(PatternFigures.Polar(2.65f, 90 + 45f * i - 14, 0, 2));
-            var b = sketch.At(PatternFigures.Polar(2.65f, 90 + 45f * i + 14, 0, 2));
-            sketch.Segment(heart, a);
-            sketch.Segment(a, b);
-            sketch.Segment(b, heart);
+            var angle = 270 + 45f * k;
+            GrandFigures.Loop(sketch, disk[k], PatternFigures.Polar(2.9f, angle - 9, 0, 1.6f), PatternFigures.Polar(2.9f, angle + 9, 0, 1.6f));
         }
 
-        var from = heart;
-        foreach (var y in new[] { -1.8f, -3.7f })
+        var node = sketch.Point(0, -2.4f);
+        sketch.Segment(disk[0], node);
+        sketch.Segment(node, sketch.Point(0, -4.3f));
+        foreach (var side in new[] { -1f, 1f })
         {
-            var node = sketch.Point(0, y);
-            sketch.Segment(from, node);
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var tip = sketch.Point(2 * side, y + 0.9f);
-                var under = sketch.Point(1.4f * side, y - 0.5f);
-                sketch.Segment(node, tip);
-                sketch.Segment(tip, under);
-                sketch.Segment(under, node);
-            }
-
-            from = node;
+            GrandFigures.Loop(sketch, node, new(2.1f * side, -1.5f), new(1.4f * side, -3.1f));
         }
 
-        sketch.Segment(from, sketch.Point(0, -5.3f));
         return sketch;
     }
 

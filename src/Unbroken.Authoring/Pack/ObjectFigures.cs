@@ -21,6 +21,14 @@ public static class ObjectFigures
             + "p:-2.6,-3.4 q:-1.8,-3.4 P:1.8,-3.4 Q:2.6,-3.4",
             "a-L-d-T-A-D-c-b-F-E-B-f-a D-k-R-K-E L-1-T-2-R-3-B-4-L k-l-m-n-k K-M-N-O-K A-e-g-A A-G-h-A f-p-q-f F-P-Q-F"),
         Camera(),
+
+        // A storm lantern: a bail handle over the cap, a round glass with two guard wires from the
+        // cap to the burner, a ring across them, the flame on the burner and the tank below.
+        new("Lantern",
+            "k:0,2.4 1:-1.3,3 2:-0.8,4 3:0.8,4 4:1.3,3 c:-1.3,1.6 C:1.3,1.6 g:-2.1,0.6 G:2.1,0.6 h:-2.1,-0.9 H:2.1,-0.9 d:-1.6,-2 D:1.6,-2 "
+            + "w:-0.6,1.2 q:-0.96,0.6 x:-1.2,-0.2 y:-1.1,-1.5 W:0.6,1.2 Q:0.96,0.6 X:1.2,-0.2 Y:1.1,-1.5 z:0,-2 "
+            + "l:-0.5,-1.2 t:0,-0.2 r:0.5,-1.2 e:-2.3,-2.6 f:-2.3,-3.4 F:2.3,-3.4 E:2.3,-2.6",
+            "k-1-2-3-4-k c-k-C c-g-h-d-e-f-F-E-D-H-G-C k-w-q-x-y-z-Y-X-Q-W-k z-l-t-r-z g-q-Q-G"),
     ];
 
     /// <summary>A body with a viewfinder hump and a shutter button, and a big lens touching its top and bottom, its aperture drawn inside.</summary>
