@@ -91,7 +91,7 @@ public class PackBuilderTests
     [Fact]
     public void EveryDrawnFigureIsPlayableOnceFramed()
     {
-        // The animals and vehicles are drawn for the last blocks, where a picture has 30 to 45 segments.
+        // The animals and vehicles are drawn for the last blocks, at the late levels' size.
         var late = AnimalFigures.All().Concat(VehicleFigures.All()).Select(s => s.Name).ToHashSet();
         var faults = new List<string>();
         var framed = new List<(string? Name, Level Level)>();
@@ -114,9 +114,9 @@ public class PackBuilderTests
                     problems.Add($"{height * pixels:0} pixels tall");
                 }
 
-                if (late.Contains(sketch.Name) && level.Edges.Count is < 30 or > 45)
+                if (late.Contains(sketch.Name) && !PackBuilder.LateSized(level))
                 {
-                    problems.Add($"{level.Edges.Count} segments, not 30 to 45");
+                    problems.Add($"{level.Edges.Count} segments, not {PackBuilder.LateLeastSegments} to {PackBuilder.LateMostSegments}");
                 }
 
                 if (problems.Count > 0)
