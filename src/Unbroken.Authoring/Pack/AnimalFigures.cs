@@ -86,27 +86,35 @@ public static class AnimalFigures
         return s;
     }
 
-    /// <summary>A face seen from the front in a mane of points, with almond eyes, a nose and a muzzle.</summary>
+    /// <summary>Facing left: a great round head in a mane of points over its brow, back and throat, a strong jaw, two legs and a tail held high.</summary>
     static FigureSketch Lion()
     {
         var s = new FigureSketch("Lion");
-        var face = GrandFigures.Ring(s, 0, 0, 2.1f, 2.2f, 8, 90);
-        for (var i = 0; i < 8; i++)
+        var head = GrandFigures.Ring(s, -1.2f, 1.7f, 1.4f, 1.4f, 8, 90);
+
+        // Ring points run anticlockwise from the top; the mane spreads from the brow (1) over the top and back to the throat (4).
+        var tips = new List<int>();
+        for (var i = 0; i < 5; i++)
         {
-            var tip = s.At(PatternFigures.Polar(3f, 90 + 45 * i + 22.5f));
-            s.Segment(face[i], tip);
-            s.Segment(tip, face[(i + 1) % 8]);
+            var tip = s.At(PatternFigures.Polar(2.4f, 112.5f - 45 * i, -1.2f, 1.7f));
+            s.Segment(head[(9 - i) % 8], tip);
+            s.Segment(tip, head[(8 - i) % 8]);
+            tips.Add(tip);
         }
 
-        // Ring points run anticlockwise from the top: 1 and 7 are the upper cheeks, 4 the chin.
-        foreach (var side in new[] { -1f, 1f })
+        // The body hangs from the mane behind the head and comes back to the throat, where the mane ends.
+        var from = tips[2];
+        foreach (var (x, y) in new[] { (2f, 1.7f), (2.7f, 1f), (2.7f, -2.6f), (1.95f, -2.6f), (1.8f, -0.5f), (0.5f, -0.8f), (0.5f, -2.6f), (-0.25f, -2.6f) })
         {
-            GrandFigures.Loop(s, side < 0 ? face[1] : face[7], new(0.55f * side, 1.2f), new(0.95f * side, 0.55f));
+            var to = s.Point(x, y);
+            s.Segment(from, to);
+            from = to;
         }
 
-        var nose = s.Point(0, -0.6f);
-        GrandFigures.Loop(s, nose, new(0.45f, 0f), new(-0.45f, 0f));
-        GrandFigures.Loop(s, nose, new(-0.8f, -1.3f), s.Points[face[4]], new(0.8f, -1.3f));
+        s.Segment(from, head[4]);
+        GrandFigures.Loop(s, s.Point(2.7f, 1f), new(3.1f, 2.4f), new(2.5f, 2.9f));
+        GrandFigures.Loop(s, head[3], new(-2.9f, 0.3f), new(-2.3f, -0.2f));
+        GrandFigures.Loop(s, head[1], new(-1f, 2.2f), new(-1.6f, 1.6f));
         return s;
     }
 
