@@ -23,6 +23,7 @@ public static class AnimalFigures
         Bee(),
         Mouse(),
         Horse(),
+        Parrot(),
     ];
 
     /// <summary>Facing left: a hanging trunk with wrinkles, a great ear over the head, legs like pillars and a tail.</summary>
@@ -207,6 +208,12 @@ public static class AnimalFigures
         + "8:2.7,-3.3 7:1.9,-3.3 V:1.5,-1.6 6:1.1,-3.3 5:0.3,-3.3 B:0.3,-1 b:-0.5,-1 4:-0.5,-3.3 3:-1.3,-3.3 v:-1.7,-1.6 2:-2.1,-3.3 1:-2.9,-3.3 "
         + "x:-0.63,3.66 y:-0.16,2.6 z:0.24,1.6 e:-2.1,4.5 E:-1.2,4.5 g:0.3,-0.1",
         "c-t-j-m-M-h-p-n-N-w-k-r-T-R-8-7-V-6-5-B-b-4-3-v-2-1-c p-x-n-y-N-z-w p-e-E-p w-g-k");
+
+    /// <summary>Perched on a leafy branch, facing left: a hooked beak, an eye, a folded wing, one foot gripping the branch and a long tail hanging behind it.</summary>
+    static FigureSketch Parrot() => new("Parrot",
+        "h:-0.2,3.9 b:-1,3.5 t:-2.1,2.4 u:-1.2,2.3 c:-0.7,1.8 k:-1.3,0.8 K:-1,-0.5 v:-0.2,-1.4 f:1.5,-4.3 r:2.4,-4.3 R:1.1,-0.9 q:1.3,0.6 Q:1.1,2 n:0.7,3.2 "
+        + "F:-0.95,-2.3 g:-1.6,-1.8 L:-2.9,-2.3 E:2.9,-2.3 G:0,-3.1 w:-0.1,1 x:0.2,-0.6 y:0.6,0.5 l:-2.8,-3.4 m:-2.1,-3.2 o:-0.1,3.1 p:0.2,2.4",
+        "h-b-t-u-c-k-K-v-f-r-R-q-Q-n-h b-u v-F-g-v L-F-E-G-L Q-w-x-y-Q L-l-m-L n-o-p-n");
 
     /// <summary>A ring of n points through an existing point round the given centre.</summary>
     static void RingThrough(FigureSketch s, int at, float cx, float cy, int n)
