@@ -149,12 +149,12 @@ public static class AnimalFigures
         + "p:-1.9,2.9 q:-1.1,3.1 t:2.6,2.9 u:2.9,2.2",
         "a-b-c-d-e-f-g-h-A-B-C-D-x-y-a b-x A-1-2-A B-3-4-B C-5-6-C D-7-8-D d-p-q-d f-t-u-f");
 
-    /// <summary>Standing up on its great hind feet and tail, facing right: long ears, a little arm, and a round haunch.</summary>
+    /// <summary>Standing up on its great hind feet and thick tail, facing right: long ears, a little arm, and a round haunch.</summary>
     static FigureSketch Kangaroo() => new("Kangaroo",
-        "n:2.7,2.9 m:2.1,2.3 t:1.3,2 c:1.5,0.7 b:1.6,-0.6 p:1.4,-1.5 k:1.6,-2.7 f:2.9,-3.9 h:0.3,-3.9 j:-0.6,-3.3 T:-2.9,-3.9 s:-2.4,-3 r:-1.3,-1 "
-        + "w:-0.6,0.7 z:0.3,2.1 e:0.8,2.9 g:1.6,3.1 q:0.6,-1.2 Q:-0.5,-1.5 R:-0.9,-2.4 "
-        + "1:-0.1,3.9 2:0.6,4.3 3:1.4,4.3 4:2.1,4 5:2.5,0.4 6:2.3,-0.3",
-        "n-m-t-c-b-p-k-f-h-j-T-s-r-w-z-e-g-n k-q-Q-R-j e-1-2-e g-3-4-g c-5-6-c");
+        "n:2.6,2.8 m:2.1,2.2 t:1.3,2 c:1.4,0.9 b:1.7,-0.3 p:1.5,-1.4 k:2,-2.5 f:2.9,-3.9 h:0.6,-3.9 j:0,-3.3 T:-2.9,-3.9 s:-1.3,-2.4 r:-1,-1.6 "
+        + "H:-1.1,-0.5 w:-0.7,0.6 z:-0.1,1.6 y:0.4,2.3 e:0.8,3 g:1.5,3.1 q:0.7,-1.6 Q:-0.2,-1.2 "
+        + "1:0,4 2:0.6,4.35 3:1.4,4.3 4:2.1,4 5:2.5,0.7 6:2.4,0",
+        "n-m-t-c-b-p-k-f-h-j-T-s-r-H-w-z-y-e-g-n k-q-Q-r e-1-2-e g-3-4-g c-5-6-c");
 
     /// <summary>Facing left: a long curved neck and a beaked head over a body with its wing raised, feathers drawn in a zigzag.</summary>
     static FigureSketch Swan() => new("Swan",
