@@ -21,6 +21,7 @@ public static class ObjectFigures
             + "p:-2.6,-3.4 q:-1.8,-3.4 P:1.8,-3.4 Q:2.6,-3.4",
             "a-L-d-T-A-D-c-b-F-E-B-f-a D-k-R-K-E L-1-T-2-R-3-B-4-L k-l-m-n-k K-M-N-O-K A-e-g-A A-G-h-A f-p-q-f F-P-Q-F"),
         Camera(),
+        Globe(),
 
         // A storm lantern: a bail handle over the cap, a round glass with two guard wires from the
         // cap to the burner, a ring across them, the flame on the burner and the tank below.
@@ -45,6 +46,34 @@ public static class ObjectFigures
             s.Segment(iris[k], lens[2 * k + 1]);
         }
 
+        return s;
+    }
+
+    /// <summary>A round globe with two meridians through its poles, the equator across them, the axis's cap on top, on a stand.</summary>
+    static FigureSketch Globe()
+    {
+        const float r = 2.9f, cy = 0.9f;
+        var s = new FigureSketch("Globe");
+        var rim = GrandFigures.Ring(s, 0, cy, r, r, 12, 90);
+
+        // Meridians keep their points low on the sphere, clear of the rim's own points.
+        foreach (var rx in new[] { 1f, 2f })
+        {
+            var meridian = new[] { 90f, 32, 0, -32, -90, -148, 180, 148 }.Select(d =>
+            {
+                var (sin, cos) = MathF.SinCos(d * MathF.PI / 180);
+                return s.Point(MathF.Round(rx * cos * 1000) / 1000, MathF.Round((cy + r * sin) * 1000) / 1000);
+            }).ToList();
+            for (var i = 0; i < meridian.Count; i++)
+            {
+                s.Segment(meridian[i], meridian[(i + 1) % meridian.Count]);
+            }
+        }
+
+        // The equator runs rim to rim through the meridians' points, which cut it.
+        s.Segment(rim[3], rim[9]);
+        GrandFigures.Loop(s, rim[6], new(-1.3f, cy - r - 1.1f), new(1.3f, cy - r - 1.1f));
+        GrandFigures.Loop(s, rim[0], new(-0.35f, cy + r + 0.8f), new(0.35f, cy + r + 0.8f));
         return s;
     }
 }
