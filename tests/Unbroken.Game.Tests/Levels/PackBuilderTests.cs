@@ -91,17 +91,42 @@ public class PackBuilderTests
     [Fact]
     public void EveryDrawnFigureIsPlayableOnceFramed()
     {
+        // The animals, vehicles, buildings, instruments, signs and objects are drawn for the last blocks,
+        // where a picture has 30 to 45 segments, and so are the four redrawn at that size.
+        var late = AnimalFigures.All().Concat(VehicleFigures.All()).Concat(BuildingFigures.All()).Concat(InstrumentFigures.All()).Concat(SignFigures.All()).Concat(ObjectFigures.All())
+            .Select(s => s.Name).Concat(["Satellite", "Pineapple", "Paw print", "Sunflower"]).ToHashSet();
         var faults = new List<string>();
+        var framed = new List<(string? Name, Level Level)>();
         foreach (var sketch in FigureCatalogue.All())
         {
             try
             {
                 var level = Framing.Frame(sketch.ToLevel());
                 var problems = LevelChecks.Check(level).Select(i => i.Detail).Concat(FigureGeometry.Problems(level)).ToList();
+                if (FigureGeometry.PassOvers(level) > 0)
+                {
+                    problems.Add("a point lies on a segment it does not end at");
+                }
+
+                // Framed as the builder frames it, no figure is shorter than a quarter of a 540x960 window.
+                var pixels = 960 / (2 * FigureGeometry.CameraSize(level));
+                var height = level.Points.Max(p => p.Y) - level.Points.Min(p => p.Y);
+                if (height * pixels < 960 / 4f)
+                {
+                    problems.Add($"{height * pixels:0} pixels tall");
+                }
+
+                if (late.Contains(sketch.Name) && level.Edges.Count is < 30 or > 45)
+                {
+                    problems.Add($"{level.Edges.Count} segments, not 30 to 45");
+                }
+
                 if (problems.Count > 0)
                 {
                     faults.Add($"{sketch.Name}: {string.Join("; ", problems)}");
                 }
+
+                framed.Add((sketch.Name, level));
             }
             catch (InvalidOperationException e)
             {
@@ -109,9 +134,12 @@ public class PackBuilderTests
             }
         }
 
+        faults.AddRange(LookAlikes.Find(framed.Select(f => f.Level).ToList()).Select(pair => $"{framed[pair.Second].Name} is {framed[pair.First].Name} again"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.NotEmpty(late);
         var names = FigureCatalogue.All().Select(s => s.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Subset(names.ToHashSet(), late);
     }
 
     internal static string RepoFolder()
