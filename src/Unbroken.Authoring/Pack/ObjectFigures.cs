@@ -24,20 +24,21 @@ public static class ObjectFigures
         Globe(),
 
         // A storm lantern: a bail handle over the cap, a round glass with two guard wires from the
-        // cap to the burner, a ring across them, the flame on the burner and the tank below.
+        // cap to the burner, a ring across them, the flame on the burner, and the tank below with its
+        // wick knob.
         new("Lantern",
             "k:0,2.4 1:-1.3,3 2:-0.8,4 3:0.8,4 4:1.3,3 c:-1.3,1.6 C:1.3,1.6 g:-2.1,0.6 G:2.1,0.6 h:-2.1,-0.9 H:2.1,-0.9 d:-1.6,-2 D:1.6,-2 "
             + "w:-0.6,1.2 q:-0.96,0.6 x:-1.2,-0.2 y:-1.1,-1.5 W:0.6,1.2 Q:0.96,0.6 X:1.2,-0.2 Y:1.1,-1.5 z:0,-2 "
-            + "l:-0.5,-1.2 t:0,-0.2 r:0.5,-1.2 e:-2.3,-2.6 f:-2.3,-3.4 F:2.3,-3.4 E:2.3,-2.6",
-            "k-1-2-3-4-k c-k-C c-g-h-d-e-f-F-E-D-H-G-C k-w-q-x-y-z-Y-X-Q-W-k z-l-t-r-z g-q-Q-G"),
+            + "l:-0.5,-1.2 t:0,-0.2 r:0.5,-1.2 e:-2.3,-2.6 f:-2.3,-3.4 F:2.3,-3.4 E:2.3,-2.6 n:2.95,-2.35 o:2.95,-3.1",
+            "k-1-2-3-4-k c-k-C c-g-h-d-e-f-F-E-D-H-G-C k-w-q-x-y-z-Y-X-Q-W-k z-l-t-r-z g-q-Q-G E-n-o-E"),
     ];
 
-    /// <summary>A body with a viewfinder hump and a shutter button, and a big lens touching its top and bottom, its aperture drawn inside.</summary>
+    /// <summary>A body with a viewfinder hump under a flash and a shutter button, and a big lens touching its top and bottom, its aperture drawn inside.</summary>
     static FigureSketch Camera()
     {
         var s = new FigureSketch("Camera",
-            "A:-2.9,-1.9 l:0,-1.9 B:2.9,-1.9 C:2.9,1.5 b:1.8,1.5 t:0,1.5 v:-1.8,1.5 w:-2.1,2.3 x:-2.9,2.3 p:1.5,2.2 q:2.2,2.2",
-            "A-l-B-C-b-t-v-w-x-A b-p-q-b");
+            "A:-2.9,-1.9 l:0,-1.9 B:2.9,-1.9 C:2.9,1.5 b:1.8,1.5 t:0,1.5 v:-1.8,1.5 w:-2.1,2.3 x:-2.9,2.3 p:1.5,2.2 q:2.2,2.2 f:-2.2,3 g:-2.9,3",
+            "A-l-B-C-b-t-v-w-x-A b-p-q-b w-f-g-x");
         var lens = GrandFigures.Ring(s, 0, -0.2f, 1.7f, 1.7f, 8, 90);
         var iris = GrandFigures.Ring(s, 0, -0.2f, 0.9f, 0.9f, 4, 90);
         for (var k = 0; k < 4; k++)
