@@ -26,11 +26,11 @@ public static class AnimalFigures
         Parrot(),
     ];
 
-    /// <summary>Facing left: a hanging trunk with wrinkles, a great ear over the head, legs like pillars and a tail.</summary>
+    /// <summary>Facing left: a hanging trunk with wrinkles, an eye, a great ear over the head, legs like pillars and a tail.</summary>
     static FigureSketch Elephant() => new("Elephant",
         "P:-1.5,2.6 Q:-2.5,2 R:-2.9,0.6 S:-2.8,-0.6 s:-2.65,-1.6 A:-2.5,-2.6 B:-1.75,-2.6 x:-1.8,-1.6 C:-1.8,-0.6 D:-0.9,-0.8 E:-0.9,-2.7 F:0,-2.7 G:0,-1 "
-        + "H:0.9,-1 I:0.9,-2.7 J:1.8,-2.7 K:1.8,-0.9 L:2.9,0.4 M:2.4,1.7 N:1,2.4 O:-0.4,2.4 e:0.5,1.5 f:0.3,0 g:-1.3,0.8 t:3.1,-1.9 u:2.5,-1.4",
-        "P-Q-R-S-s-A-B-x-C-D-E-F-G-H-I-J-K-L-M-N-O-P O-e-f-D-g-O L-t-u-L S-C-s-x-A");
+        + "H:0.9,-1 I:0.9,-2.7 J:1.8,-2.7 K:1.8,-0.9 L:2.9,0.4 M:2.4,1.7 N:1,2.4 O:-0.4,2.4 e:0.5,1.5 f:0.3,0 g:-1.3,0.8 t:3.1,-1.9 u:2.5,-1.4 y:-2,1.45 z:-2,0.7",
+        "P-Q-R-S-s-A-B-x-C-D-E-F-G-H-I-J-K-L-M-N-O-P O-e-f-D-g-O L-t-u-L S-C-s-x-A g-y-z-g");
 
     /// <summary>Facing right: four long legs, a patterned body and a tall neck, horns on the head.</summary>
     static FigureSketch Giraffe() => new("Giraffe",
@@ -73,7 +73,7 @@ public static class AnimalFigures
         {
             var (top, cheek, hip, knee) = side < 0 ? (body[1], body[2], body[4], body[5]) : (body[11], body[10], body[8], body[7]);
             var at = s.Points[top];
-            RingThrough(s, top, at.X + 0.3f * side, at.Y + 0.69f, 6);
+            GrandFigures.RingThrough(s, top, at.X + 0.3f * side, at.Y + 0.69f, 6);
             GrandFigures.Loop(s, knee, new(1.3f * side, -2.8f), new(0.5f * side, -2.8f));
             GrandFigures.Loop(s, hip, new(3f * side, -0.6f), new(3f * side, -2f), new(2.3f * side, -2.8f));
             _ = cheek;
@@ -149,12 +149,12 @@ public static class AnimalFigures
         + "p:-1.9,2.9 q:-1.1,3.1 t:2.6,2.9 u:2.9,2.2",
         "a-b-c-d-e-f-g-h-A-B-C-D-x-y-a b-x A-1-2-A B-3-4-B C-5-6-C D-7-8-D d-p-q-d f-t-u-f");
 
-    /// <summary>Standing up on its great hind feet and tail, facing right: long ears, a little arm, and a round haunch.</summary>
+    /// <summary>Standing up on its great hind feet and thick tail, facing right: long ears, a little arm, and a round haunch.</summary>
     static FigureSketch Kangaroo() => new("Kangaroo",
-        "n:2.7,2.9 m:2.1,2.3 t:1.3,2 c:1.5,0.7 b:1.6,-0.6 p:1.4,-1.5 k:1.6,-2.7 f:2.9,-3.9 h:0.3,-3.9 j:-0.6,-3.3 T:-2.9,-3.9 s:-2.4,-3 r:-1.3,-1 "
-        + "w:-0.6,0.7 z:0.3,2.1 e:0.8,2.9 g:1.6,3.1 q:0.6,-1.2 Q:-0.5,-1.5 R:-0.9,-2.4 "
-        + "1:-0.1,3.9 2:0.6,4.3 3:1.4,4.3 4:2.1,4 5:2.5,0.4 6:2.3,-0.3",
-        "n-m-t-c-b-p-k-f-h-j-T-s-r-w-z-e-g-n k-q-Q-R-j e-1-2-e g-3-4-g c-5-6-c");
+        "n:2.6,2.8 m:2.1,2.2 t:1.3,2 c:1.4,0.9 b:1.7,-0.3 p:1.5,-1.4 k:2,-2.5 f:2.9,-3.9 h:0.6,-3.9 j:0,-3.3 T:-2.9,-3.9 s:-1.3,-2.4 r:-1,-1.6 "
+        + "H:-1.1,-0.5 w:-0.7,0.6 z:-0.1,1.6 y:0.4,2.3 e:0.8,3 g:1.5,3.1 q:0.7,-1.6 Q:-0.2,-1.2 "
+        + "1:0,4 2:0.6,4.35 3:1.4,4.3 4:2.1,4 5:2.5,0.7 6:2.4,0",
+        "n-m-t-c-b-p-k-f-h-j-T-s-r-H-w-z-y-e-g-n k-q-Q-r e-1-2-e g-3-4-g c-5-6-c");
 
     /// <summary>Facing left: a long curved neck and a beaked head over a body with its wing raised, feathers drawn in a zigzag.</summary>
     static FigureSketch Swan() => new("Swan",
@@ -163,12 +163,12 @@ public static class AnimalFigures
         + "w:-0.4,-0.6 x:0.6,-0.3 y:1.5,-0.1 z:2.4,0.2",
         "L-1-2-3-4-u-t-f-h-b-R-5-6-7-S-r-q-p-T-o-n-m-L 7-w-x-y-z S-w-r-x-q-y-p-z");
 
-    /// <summary>Upright, facing left: a crowned head with a long snout, a body ringed in a zigzag, a fin on its back and a curled tail.</summary>
+    /// <summary>Upright, facing left: a crowned head with an eye and a long snout, a body ringed in a zigzag, a fin on its back and a curled tail.</summary>
     static FigureSketch Seahorse() => new("Seahorse",
         "c:0.2,4.3 d:0.8,3.8 e:1.2,3.2 k:1,2 1:1.6,0.8 M:1.7,0.1 2:1.7,-0.6 3:1.2,-2 4:0.6,-3.2 5:-0.4,-4.1 6:-1.4,-3.6 7:-1.4,-2.6 8:-0.6,-2.4 9:0,-2.8 "
         + "A:0,-1.8 B:-0.8,-0.5 C:-0.7,0.9 D:-0.2,1.9 E:-0.9,2.6 F:-2,2.75 G:-2,3.45 H:-0.5,3.6 "
-        + "x:2.5,0.8 y:2.6,-0.4",
-        "c-d-e-k-1-M-2-3-4-5-6-7-8-9-A-B-C-D-E-F-G-H-c k-C-1-B-2-A-3 M-x-y-M");
+        + "x:2.5,0.8 y:2.6,-0.4 i:0.2,3.4 j:-0.05,2.75",
+        "c-d-e-k-1-M-2-3-4-5-6-7-8-9-A-B-C-D-E-F-G-H-c k-C-1-B-2-A-3 M-x-y-M H-i-j-H");
 
     /// <summary>From above: a round head with feelers, the thorax carrying four wings, and a pointed abdomen crossed by stripes.</summary>
     static FigureSketch Bee()
@@ -198,7 +198,7 @@ public static class AnimalFigures
             + "1:2.9,1.3 2:2.6,2.4 3:1.6,2.9 4:0.4,2.8 "
             + "w:-2.9,0.3 x:-2.9,-1 5:1.2,-2.4 6:0.5,-2.4 7:-0.6,-2.4 8:-1.3,-2.3",
             "n-h-e-a-b-r-c-d-f-g-i-n r-1-2-3-4 n-w-x-n f-5-6-f g-7-8-g");
-        RingThrough(s, s.Point(-1, 1.1f), -1, 1.95f, 6);
+        GrandFigures.RingThrough(s, s.Point(-1, 1.1f), -1, 1.95f, 6);
         return s;
     }
 
@@ -214,18 +214,4 @@ public static class AnimalFigures
         "h:-0.2,3.9 b:-1,3.5 t:-2.1,2.4 u:-1.2,2.3 c:-0.7,1.8 k:-1.3,0.8 K:-1,-0.5 v:-0.2,-1.4 f:1.5,-4.3 r:2.4,-4.3 R:1.1,-0.9 q:1.3,0.6 Q:1.1,2 n:0.7,3.2 "
         + "F:-0.95,-2.3 g:-1.6,-1.8 L:-2.9,-2.3 E:2.9,-2.3 G:0,-3.1 w:-0.1,1 x:0.2,-0.6 y:0.6,0.5 l:-2.8,-3.4 m:-2.1,-3.2 o:-0.1,3.1 p:0.2,2.4",
         "h-b-t-u-c-k-K-v-f-r-R-q-Q-n-h b-u v-F-g-v L-F-E-G-L Q-w-x-y-Q L-l-m-L n-o-p-n");
-
-    /// <summary>A ring of n points through an existing point round the given centre.</summary>
-    static void RingThrough(FigureSketch s, int at, float cx, float cy, int n)
-    {
-        var p = s.Points[at];
-        var radius = MathF.Sqrt((p.X - cx) * (p.X - cx) + (p.Y - cy) * (p.Y - cy));
-        var start = MathF.Atan2(p.Y - cy, p.X - cx);
-        var through = Enumerable.Range(1, n - 1).Select(i =>
-        {
-            var (sin, cos) = MathF.SinCos(start + 2 * MathF.PI * i / n);
-            return new System.Numerics.Vector2(MathF.Round((cx + radius * cos) * 1000) / 1000, MathF.Round((cy + radius * sin) * 1000) / 1000);
-        });
-        GrandFigures.Loop(s, at, [.. through]);
-    }
 }

@@ -248,6 +248,20 @@ public static class GrandFigures
         return ring;
     }
 
+    /// <summary>A closed ring of n points through an existing point round the given centre; returns the other points in order.</summary>
+    internal static List<int> RingThrough(FigureSketch s, int at, float cx, float cy, int n)
+    {
+        var p = s.Points[at];
+        var start = MathF.Atan2(p.Y - cy, p.X - cx);
+        var radius = Vector2.Distance(p, new(cx, cy));
+        var through = Enumerable.Range(1, n - 1).Select(i =>
+        {
+            var (sin, cos) = MathF.SinCos(start + 2 * MathF.PI * i / n);
+            return new Vector2(MathF.Round((cx + radius * cos) * 1000) / 1000, MathF.Round((cy + radius * sin) * 1000) / 1000);
+        });
+        return Loop(s, at, [.. through]);
+    }
+
     /// <summary>A closed loop from a point through the given places and back.</summary>
     internal static List<int> Loop(FigureSketch s, int from, params Vector2[] through)
     {

@@ -79,15 +79,21 @@ public static class VehicleFigures
         + "p:1.8,4.4 q:2.2,3.7",
         "B-K-L-S-F-G-B F-a-b-c-d-T G-e-f-g-h-U U-T T-p-q-T 1-a-2-4-b-3-1 5-c-6-8-d-7-5 A-e-C-E-f-D-A H-g-I-M-h-J-H");
 
-    /// <summary>A steamship: a long hull, the deck house under two funnels, and puffs of smoke rising from them.</summary>
+    /// <summary>A steamship: a long hull with portholes, the deck house under two funnels, and puffs of smoke rising from them.</summary>
     static FigureSketch Steamship()
     {
         var s = new FigureSketch("Steamship",
             "B:-2.9,0 K:-2.45,-2 L:2.4,-2 S:2.9,-0.4 s:2.2,-0.4 t:2.2,0.5 a:1.5,0.5 b:1.5,2 c:0.8,2 d:0.8,0.5 e:-0.8,0.5 f:-0.8,2 g:-1.6,2 h:-1.6,0.5 i:-2.3,0.5 j:-2.3,-0.4",
             "B-K-L-S-s-t-a-b-c-d-e-f-g-h-i-j-B j-s");
-        var front = RingThrough(s, s.Point(-0.8f, 2f), -0.425f, 2.65f, 6);
-        RingThrough(s, front[2], 0.325f, 3.95f, 6);
-        RingThrough(s, s.Point(1.5f, 2f), 1.875f, 2.65f, 6);
+        GrandFigures.RingThrough(s, s.Point(-0.8f, 2f), -0.425f, 2.65f, 6);
+        GrandFigures.RingThrough(s, s.Point(1.5f, 2f), 1.875f, 2.65f, 6);
+
+        // Two portholes hung from the deck line along the hull.
+        foreach (var x in new[] { -1f, 1f })
+        {
+            GrandFigures.Loop(s, s.Point(x, -0.4f), new(x + 0.55f, -0.95f), new(x, -1.5f), new(x - 0.55f, -0.95f));
+        }
+
         return s;
     }
 
@@ -124,19 +130,6 @@ public static class VehicleFigures
         + "E:0.9,3.2 u:-0.16,2.05 v:0.76,1.65 B:2.3,-0.6 w:2.07,1.47 x:1.7,-1.3 y:2.2,-2 z:2.9,-1.5",
         "a-1-2-3-f-g-h-4-5-6-7-m-n-a a-o-r-s-t-f a-7-1-6-2-5-3-4-f r-p-q-s s-u-E-v-s E-w-B-E B-x-y-z-B");
 
-    /// <summary>A ring of n points through an existing point round the given centre; returns the other points in order.</summary>
-    static List<int> RingThrough(FigureSketch s, int at, float cx, float cy, int n)
-    {
-        var p = s.Points[at];
-        var radius = MathF.Sqrt((p.X - cx) * (p.X - cx) + (p.Y - cy) * (p.Y - cy));
-        var start = MathF.Atan2(p.Y - cy, p.X - cx);
-        var through = Enumerable.Range(1, n - 1).Select(i =>
-        {
-            var (sin, cos) = MathF.SinCos(start + 2 * MathF.PI * i / n);
-            return new System.Numerics.Vector2(MathF.Round((cx + radius * cos) * 1000) / 1000, MathF.Round((cy + radius * sin) * 1000) / 1000);
-        });
-        return GrandFigures.Loop(s, at, [.. through]);
-    }
 
     /// <summary>A wheel: a rim of six points with a six-pointed star of spokes, hung from the body by its top point.</summary>
     static void Wheel(FigureSketch s, float cx, float cy, float radius)
