@@ -202,12 +202,12 @@ public static class AnimalFigures
         return s;
     }
 
-    /// <summary>Facing left with its head held high: a mane of points down the neck, an ear, four long legs and a tail.</summary>
+    /// <summary>Facing left with its head held high: a mane of points down the neck, an ear, a saddle, four long legs and a tail.</summary>
     static FigureSketch Horse() => new("Horse",
-        "c:-2.7,-0.4 t:-1.9,1.3 j:-2.2,2 m:-2.9,1.5 M:-2.9,2.4 h:-2.2,3.3 p:-1.6,3.8 n:-1.1,2.8 N:-0.7,1.8 w:-0.3,0.8 k:1,0.6 r:2.2,0.6 T:3.3,-0.6 R:2.5,-0.8 "
+        "c:-2.7,-0.4 t:-1.9,1.3 j:-2.2,2 m:-2.9,1.5 M:-2.9,2.4 h:-2.2,3.3 p:-1.6,3.8 n:-1.1,2.8 N:-0.7,1.8 w:-0.3,0.8 k:0.8,0.6 K:1.6,0.6 r:2.4,0.6 T:3.3,-0.6 R:2.5,-0.8 "
         + "8:2.7,-3.3 7:1.9,-3.3 V:1.5,-1.6 6:1.1,-3.3 5:0.3,-3.3 B:0.3,-1 b:-0.5,-1 4:-0.5,-3.3 3:-1.3,-3.3 v:-1.7,-1.6 2:-2.1,-3.3 1:-2.9,-3.3 "
-        + "x:-0.63,3.66 y:-0.16,2.6 z:0.24,1.6 e:-2.1,4.5 E:-1.2,4.5 g:0.3,-0.1",
-        "c-t-j-m-M-h-p-n-N-w-k-r-T-R-8-7-V-6-5-B-b-4-3-v-2-1-c p-x-n-y-N-z-w p-e-E-p w-g-k");
+        + "x:-0.63,3.66 y:-0.16,2.6 z:0.24,1.6 e:-2.1,4.5 E:-1.2,4.5 g:0.3,-0.1 S:1.1,1.3 U:2.1,1.3",
+        "c-t-j-m-M-h-p-n-N-w-k-K-r-T-R-8-7-V-6-5-B-b-4-3-v-2-1-c p-x-n-y-N-z-w p-e-E-p w-g-k K-S-U-K");
 
     /// <summary>Perched on a leafy branch, facing left: a hooked beak, an eye, a folded wing, one foot gripping the branch and a long tail hanging behind it.</summary>
     static FigureSketch Parrot() => new("Parrot",
