@@ -16,12 +16,12 @@ public static class BuildingFigures
             + "a:-2,-3.3 b:-2,-1.9 c:2,-3.3 d:2,-1.9",
             "A-B-C-N-O-P-D-E-F A-Q-G-I-K-S-L-J-H-q-F B-R-I E-r-J K-L I-L J-K O-w-x-y-O Q-a-R-b-Q q-c-r-d-q"),
 
-        // An office tower braced by crosses floor after floor on a wide lobby, a mast up its middle, and a pointed crown.
+        // An office tower braced by crosses floor after floor on a wide lobby, a mast up its middle through a pointed crown, and a flag on the mast.
         new("Skyscraper",
             "p:-2.2,-4.3 q:-2.2,-2.65 P:2.2,-4.3 Q:2.2,-2.65 b:-1.45,-2.65 c:-1.45,-1 d:-1.45,0.65 e:-1.45,2.3 "
             + "B:1.45,-2.65 C:1.45,-1 D:1.45,0.65 E:1.45,2.3 "
-            + "g:0,-4.3 1:0,-3.475 2:0,-1.825 3:0,-0.175 4:0,1.475 m:0,2.3 u:-0.8,3.2 U:0.8,3.2 s:0,4.3",
-            "p-q-b-c-d-e P-Q-B-C-D-E p-g-P b-1-B b-2-C B-2-c c-3-D C-3-d d-4-E D-4-e g-1-2-3-4-m-s e-m-E e-u-s-U-E"),
+            + "g:0,-4.3 1:0,-3.475 2:0,-1.825 3:0,-0.175 4:0,1.475 m:0,2.3 u:-0.8,3.2 U:0.8,3.2 s:0,4.3 f:1,4.7 F:1,3.95",
+            "p-q-b-c-d-e P-Q-B-C-D-E p-g-P b-1-B b-2-C B-2-c c-3-D C-3-d d-4-E D-4-e g-1-2-3-4-m-s e-m-E e-u-s-U-E s-f-F-s"),
 
         // Four curved legs on a braced base, an arch under the first deck, and the narrowing top.
         new("Eiffel tower",

@@ -122,24 +122,24 @@ public static class GrandFigures
         return s;
     }
 
-    /// <summary>A pad scalloped into three lobes along its foot, and four long toes fanned over it, each set on the pad's rim.</summary>
+    /// <summary>A pad with three lobes along its foot, and four long toes over it: the middle two
+    /// stand on its top, the outer two lean out from its shoulders.</summary>
     static FigureSketch Paw()
     {
-        var s = new FigureSketch("Paw print");
-        (float Degrees, float Radius)[] rim = [(22.5f, 1.7f), (67.5f, 1.55f), (112.5f, 1.55f), (157.5f, 1.7f), (205, 1.75f), (240, 1.25f), (270, 1.75f), (300, 1.25f), (335, 1.75f)];
-        var pad = rim.Select(v => s.At(Polar(v.Radius * 1.1f, v.Degrees, 0, -2.2f))).ToList();
-        for (var i = 0; i < pad.Count; i++)
+        var s = new FigureSketch("Paw print",
+            "t:-0.9,0 T:0.9,0 r:1.8,-0.8 R:2.2,-1.7 e:2,-2.7 n:1,-2.6 b:0,-3.3 N:-1,-2.6 E:-2,-2.7 L:-2.2,-1.7 l:-1.8,-0.8",
+            "t-T-r-R-e-n-b-N-E-L-l-t");
+        foreach (var (at, degrees) in new[] { ((-0.9f, 0f), 98f), ((0.9f, 0f), 82f), ((-1.8f, -0.8f), 135f), ((1.8f, -0.8f), 45f) })
         {
-            s.Segment(pad[i], pad[(i + 1) % pad.Count]);
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
+            Vector2 Toe(float across, float along) => new(MathF.Round((at.Item1 + along * cos + across * sin) * 1000) / 1000, MathF.Round((at.Item2 + along * sin - across * cos) * 1000) / 1000);
+            Loop(s, s.Point(at.Item1, at.Item2), Toe(0.5f, 0.7f), Toe(0.5f, 1.6f), Toe(0, 2.3f), Toe(-0.5f, 1.6f), Toe(-0.5f, 0.7f));
         }
 
-        // Each toe leans out from the pad a little less steeply than the rim under it, so the four fan apart.
-        for (var k = 0; k < 4; k++)
+        // Laid out round, then narrowed to a paw's proportions.
+        for (var i = 0; i < s.Points.Count; i++)
         {
-            var (sin, cos) = MathF.SinCos((90 + (45 * k - 67.5f) * 0.7f) * MathF.PI / 180);
-            var at = s.Points[pad[k]];
-            Vector2 Toe(float across, float along) => new(MathF.Round((at.X + along * cos + across * sin) * 1000) / 1000, MathF.Round((at.Y + along * sin - across * cos) * 1000) / 1000);
-            Loop(s, pad[k], Toe(0.45f, 0.65f), Toe(0.45f, 1.4f), Toe(0, 2f), Toe(-0.45f, 1.4f), Toe(-0.45f, 0.65f));
+            s.Points[i] = new(MathF.Round(s.Points[i].X * 800) / 1000, s.Points[i].Y);
         }
 
         return s;

@@ -91,8 +91,10 @@ public class PackBuilderTests
     [Fact]
     public void EveryDrawnFigureIsPlayableOnceFramed()
     {
-        // The animals and vehicles are drawn for the last blocks, at the late levels' size.
-        var late = AnimalFigures.All().Concat(VehicleFigures.All()).Select(s => s.Name).ToHashSet();
+        // The animals, vehicles, buildings, instruments, signs and objects are drawn for the last blocks,
+        // at the late levels' size, and so are the four redrawn at that size.
+        var late = AnimalFigures.All().Concat(VehicleFigures.All()).Concat(BuildingFigures.All()).Concat(InstrumentFigures.All()).Concat(SignFigures.All()).Concat(ObjectFigures.All())
+            .Select(s => s.Name).Concat(["Satellite", "Pineapple", "Paw print", "Sunflower"]).ToHashSet();
         var faults = new List<string>();
         var framed = new List<(string? Name, Level Level)>();
         foreach (var sketch in FigureCatalogue.All())
@@ -137,6 +139,7 @@ public class PackBuilderTests
         Assert.NotEmpty(late);
         var names = FigureCatalogue.All().Select(s => s.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Subset(names.ToHashSet(), late);
     }
 
     [Fact]
