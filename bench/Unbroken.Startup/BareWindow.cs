@@ -1,8 +1,13 @@
+using System.Globalization;
 using Raylib_cs;
 
 namespace Unbroken.Startup;
 
-/// <summary>The floor: the game's window and audio stream, one cleared frame, and out.</summary>
+/// <summary>
+/// The floor: the game's window and audio stream, one cleared frame, and out. Built as this
+/// program is run (JIT) it is the floor for the game's ordinary build; published ahead of time
+/// (NativeAOT) it is the floor for the game's native release.
+/// </summary>
 internal static class BareWindow
 {
     public const string Verb = "bare";
@@ -41,6 +46,9 @@ internal static class BareWindow
         Raylib.DrawRectangle(width / 4, height / 4, width / 2, height / 2, new Color(240, 200, 90, 255));
         Raylib.EndDrawing();
 
+        // As the game logs it at its first frame, so the two are read alike.
+        Console.WriteLine(Resources());
+
         if (audio)
         {
             Raylib.UnloadAudioStream(stream);
@@ -49,5 +57,23 @@ internal static class BareWindow
 
         Raylib.CloseWindow();
         return 0;
+    }
+
+    private static string Resources()
+    {
+        double peak = 0, resident = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                peak = double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+            }
+            else if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            {
+                resident = double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+            }
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"{Comparison.ResourcesPrefix} CPU ms {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} | peak MiB {peak:0.0} | resident MiB {resident:0.0} | clock ms {System.Diagnostics.Stopwatch.GetTimestamp() * 1000.0 / System.Diagnostics.Stopwatch.Frequency:0.0}");
     }
 }

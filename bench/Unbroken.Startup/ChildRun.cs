@@ -3,8 +3,11 @@ using System.Runtime.InteropServices;
 
 namespace Unbroken.Startup;
 
-/// <summary>One finished process: wall time from spawn to reaped, CPU time, and its peak resident memory.</summary>
-internal readonly record struct ChildRun(double WallMs, double CpuMs, double PeakMiB, int ExitCode, string Output)
+/// <summary>
+/// One finished process: wall time from spawn to reaped, CPU time, its peak resident memory, and
+/// the monotonic clock at its spawn (the clock a program reads through its stopwatch on Linux).
+/// </summary>
+internal readonly record struct ChildRun(double WallMs, double CpuMs, double PeakMiB, int ExitCode, string Output, double SpawnClockMs)
 {
     /// <summary>
     /// Spawns and reaps the process directly: .NET's process class gives no per-child peak memory,
@@ -54,7 +57,7 @@ internal readonly record struct ChildRun(double WallMs, double CpuMs, double Pea
             // rusage: user time and system time as (seconds, microseconds), then the peak in KiB.
             var cpu = (usage[0] + usage[2]) * 1000.0 + (usage[1] + usage[3]) / 1000.0;
             var exit = (status & 0x7f) == 0 ? (status >> 8) & 0xff : 128 + (status & 0x7f);
-            return new ChildRun(wall, cpu, usage[4] / 1024.0, exit, File.ReadAllText(outputFile));
+            return new ChildRun(wall, cpu, usage[4] / 1024.0, exit, File.ReadAllText(outputFile), start * 1000.0 / Stopwatch.Frequency);
         }
         finally
         {

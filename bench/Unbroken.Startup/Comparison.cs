@@ -3,11 +3,13 @@ using System.Globalization;
 namespace Unbroken.Startup;
 
 /// <summary>
-/// Runs the bare program and the games in turn, round after round, so a machine busy with other
-/// work slows each of them alike; reports medians and the round-by-round ratios to the bare program.
+/// Runs the bare programs and the games in turn, round after round, so a machine busy with other
+/// work slows each of them alike; reports medians and the round-by-round ratios of each game to
+/// the bare program of its kind, for the whole process and at the first frame.
 /// </summary>
 internal static class Comparison
 {
+    public const string ResourcesPrefix = "Start-up resources:";
     private const string PhasePrefix = "Start-up (ms):";
     private const string AsidePrefix = "Start-up beside the window (ms):";
     private const string JitPrefix = "Start-up JIT:";
@@ -28,8 +30,12 @@ internal static class Comparison
             }
 
             var size = $"{options.Size.Width}x{options.Size.Height}";
-            var bare = new Contender("bare", options.Bare);
-            var all = new List<(Contender Who, string[] Args)> { (bare, [BareWindow.Verb, size]) };
+            var all = new List<(Contender Who, string[] Args)> { (options.Bare, [BareWindow.Verb, size]) };
+            if (options.NativeBare is { } native)
+            {
+                all.Add((native, [BareWindow.Verb, size]));
+            }
+
             foreach (var game in options.Games)
             {
                 var data = Path.Combine(scratch.FullName, game.Label);
@@ -65,7 +71,7 @@ internal static class Comparison
                 }
             }
 
-            Print(options, bare, runs);
+            Print(options, runs);
             return 0;
         }
         finally
@@ -74,25 +80,56 @@ internal static class Comparison
         }
     }
 
-    private static void Print(ComparisonOptions options, Contender bare, Dictionary<string, List<ChildRun>> runs)
+    private static void Print(ComparisonOptions options, Dictionary<string, List<ChildRun>> runs)
     {
-        var floor = runs[bare.Label];
-        Console.WriteLine($"{options.Rounds} rounds, window {options.Size.Width}x{options.Size.Height}, games run {options.Frames} frame(s), each round every program once in turn.");
-        Console.WriteLine();
-        Console.WriteLine("| program | wall ms (median) | CPU ms (median) | peak MiB (median) | wall / bare (median of rounds) | peak / bare (median of rounds) |");
-        Console.WriteLine("|---|---|---|---|---|---|");
-        foreach (var (label, list) in runs)
+        var programs = new List<Contender> { options.Bare };
+        if (options.NativeBare is { } native)
         {
-            var wallRatio = Median(list.Select((r, i) => r.WallMs / floor[i].WallMs));
-            var peakRatio = Median(list.Select((r, i) => r.PeakMiB / floor[i].PeakMiB));
-            Console.WriteLine($"| {label} | {F(Median(list.Select(r => r.WallMs)))} | {F(Median(list.Select(r => r.CpuMs)))} | {F(Median(list.Select(r => r.PeakMiB)))} | {F2(wallRatio)} | {F2(peakRatio)} |");
+            programs.Add(native);
+        }
+
+        programs.AddRange(options.Games);
+        Console.WriteLine($"{options.Rounds} rounds, window {options.Size.Width}x{options.Size.Height}, games run {options.Frames} frame(s), each round every program once in turn.");
+        Console.WriteLine("Each game is measured against the bare program of its kind (JIT or NativeAOT); ratios are medians of the rounds' ratios.");
+        Console.WriteLine();
+        Console.WriteLine("Whole process, from spawn to exit:");
+        Console.WriteLine();
+        Console.WriteLine("| program | against | wall ms | CPU ms | peak MiB | wall / bare | CPU / bare | peak / bare |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (var who in programs)
+        {
+            var list = runs[who.Label];
+            var floor = runs[BareOf(options, who).Label];
+            Console.WriteLine($"| {who.Label} | {BareOf(options, who).Label} | {F(Median(list.Select(r => r.WallMs)))} | {F(Median(list.Select(r => r.CpuMs)))} | {F(Median(list.Select(r => r.PeakMiB)))} " +
+                $"| {F2(Ratio(list, floor, r => r.WallMs))} | {F2(Ratio(list, floor, r => r.CpuMs))} | {F2(Ratio(list, floor, r => r.PeakMiB))} |");
+        }
+
+        // What each program says of itself as its first frame is drawn: what it does after (the
+        // game's work begun once the frame is up, saving and closing the window) is left out.
+        Console.WriteLine();
+        Console.WriteLine($"At the first frame, from each program's own \"{ResourcesPrefix}\" line:");
+        Console.WriteLine();
+        Console.WriteLine("| program | against | wall ms | CPU ms | peak MiB | wall / bare | CPU / bare | peak / bare |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (var who in programs)
+        {
+            var list = runs[who.Label];
+            var floor = runs[BareOf(options, who).Label];
+            if (list.Any(r => Resource(r, "CPU ms") is null))
+            {
+                Console.WriteLine($"| {who.Label} | {BareOf(options, who).Label} | no \"{ResourcesPrefix}\" line | | | | | |");
+                continue;
+            }
+
+            Console.WriteLine($"| {who.Label} | {BareOf(options, who).Label} | {F(Median(list.Select(FirstFrameWall)))} | {F(Median(list.Select(r => Resource(r, "CPU ms")!.Value)))} | {F(Median(list.Select(r => Resource(r, "peak MiB")!.Value)))} " +
+                $"| {F2(Ratio(list, floor, FirstFrameWall))} | {F2(Ratio(list, floor, r => Resource(r, "CPU ms") ?? double.NaN))} | {F2(Ratio(list, floor, r => Resource(r, "peak MiB") ?? double.NaN))} |");
         }
 
         Console.WriteLine();
-        Console.WriteLine("Round by round (wall ms / peak MiB):");
+        Console.WriteLine("Round by round (wall ms / CPU ms / peak MiB, whole process):");
         for (var i = 0; i < options.Rounds; i++)
         {
-            Console.WriteLine($"  {i + 1}: " + string.Join("   ", runs.Select(p => $"{p.Key} {F(p.Value[i].WallMs)} / {F(p.Value[i].PeakMiB)}")));
+            Console.WriteLine($"  {i + 1}: " + string.Join("   ", programs.Select(p => $"{p.Label} {F(runs[p.Label][i].WallMs)} / {F(runs[p.Label][i].CpuMs)} / {F(runs[p.Label][i].PeakMiB)}")));
         }
 
         foreach (var game in options.Games)
@@ -157,6 +194,19 @@ internal static class Comparison
 
         return list;
     }
+
+    private static Contender BareOf(ComparisonOptions options, Contender who) =>
+        who == options.Bare || who == options.NativeBare ? who : options.BareFor(who);
+
+    // The median of the rounds' ratios: each round's pair ran side by side, so shared drift cancels.
+    private static double Ratio(List<ChildRun> runs, List<ChildRun> floor, Func<ChildRun, double> value) =>
+        Median(runs.Select((r, i) => value(r) / value(floor[i])));
+
+    // From the spawn to the moment the program reports its first frame drawn, on the one clock.
+    private static double FirstFrameWall(ChildRun run) => (Resource(run, "clock ms") ?? double.NaN) - run.SpawnClockMs;
+
+    private static double? Resource(ChildRun run, string name) =>
+        Phases(run.Output, ResourcesPrefix).FirstOrDefault(p => p.Name == name) is { Name: not null } found ? found.Ms : null;
 
     private static double Median(IEnumerable<double> values)
     {

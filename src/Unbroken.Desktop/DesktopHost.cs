@@ -37,8 +37,12 @@ internal sealed class DesktopHost : IDisposable
     private readonly FontSet _fonts;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
-    private readonly RaylibAudioOutput _audio;
+    private readonly Task<RaylibAudioOutput> _opening;
+    private RaylibAudioOutput? _audio;
+    private bool _stepped;
     private readonly Runtime _runtime;
+    private readonly GameLaunch _launch;
+    private Task<byte[]>? _icon;
     private volatile bool _closeRequested;
 
     // Shut while the game's state changes, so a signal's thread never saves in the middle of it.
@@ -50,10 +54,13 @@ internal sealed class DesktopHost : IDisposable
     private long _hostBytes;
     private long _gameBytes;
     private TimeSpan _steadyTime;
+    private long _memoryReported;
+    private Scene? _scene;
 
-    internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run)
+    internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run, GameLaunch launch)
     {
         _options = options;
+        _launch = launch;
         _log = log;
         _reader = OpenInput(log);
         _pollAndSample = () =>
@@ -65,13 +72,28 @@ internal sealed class DesktopHost : IDisposable
         StartupClock.Mark("fonts");
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
-        _audio = audio.GetAwaiter().GetResult();
-        StartupClock.Mark("audio device");
+        _opening = audio;
         _runtime = run.GetAwaiter().GetResult();
         StartupClock.Mark("first scene");
     }
 
     private bool FixedStep => _options.Frames is not null;
+
+    // The sound device opens beside the fitting and the first frame's step; the first frame's
+    // mix is the first to need it.
+    private RaylibAudioOutput Audio
+    {
+        get
+        {
+            if (_audio is null)
+            {
+                _audio = _opening.GetAwaiter().GetResult();
+                StartupClock.Mark("audio device");
+            }
+
+            return _audio;
+        }
+    }
 
     // The window's events when GLFW's callbacks can be had; else raylib's state, polled often.
     private static RaylibInput OpenInput(Log log)
@@ -140,18 +162,24 @@ internal sealed class DesktopHost : IDisposable
             _textures.EndFrame();
             if (frames == 1)
             {
-                StartupClock.Mark("first frame");
-                _log.Info(StartupClock.Report());
-                if (StartupClock.AsideReport() is { } aside)
-                {
-                    _log.Info(aside);
-                }
-
-                _log.Info(StartupClock.JitReport());
-                _log.Info(StartupClock.AssembliesReport());
-                StartupProfile.Finish();
+                AfterFirstFrame();
             }
 
+            if (_icon is { IsCompleted: true } icon)
+            {
+                _icon = null;
+                if (icon.IsCompletedSuccessfully)
+                {
+                    WindowIcon.Set(icon.Result);
+                }
+                else
+                {
+                    _log.Warning($"The window's icon could not be drawn: {icon.Exception?.GetBaseException().Message}");
+                }
+            }
+
+            CollectAfterSceneChange(frames == 1);
+            ReportMemory(frames == 1);
             if (frames == ArtAfterFrames)
             {
                 GameLaunch.MakeArtAfterStart(_options.Launch);
@@ -188,6 +216,66 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    // The start's phases go to the log; what the first frame did not need begins now: the sounds,
+    // the pack's levels and the window's icon, on workers.
+    private void AfterFirstFrame()
+    {
+        StartupClock.Mark("first frame");
+        var resources = StartupClock.ResourcesReport();
+        _log.Info(StartupClock.Report());
+        if (StartupClock.AsideReport() is { } aside)
+        {
+            _log.Info(aside);
+        }
+
+        _log.Info(StartupClock.JitReport());
+        _log.Info(StartupClock.AssembliesReport());
+        _log.Info(resources);
+        StartupProfile.Finish();
+        GameLaunch.ReleaseSounds();
+        _launch.ReadLevelsAhead();
+        _icon = WindowIcon.DrawAhead();
+    }
+
+    // A new scene follows a loading screen: its first frame is the place for a full compacting
+    // collection and a trim of the C heap, which give back what the last scene left behind
+    // (pictures' pixels, the GL driver's freed textures), a few milliseconds no player sees.
+    private void CollectAfterSceneChange(bool first)
+    {
+        var scene = _runtime.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _scene))
+        {
+            return;
+        }
+
+        _scene = scene;
+        if (first)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        HeapThresholds.Trim();
+        if (_options.MemoryEvery is not null)
+        {
+            _log.Info($"Collected after the change to {scene.Name} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms.");
+        }
+    }
+
+    // Asked for by measurements: at the first frame, then every so many seconds of real time.
+    private void ReportMemory(bool first)
+    {
+        if (_options.MemoryEvery is not { } every || (!first && Stopwatch.GetElapsedTime(_memoryReported).TotalSeconds < every))
+        {
+            return;
+        }
+
+        _memoryReported = Stopwatch.GetTimestamp();
+        var textures = _textures.Held();
+        _log.Info(MemoryReport.Line(new MemoryReport.Held(textures.Count, textures.Bytes, textures.RedrawableCount, textures.RedrawableBytes, _fonts.TextureBytes, GameLaunch.SoundBytes())));
+    }
+
     // On the signal's thread, when the frame loop did not end in time: the game is saved only
     // while no step is changing it, and none runs after.
     private void EndFromSignal(string signal)
@@ -222,8 +310,14 @@ internal sealed class DesktopHost : IDisposable
             _runtime.Step(delta, _input);
         }
 
+        if (!_stepped)
+        {
+            _stepped = true;
+            StartupClock.Mark("first step");
+        }
+
         var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
-        _audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
+        Audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
         _input.ClearEvents();
 
         // One more look between the step and the drawing, which takes the longest part of a busy frame.
@@ -263,7 +357,7 @@ internal sealed class DesktopHost : IDisposable
         if (minimised != _minimised)
         {
             _minimised = minimised;
-            _audio.SetPaused(minimised);
+            Audio.SetPaused(minimised);
             _runtime.ApplicationPause(minimised);
 
             // The time spent minimised is not played.
@@ -314,7 +408,7 @@ internal sealed class DesktopHost : IDisposable
             _runtime.End();
         }
 
-        _audio.Dispose();
+        Audio.Dispose();
         _world.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -12,8 +12,8 @@ namespace Unbroken.Desktop;
 
 /// <summary>
 /// Start-up in the window: the command line read on a worker while the window opens, the data
-/// folder, log, faces, sound device and first scene made beside it, then the window fitted and
-/// handed to the frame loop (<see cref="DesktopHost"/>).
+/// folder, log, faces and first scene made beside it, then the sound device opened and the window
+/// fitted and handed to the frame loop (<see cref="DesktopHost"/>).
 /// </summary>
 internal static class DesktopStart
 {
@@ -67,20 +67,25 @@ internal static class DesktopStart
         if (!opened)
         {
             log.Error("No window could be opened.");
-            EndUnshown(start.Run, start.Audio, log);
+            EndUnshown(start.Run, log);
             return 1;
         }
 
+        // The sound device opens once the window is up, beside the fitting and the first frame,
+        // as it takes a few milliseconds. Opened earlier it would only run longer: its thread
+        // mixes from the moment it opens, and a device that never blocks (a null device) keeps
+        // it busy all that while.
+        var audio = Task.Run(() => RaylibAudioOutput.Open(log, start.Options.Frames is not null));
+
         var windowFile = WindowMemory.PathIn(start.DataFolder);
         FitWindow(start.Options, WindowMemory.Read(windowFile, log), log);
-        WindowIcon.Set();
         probe.Dispose();
         StartupClock.Mark("fit");
 
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(start.Options, log, start.Fonts, start.Audio, start.Run);
+            host = new DesktopHost(start.Options, log, start.Fonts, audio, start.Run, start.Launch);
             return host.Loop();
         }
         catch (Exception e)
@@ -103,7 +108,7 @@ internal static class DesktopStart
 
     // What the worker hands the main thread once the command line is read: the options, the log,
     // and what is being made beside the window.
-    private sealed record Prelude(DesktopOptions Options, string DataFolder, Log Log, Task<PreparedFaces> Fonts, Task<RaylibAudioOutput> Audio, Task<Runtime> Run);
+    private sealed record Prelude(DesktopOptions Options, string DataFolder, Log Log, Task<PreparedFaces> Fonts, Task<Runtime> Run, GameLaunch Launch);
 
     // On the worker, beside the opening window: everything the command line decides before the
     // first frame. A code and no prelude end the start.
@@ -174,25 +179,24 @@ internal static class DesktopStart
         }
 
         // What the first frame needs besides the window is made while the window opens: the
-        // faces (begun before the command line was read), the sound device (raylib keeps it
-        // apart from the window), and the run with its first scene, which touch no part of raylib.
+        // faces (begun before the command line was read), the start-up screen's background, and
+        // the run with its first scene, which touch no part of raylib. The sounds are named for
+        // the run to hold, and made once the first frame is up.
         var fonts = FontLoader.Begin();
-        var audio = Task.Run(() => RaylibAudioOutput.Open(log, options.Frames is not null));
         GameLaunch.StartSounds(e => log.Error($"A sound could not be made; the game plays on without it: {e}"));
         GameLaunch.MakeArtAhead(options.Launch);
-        var run = Task.Run(() => StartRun(options, dataFolder, log));
+        var launch = new GameLaunch(options.Launch with { DataFolder = dataFolder });
+        var run = Task.Run(() => StartRun(options, launch, dataFolder, log));
         StartupClock.MarkAside("log");
-        return (0, new Prelude(options, dataFolder, log, fonts, audio, run));
+        return (0, new Prelude(options, dataFolder, log, fonts, run, launch));
     }
 
-    // The run and the sound device began beside a window that never came; they end the way a
-    // closed window ends them.
-    private static void EndUnshown(Task<Runtime> run, Task<RaylibAudioOutput> audio, Log log)
+    // The run began beside a window that never came; it ends the way a closed window ends it.
+    private static void EndUnshown(Task<Runtime> run, Log log)
     {
         try
         {
             run.GetAwaiter().GetResult().End();
-            audio.GetAwaiter().GetResult().Dispose();
         }
         catch (Exception e)
         {
@@ -276,7 +280,7 @@ internal static class DesktopStart
     }
 
     /// <summary>The run and its first scene, on a worker while the window opens; the first frame gives it the real screen size.</summary>
-    private static Runtime StartRun(DesktopOptions options, string dataFolder, Log log)
+    private static Runtime StartRun(DesktopOptions options, GameLaunch launch, string dataFolder, Log log)
     {
         var runtime = Runtime.Start(new RuntimeOptions
         {
@@ -290,12 +294,12 @@ internal static class DesktopStart
             Clipboard = options.Frames is not null ? new RecordingClipboard() : new RaylibClipboard(),
             Network = new SystemNetwork(),
         });
-        new GameLaunch(options.Launch with { DataFolder = dataFolder }).Start(runtime);
+        launch.Start(runtime);
 
-        // Loading leaves most of what it allocated behind as garbage (the pack's text, the font
-        // files, the effects' float buffers): about 10 MB against 2 MB still live. One full
-        // collection here, while the main thread waits on the window, gives those pages back
-        // before the window and the first frame add theirs; it pauses this worker for a few ms.
+        // Starting leaves much of what it allocated behind as garbage (the font files, the
+        // preferences' and the first scene's text). One full collection here, while the main
+        // thread waits on the window, gives those pages back before the window and the first
+        // frame add theirs; it pauses this worker for a few ms.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return runtime;
     }

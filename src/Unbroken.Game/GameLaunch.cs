@@ -24,6 +24,7 @@ public sealed class GameLaunch : ILaunch
     private static SoundBank? s_sounds;
 
     private readonly GameContent? _content;
+    private GameContent? _built;
 
     public GameLaunch(LaunchOptions options, GameContent? content = null)
     {
@@ -51,7 +52,7 @@ public sealed class GameLaunch : ILaunch
         : Session.Guest is not null ? GameScene.Name
         : BootScene.Name);
 
-    public GameContent SceneContent => _content ?? Content(Options);
+    public GameContent SceneContent => _content ?? (_built ??= Content(Options));
 
     public IReadOnlyList<SceneDefinition> Scenes()
     {
@@ -62,6 +63,8 @@ public sealed class GameLaunch : ILaunch
 
     public void Start(Runtime runtime)
     {
+        // The pack is read when a scene first looks at its levels; its faults go to this run's log.
+        _built = _content is null ? Content(Options, pack => Report(pack, runtime.Log)) : null;
         runtime.Scenes.SetBuildList(Scenes());
         BeforeStart?.Invoke(runtime);
         if (EntryScene != SampleScene.Name)
@@ -70,6 +73,19 @@ public sealed class GameLaunch : ILaunch
         }
 
         runtime.Scenes.LoadSceneNow(EntryScene);
+    }
+
+    /// <summary>
+    /// Once the first frame is up: the started run's pack read on a worker, so the menu, a second
+    /// later, finds it ready, and its faults are logged then. Whichever asks first reads it; the
+    /// other waits for that reading.
+    /// </summary>
+    public void ReadLevelsAhead()
+    {
+        if (!Options.Sample && _built?.Levels is PackLevels { IsRead: false } levels)
+        {
+            _ = Task.Run(() => levels.Count);
+        }
     }
 
     /// <summary>The level pack of this launch, read and checked once per process.</summary>
@@ -87,8 +103,8 @@ public sealed class GameLaunch : ILaunch
     }
 
     /// <summary>
-    /// Every sound of the game, synthesised once per process: still being made in the background
-    /// when <see cref="StartSounds"/> came first, else made before this returns.
+    /// Every sound of the game, synthesised once per process: the bank <see cref="StartSounds"/>
+    /// began, when it came first (its sounds made once released), else made before this returns.
     /// </summary>
     public static SoundBank Sounds()
     {
@@ -98,12 +114,34 @@ public sealed class GameLaunch : ILaunch
         }
     }
 
-    /// <summary>Begins making the sounds on a background thread; the game can hold and play them at once.</summary>
+    /// <summary>Bytes of the sounds made so far in this process; none before they are begun.</summary>
+    public static long SoundBytes()
+    {
+        lock (Gate)
+        {
+            return s_sounds?.Bytes ?? 0;
+        }
+    }
+
+    /// <summary>
+    /// Names the sounds, for the game to hold and play at once, and makes them on background
+    /// threads once <see cref="ReleaseSounds"/> is called (or an effect is played): the first frame
+    /// plays nothing, and making them beside the window would only compete with it.
+    /// </summary>
     public static SoundBank StartSounds(Action<Exception>? failed = null)
     {
         lock (Gate)
         {
-            return s_sounds ??= SoundBank.Start(failed: failed);
+            return s_sounds ??= SoundBank.Start(failed: failed, held: true);
+        }
+    }
+
+    /// <summary>Once the first frame is up: the sounds begun by <see cref="StartSounds"/> are made.</summary>
+    public static void ReleaseSounds()
+    {
+        lock (Gate)
+        {
+            s_sounds?.Release();
         }
     }
 
@@ -129,10 +167,13 @@ public sealed class GameLaunch : ILaunch
         }
     }
 
-    public static GameContent Content(LaunchOptions options)
+    /// <summary>The content of a run: the pack's levels, read when first looked into (see <see cref="PackLevels"/>), and the sounds.</summary>
+    public static GameContent Content(LaunchOptions options) => Content(options, null);
+
+    private static GameContent Content(LaunchOptions options, Action<LevelPackResult>? report)
     {
         var sounds = Sounds();
-        return new GameContent(Pack(options).Levels,
+        return new GameContent(new PackLevels(() => Pack(options), report),
             new GameSounds(sounds.Chose, sounds.Draw, sounds.NewLevel, sounds.YouWin, sounds.Fail, sounds.OpenPopup, sounds.ClosePopup, sounds.Music)
             {
                 StarFill = sounds.StarFill,
@@ -168,26 +209,32 @@ public sealed class GameLaunch : ILaunch
             };
     }
 
+    private static void Report(LevelPackResult pack, Log log)
+    {
+        foreach (var fault in pack.Faults)
+        {
+            log.Error(fault.Message);
+        }
+
+        if (pack.Faults.Count > 0)
+        {
+            log.Warning(pack.Summary);
+        }
+
+        if (pack.Levels.Count == 0)
+        {
+            NoLevels(log);
+        }
+    }
+
+    private static void NoLevels(Log log) => log.Error("No playable level was found; the board stays empty.");
+
     private void BeforeFirstScene(Runtime runtime)
     {
         SavedKinds.Check(runtime.Preferences, runtime.Log);
-        if (_content is null)
+        if (_content is not null && _content.Levels.Count == 0)
         {
-            var pack = Pack(Options);
-            foreach (var fault in pack.Faults)
-            {
-                runtime.Log.Error(fault.Message);
-            }
-
-            if (pack.Faults.Count > 0)
-            {
-                runtime.Log.Warning(pack.Summary);
-            }
-        }
-
-        if (SceneContent.Levels.Count == 0)
-        {
-            runtime.Log.Error("No playable level was found; the board stays empty.");
+            NoLevels(runtime.Log);
         }
 
         if (Ads is { } ads)
@@ -199,7 +246,7 @@ public sealed class GameLaunch : ILaunch
             AdSetup.Install(runtime, Options);
         }
 
-        runtime.PointerScript = Options.Autoplay ? Autoplay.Chain() : null;
+        runtime.PointerScript = Options.Autoplay ? Autoplay.Chain(Options.RoundTrip) : null;
         if (Options.Challenge)
         {
             ChallengeEntry.Create();

@@ -8,6 +8,9 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>With autoplay, every this many won levels back to the menu and on through the level selection.</summary>
+    public int? RoundTrip { get; init; }
+
     /// <summary>Opens the level selection as soon as the menu is up.</summary>
     public bool Challenge { get; init; }
 

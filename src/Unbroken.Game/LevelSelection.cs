@@ -31,6 +31,11 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Beside the figure's tint, a completed level shows this mark, so the state reads without colour.</summary>
     public SceneObject[] CompletedMarks = [];
 
+    /// <summary>The drawing ahead of the pictures around the open level, stopped when the screen goes.</summary>
+    public CancellationTokenSource? DrawingAhead;
+
+    public Task DrawnAhead = Task.CompletedTask;
+
     /// <summary>Shown when the rewarded advertisement fails or is not ready, so the press is not lost in silence.</summary>
     public TimedNotice? NoVideoNotice;
 
@@ -103,6 +108,17 @@ public sealed class LevelSelection : Behaviour
         if (rect.Bottom > viewport.Bottom && scale > 0)
         {
             scroll.ScrollBy((rect.Centre.Y - viewport.Centre.Y) / scale);
+        }
+    }
+
+    /// <summary>When its scene goes: the pictures drawn ahead but never shown let their pixels go.</summary>
+    public void LetPicturesGo()
+    {
+        if (DrawingAhead is { } drawing)
+        {
+            LevelPictures.LetGo(ShapesImages, drawing, DrawnAhead);
+            drawing.Dispose();
+            DrawingAhead = null;
         }
     }
 

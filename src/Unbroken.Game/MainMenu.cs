@@ -32,6 +32,9 @@ public sealed class MainMenu : Behaviour
         }
     }
 
+    // The selection may never have been opened, so its own hooks may never have run.
+    protected override void OnDestroy() => LevelSelectionPanel?.GetComponent<LevelSelection>()?.LetPicturesGo();
+
     public void playClickSound() => AudioController.Instance?.PlaySound(AudioController.Instance.Chose);
 
     public void openChallengeMode()

@@ -23,12 +23,14 @@ public sealed class DesktopCommandTests
     {
         var (code, options, _) = Invoke(
             "--frames", "120", "--steady-from", "61", "--screenshot", "out/shot.png", "--data-dir", "/tmp/ub", "--seed", "-3", "--level", "4",
-            "--autoplay", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners", "--levels", "packs/mine", "--reset-after", "2.5", "--show-popup", "settings");
+            "--autoplay", "--round-trip", "3", "--memory-every", "30", "--ads", "nofill", "--size", "720x1280", "--fullscreen", "--sample", "--show-ad", "banners", "--levels", "packs/mine", "--reset-after", "2.5", "--show-popup", "settings");
 
         Assert.Equal(7, code);
         Assert.NotNull(options);
         Assert.Equal(120, options.Frames);
         Assert.Equal(61, options.SteadyFrom);
+        Assert.Equal(30, options.MemoryEvery);
+        Assert.Equal(3, options.Launch.RoundTrip);
         Assert.Equal(Path.GetFullPath("out/shot.png"), options.Screenshot);
         Assert.Equal("/tmp/ub", options.DataDir);
         Assert.Equal(-3, options.Seed);
@@ -88,6 +90,8 @@ public sealed class DesktopCommandTests
     [InlineData("--grid", "61x5", "--grid expects ROWSxCOLS, each 1 to 60")]
     [InlineData("--grid", "5", "--grid expects ROWSxCOLS, each 1 to 60")]
     [InlineData("--edit", "0", "--edit must be 1 or more")]
+    [InlineData("--round-trip", "3", "--round-trip needs --autoplay")]
+    [InlineData("--memory-every", "0", "--memory-every must be 1 or more")]
     public void A_bad_value_is_named_and_nothing_starts(string option, string value, string message)
     {
         var (code, options, output) = Invoke(option, value);

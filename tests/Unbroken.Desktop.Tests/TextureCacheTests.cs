@@ -1,4 +1,6 @@
+using Raylib_cs;
 using Unbroken.Desktop.Rendering;
+using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Tests;
 
@@ -23,5 +25,90 @@ public sealed class TextureCacheTests
 
         // Nothing visible next to it: left as it was.
         Assert.Equal(new byte[] { 9, 9, 9, 0 }, target[28..32]);
+    }
+
+    // A cache over counted uploads: no GL context is needed to see what it keeps and lets go.
+    private sealed class Counted
+    {
+        public readonly List<uint> Unloaded = [];
+        public int Trims;
+        private uint _next;
+
+        public TextureCache Cache() => new(
+            sprite => new Texture2D { Id = ++_next, Width = sprite.Width, Height = sprite.Height, Format = PixelFormat.UncompressedR8G8B8A8 },
+            texture => Unloaded.Add(texture.Id),
+            () => Trims++);
+    }
+
+    private static Sprite Picture(int i) => new($"Level{i}", 256, 256, () => new byte[256 * 256 * 4]) { Redrawable = true };
+
+    [Fact]
+    public void However_fast_pictures_scroll_by_only_a_few_screenfuls_stay_and_the_heap_is_trimmed_after_many_go()
+    {
+        var counted = new Counted();
+        using var cache = counted.Cache();
+        var button = new Sprite("Button", 8, 8, new byte[8 * 8 * 4]);
+        var pictures = Enumerable.Range(0, 400).Select(Picture).ToArray();
+        const int perFrame = 4;
+        var perSweep = (int)TextureCache.SweepEvery * perFrame;
+
+        // Four new pictures a frame, as a fast drag through the level selection shows them; a button throughout.
+        for (var frame = 0; frame < 100; frame++)
+        {
+            cache.Get(button);
+            for (var k = 0; k < perFrame; k++)
+            {
+                cache.Get(pictures[(frame * perFrame) + k]);
+            }
+
+            cache.EndFrame();
+            Assert.True(cache.Held().RedrawableCount <= TextureCache.RedrawableKept + perSweep, $"frame {frame}: {cache.Held().RedrawableCount} pictures held");
+        }
+
+        // The last sweep (frame 90) kept the newest; the ten frames since added theirs.
+        var held = cache.Held();
+        var kept = TextureCache.RedrawableKept + (10 * perFrame);
+        Assert.Equal((kept + 1, kept), (held.Count, held.RedrawableCount));
+        Assert.Equal(kept * 256L * 256 * 4, held.RedrawableBytes);
+
+        // The longest unseen went first (textures are numbered as made: the button 1, then the pictures); the button stayed.
+        Assert.Equal(Enumerable.Range(2, 400 - kept).Select(i => (uint)i), counted.Unloaded.Order());
+
+        // Each of the six sweeps let go at least the trim's worth (the first, the pictures beyond those kept).
+        Assert.True((perSweep - TextureCache.RedrawableKept) * 256L * 256 * 4 >= TextureCache.TrimAfterBytes);
+        Assert.Equal(6, counted.Trims);
+    }
+
+    [Fact]
+    public void Pictures_on_screen_stay_even_beyond_those_kept()
+    {
+        var counted = new Counted();
+        using var cache = counted.Cache();
+        var screenful = Enumerable.Range(0, TextureCache.RedrawableKept + 10).Select(Picture).ToArray();
+        for (var frame = 0; frame < TextureCache.SweepEvery * 4; frame++)
+        {
+            foreach (var picture in screenful)
+            {
+                cache.Get(picture);
+            }
+
+            cache.EndFrame();
+        }
+
+        Assert.Equal(screenful.Length, cache.Held().RedrawableCount);
+        Assert.Empty(counted.Unloaded);
+    }
+
+    [Fact]
+    public void Pictures_without_colour_pack_into_grey_and_alpha_and_coloured_ones_stay_as_they_are()
+    {
+        byte[] grey = [255, 255, 255, 230, 0, 0, 0, 0, 128, 128, 128, 9];
+        Assert.Equal(6, TextureCache.ToGreyAlpha(grey));
+        Assert.Equal(new byte[] { 255, 230, 0, 0, 128, 9 }, grey[..6]);
+
+        byte[] coloured = [255, 255, 255, 230, 0, 255, 0, 255];
+        var before = coloured.ToArray();
+        Assert.Null(TextureCache.ToGreyAlpha(coloured));
+        Assert.Equal(before, coloured);
     }
 }

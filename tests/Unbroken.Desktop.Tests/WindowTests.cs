@@ -94,10 +94,26 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, result.ExitCode);
             Assert.True(File.Exists(Path.Combine(_folder, "startup.jitprofile")), $"no profile after start {start}");
 
-            Assert.Equal(["runtime", "window", "command line", "fit", "fonts", "audio device", "first scene", "first frame", "total"], Phases(result.Output, "Start-up (ms):"));
+            Assert.Equal(["runtime", "window", "command line", "fit", "fonts", "first scene", "first step", "audio device", "first frame", "total"], Phases(result.Output, "Start-up (ms):"));
             Assert.Equal(["command line", "level check", "log"], Phases(result.Output, "Start-up beside the window (ms):"));
             Assert.Contains("Start-up JIT:", result.Output, StringComparison.Ordinal);
+            Assert.Equal(["CPU ms", "peak MiB", "resident MiB", "allocated MiB", "clock ms"], Phases(result.Output, "Start-up resources:"));
         }
+    }
+
+    [SkippableFact]
+    public void What_the_start_up_screen_does_not_show_is_left_until_its_first_frame_is_up()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
+
+        // The level pack, the sounds and the window's icon come after the first frame: reading the
+        // pack alone allocates some 10 MiB, and the first frame's own work (the faces' files, the
+        // background, the first scene) about 4.
+        var result = DesktopProcess.Run(["--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1));
+        output.WriteLine(result.Output);
+        Assert.Equal(0, result.ExitCode);
+        Assert.InRange(Resource(result.Output, "allocated MiB"), 0.5, 8);
     }
 
     [SkippableFact]
@@ -123,6 +139,13 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var file = Path.Combine(_folder, "no-fonts.conf");
         File.WriteAllText(file, "<?xml version=\"1.0\"?>\n<fontconfig></fontconfig>\n");
         return file;
+    }
+
+    private static double Resource(string output, string name)
+    {
+        var line = output.Split('\n').Single(l => l.Contains("Start-up resources:", StringComparison.Ordinal));
+        var part = line.Split('|').Select(p => p.Trim()).Single(p => p.Contains(name, StringComparison.Ordinal));
+        return double.Parse(part[(part.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // The phase names of the log line that starts with this prefix.

@@ -12,6 +12,7 @@ internal sealed class DesktopCommand
 
     private readonly Option<int?> _frames = WholeNumber("--frames", "N", "Run N frames at a fixed 1/60 s step, then exit.", minimum: 1);
     private readonly Option<int?> _steadyFrom = WholeNumber("--steady-from", "N", "With --frames, time the steady frames from frame N on (default 11), so a measurement can leave out an opening.", minimum: 2);
+    private readonly Option<int?> _memoryEvery = WholeNumber("--memory-every", "SECONDS", "For measuring: every SECONDS write to the log where the game's memory is (the collector's heap by generation, textures, fonts, sound).", minimum: 1);
     private readonly Option<string?> _screenshot = new("--screenshot")
     {
         HelpName = "FILE",
@@ -35,6 +36,7 @@ internal sealed class DesktopCommand
     private readonly Option<int?> _seed = WholeNumber("--seed", "N", "Seed the game's random numbers, for a repeatable run.", minimum: int.MinValue);
     private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N's game at once, past the menu (1 is the first).", minimum: 1);
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself as a player would: through the menu, the dialogs and each level's stored solution." };
+    private readonly Option<int?> _roundTrip = WholeNumber("--round-trip", "N", "With --autoplay, every N won levels go back to the menu, open the level selection, drag through it and play on from its open level.", minimum: 1);
     private readonly Option<string?> _ads = new("--ads")
     {
         HelpName = "MODE",
@@ -124,6 +126,13 @@ internal sealed class DesktopCommand
                 result.AddError("--data-dir must name a folder, not an empty path.");
             }
         });
+        _roundTrip.Validators.Add(result =>
+        {
+            if (!result.GetValue(_autoplay))
+            {
+                result.AddError("--round-trip needs --autoplay: it changes the way autoplay goes.");
+            }
+        });
         _levels.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } folder && string.IsNullOrWhiteSpace(folder))
@@ -184,12 +193,14 @@ internal sealed class DesktopCommand
         {
             command._frames,
             command._steadyFrom,
+            command._memoryEvery,
             command._screenshot,
             command._dataDir,
             command._levels,
             command._seed,
             command._level,
             command._autoplay,
+            command._roundTrip,
             command._ads,
             command._size,
             command._fullscreen,
@@ -219,6 +230,7 @@ internal sealed class DesktopCommand
     {
         Frames = result.GetValue(_frames),
         SteadyFrom = result.GetValue(_steadyFrom),
+        MemoryEvery = result.GetValue(_memoryEvery),
         Screenshot = result.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         DataDir = result.GetValue(_dataDir),
         Seed = result.GetValue(_seed),
@@ -230,6 +242,7 @@ internal sealed class DesktopCommand
         {
             Level = result.GetValue(_level),
             Autoplay = result.GetValue(_autoplay),
+            RoundTrip = result.GetValue(_roundTrip),
             Challenge = result.GetValue(_challenge),
             Sample = result.GetValue(_sample),
             AdsMode = result.GetValue(_ads),

@@ -13,6 +13,9 @@ internal sealed record DesktopOptions
     /// <summary>The first frame timed as steady with <see cref="Frames"/>; before it, the warm-up.</summary>
     public int? SteadyFrom { get; init; }
 
+    /// <summary>Seconds between the log's memory lines; none writes none.</summary>
+    public int? MemoryEvery { get; init; }
+
     /// <summary>PNG file to capture the window into after the last frame.</summary>
     public string? Screenshot { get; init; }
 

@@ -41,6 +41,29 @@ internal static partial class HeapThresholds
         }
     }
 
+    /// <summary>
+    /// Hands the heap's free pages back to the system, wherever they lie: with the threshold
+    /// raised, a large free stretch below a block still in use would otherwise stay resident.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     [LibraryImport("libc.so.6")]
     private static partial int mallopt(int parameter, int value);
+
+    [LibraryImport("libc.so.6")]
+    private static partial int malloc_trim(nuint pad);
 }

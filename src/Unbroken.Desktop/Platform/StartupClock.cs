@@ -16,6 +16,7 @@ internal static class StartupClock
     public const string AsidePrefix = "Start-up beside the window (ms):";
     public const string JitPrefix = "Start-up JIT:";
     public const string AssembliesPrefix = "Start-up assemblies:";
+    public const string ResourcesPrefix = "Start-up resources:";
 
     private static readonly Lane MainLane = new();
     private static readonly Lane AsideLane = new();
@@ -33,6 +34,20 @@ internal static class StartupClock
     public static string JitReport() => string.Create(
         CultureInfo.InvariantCulture,
         $"{JitPrefix} {JitInfo.GetCompiledMethodCount(currentThread: false)} methods in {JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds:0.0} ms on all threads, {JitInfo.GetCompiledMethodCount(currentThread: true)} in {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0.0} ms on the main thread.");
+
+    /// <summary>
+    /// What the start has taken so far: processor time on every thread, the peak and the resident
+    /// memory (Linux only; 0 elsewhere), what managed code allocated, and the monotonic clock now
+    /// (so a program that started this one can tell how long the first frame took), in the
+    /// phases' form.
+    /// </summary>
+    public static string ResourcesReport()
+    {
+        var (peak, resident) = OperatingSystem.IsLinux() ? MemoryFromProc() : (0, 0);
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"{ResourcesPrefix} CPU ms {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} | peak MiB {peak:0.0} | resident MiB {resident:0.0} | allocated MiB {GC.GetTotalAllocatedBytes(precise: true) / (double)Unbroken.Engine.RegularFile.MiB:0.0} | clock ms {Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency:0.0}");
+    }
 
     /// <summary>The assemblies loaded so far, in the order they came; the authoring tools must not be among them.</summary>
     public static string AssembliesReport() =>
@@ -112,6 +127,33 @@ internal static class StartupClock
         var uptime = double.Parse(ProcText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
         return TimeSpan.FromSeconds(uptime - started);
     }
+
+    // VmHWM and VmRSS of status, in MiB.
+    private static (double Peak, double Resident) MemoryFromProc()
+    {
+        double peak = 0, resident = 0;
+        try
+        {
+            foreach (var line in ProcText("/proc/self/status").Split('\n'))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    peak = Kib(line) / 1024;
+                }
+                else if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    resident = Kib(line) / 1024;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        {
+        }
+
+        return (peak, resident);
+    }
+
+    private static double Kib(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 
     private static string ProcText(string path) => System.Text.Encoding.ASCII.GetString(Unbroken.Engine.RegularFile.Read(path, 64 * 1024));
 }

@@ -13,9 +13,12 @@ internal static class WindowIcon
 
     public const string FileName = "unbroken.png";
 
-    public static unsafe void Set()
+    /// <summary>Draws the window's icon on a worker: it is not part of the first frame, so it waits until that is up.</summary>
+    public static Task<byte[]> DrawAhead() => Task.Run(() => GameIcon.Draw(WindowPixels));
+
+    /// <summary>Gives the window the icon <see cref="DrawAhead"/> drew; on the window's thread.</summary>
+    public static unsafe void Set(byte[] rgba)
     {
-        var rgba = GameIcon.Draw(WindowPixels);
         fixed (byte* pixels = rgba)
         {
             // The window system copies the picture, so it may go once the call returns.

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Unbroken.Desktop.Platform;
 using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Rendering;
@@ -8,26 +9,75 @@ namespace Unbroken.Desktop.Rendering;
 /// One texture per sprite, made the first time the sprite is drawn. Scenes make their sprites
 /// afresh when they load, so textures not drawn for a while are let go; those of redrawable
 /// sprites (the level pictures, of which only a screenful shows at once) soon after they leave
-/// the screen, and their pixels as soon as the texture holds them.
+/// the screen, and their pixels as soon as the texture holds them. However fast the level
+/// selection is scrolled, no more redrawable textures are kept than a few screenfuls. The GL
+/// driver keeps textures in the C heap, whose freed pages stay mapped once its trim threshold
+/// is raised, so after a sweep has let many go the free pages are handed back.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const long UnusedFramesBeforeRelease = 1800;
     private const long RedrawableUnusedFramesBeforeRelease = 300;
-    private const long SweepEvery = 60;
+    internal const long SweepEvery = 15;
+
+    /// <summary>Redrawable textures kept at most: the level selection shows about 24 tiles at once, and a row either side.</summary>
+    internal const int RedrawableKept = 40;
+
+    /// <summary>Bytes let go, since the heap was last trimmed, worth trimming it for.</summary>
+    internal const long TrimAfterBytes = 4L << 20;
 
     private readonly Dictionary<Sprite, Entry> _entries = [];
+    private readonly List<(Sprite Sprite, long LastUsed)> _redrawable = [];
+    private readonly Func<Sprite, Texture2D> _upload;
+    private readonly Action<Texture2D> _unload;
+    private readonly Action _trim;
     private byte[] _scratch = [];
     private long _frame;
+    private long _releasedSinceTrim;
+
+    public TextureCache()
+    {
+        _upload = Upload;
+        _unload = Raylib.UnloadTexture;
+        _trim = static () => HeapThresholds.Trim();
+    }
+
+    /// <summary>A cache over other uploads (tests count what it makes, lets go and trims).</summary>
+    internal TextureCache(Func<Sprite, Texture2D> upload, Action<Texture2D> unload, Action trim)
+    {
+        _upload = upload;
+        _unload = unload;
+        _trim = trim;
+    }
 
     public int Count => _entries.Count;
+
+    /// <summary>What the textures held now take in the GL driver: all, and the redrawable ones (the level pictures) among them.</summary>
+    public (int Count, long Bytes, int RedrawableCount, long RedrawableBytes) Held()
+    {
+        var held = (Count: 0, Bytes: 0L, RedrawableCount: 0, RedrawableBytes: 0L);
+        foreach (var (sprite, entry) in _entries)
+        {
+            var bytes = entry.Bytes;
+            held.Count++;
+            held.Bytes += bytes;
+            if (sprite.Redrawable)
+            {
+                held.RedrawableCount++;
+                held.RedrawableBytes += bytes;
+            }
+        }
+
+        return held;
+    }
 
     public Texture2D Get(Sprite sprite)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, sprite, out var exists);
         if (!exists)
         {
-            entry.Texture = Upload(sprite);
+            entry.Texture = _upload(sprite);
+            entry.Bytes = BytesOf(entry.Texture);
         }
 
         entry.LastUsed = _frame;
@@ -42,15 +92,47 @@ internal sealed unsafe class TextureCache : IDisposable
             return;
         }
 
+        _redrawable.Clear();
         foreach (var (sprite, entry) in _entries)
         {
             if (_frame - entry.LastUsed > (sprite.Redrawable ? RedrawableUnusedFramesBeforeRelease : UnusedFramesBeforeRelease))
             {
-                Raylib.UnloadTexture(entry.Texture);
-                _entries.Remove(sprite);
+                Release(sprite, entry);
+            }
+            else if (sprite.Redrawable)
+            {
+                _redrawable.Add((sprite, entry.LastUsed));
             }
         }
+
+        if (_redrawable.Count > RedrawableKept)
+        {
+            // The longest unseen go first; none drawn in the last frame, so a screen showing more
+            // than are kept never redraws its own pictures.
+            _redrawable.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+            for (var i = 0; i < _redrawable.Count - RedrawableKept && _redrawable[i].LastUsed < _frame - 1; i++)
+            {
+                Release(_redrawable[i].Sprite, _entries[_redrawable[i].Sprite]);
+            }
+        }
+
+        _redrawable.Clear();
+        if (_releasedSinceTrim >= TrimAfterBytes)
+        {
+            _releasedSinceTrim = 0;
+            _trim();
+        }
     }
+
+    private void Release(Sprite sprite, Entry entry)
+    {
+        _unload(entry.Texture);
+        _entries.Remove(sprite);
+        _releasedSinceTrim += entry.Bytes;
+    }
+
+    private static long BytesOf(Texture2D texture) =>
+        (long)texture.Width * texture.Height * (texture.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
 
     private Texture2D Upload(Sprite sprite)
     {
@@ -61,16 +143,43 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         BleedIntoClearPixels(sprite.Pixels, _scratch, sprite.Width, sprite.Height);
-        var texture = UploadRgba(_scratch, sprite.Width, sprite.Height);
+        var pixels = _scratch.AsSpan(0, length);
+        var texture = ToGreyAlpha(pixels) is { } grey ? Upload(pixels[..grey], sprite.Width, sprite.Height, PixelFormat.UncompressedGrayAlpha) : UploadRgba(pixels, sprite.Width, sprite.Height);
         sprite.Release();
         return texture;
     }
 
+    /// <summary>
+    /// A picture with no colour in it (the level pictures, white lines the tiles tint) packed in
+    /// place as grey and alpha, half the bytes in the driver and drawn the same; the packed
+    /// length, or null when some pixel has colour.
+    /// </summary>
+    internal static int? ToGreyAlpha(Span<byte> rgba)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != rgba[i + 1] || rgba[i] != rgba[i + 2])
+            {
+                return null;
+            }
+        }
+
+        for (int from = 0, to = 0; from < rgba.Length; from += 4, to += 2)
+        {
+            rgba[to] = rgba[from];
+            rgba[to + 1] = rgba[from + 3];
+        }
+
+        return rgba.Length / 2;
+    }
+
     /// <summary>Four bytes a pixel, row by row, as one level sampled bilinearly and clamped at its edges.</summary>
-    internal static Texture2D UploadRgba(ReadOnlySpan<byte> rgba, int width, int height)
+    internal static Texture2D UploadRgba(ReadOnlySpan<byte> rgba, int width, int height) => Upload(rgba, width, height, PixelFormat.UncompressedR8G8B8A8);
+
+    private static Texture2D Upload(ReadOnlySpan<byte> data, int width, int height, PixelFormat format)
     {
         Texture2D texture;
-        fixed (byte* pixels = rgba)
+        fixed (byte* pixels = data)
         {
             var image = new Raylib_cs.Image
             {
@@ -78,7 +187,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Width = width,
                 Height = height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = format,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
@@ -142,7 +251,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var entry in _entries.Values)
         {
-            Raylib.UnloadTexture(entry.Texture);
+            _unload(entry.Texture);
         }
 
         _entries.Clear();
@@ -151,6 +260,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private struct Entry
     {
         public Texture2D Texture;
+        public long Bytes;
         public long LastUsed;
     }
 }

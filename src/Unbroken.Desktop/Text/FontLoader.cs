@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Unbroken.Desktop.Platform;
 using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Text;
@@ -36,7 +37,12 @@ internal static class FontLoader
         var codepoints = Codepoints();
         var regular = regularPath is null ? null : Task.Run(() => PreparedFont.Make(regularPath, BaseSize, codepoints));
         var bold = boldFile is not null && boldFile != regularPath ? PreparedFont.Make(boldFile, BaseSize, codepoints) : null;
-        return new PreparedFaces(regular?.Result, bold, [.. warnings]);
+        var faces = new PreparedFaces(regular?.Result, bold, [.. warnings]);
+
+        // Rasterising freed a glyph image for every character of both faces, about a MiB kept
+        // in the workers' heaps under the raised trim threshold; the first frame never needs it.
+        HeapThresholds.Trim();
+        return faces;
     });
 
     /// <summary>Turns the prepared faces into fonts, on the renderer's thread.</summary>

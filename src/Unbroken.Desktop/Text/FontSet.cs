@@ -14,6 +14,11 @@ internal sealed class FontSet(Font regular, Font bold, bool ownsRegular, bool ow
     /// <summary>Extra space between letters: raylib's built-in pixel font needs a pixel in ten, real faces none.</summary>
     public float Spacing(float pixelSize) => ownsRegular ? 0f : pixelSize / 10f;
 
+    /// <summary>What the faces' atlases take in the GL driver, every mip level together; raylib's own font counts nothing.</summary>
+    public long TextureBytes =>
+        (ownsRegular ? MipChain.TotalBytes(Regular.Texture.Width, Regular.Texture.Height, 2) : 0)
+        + (ownsBold ? MipChain.TotalBytes(Bold.Texture.Width, Bold.Texture.Height, 2) : 0);
+
     public void Dispose()
     {
         // raylib's built-in font belongs to raylib.

@@ -86,6 +86,9 @@ public sealed class Sprite
     /// </summary>
     public bool Redrawable { get; init; }
 
+    /// <summary>Where a redrawable sprite's released pixels go (its maker's pool), so drawing it again takes no new memory.</summary>
+    public Action<byte[]>? Recycle { get; init; }
+
     /// <summary>Lets the pixels of a redrawable sprite go, to be drawn again when next asked for.</summary>
     public void Release()
     {
@@ -94,9 +97,16 @@ public sealed class Sprite
             return;
         }
 
+        byte[]? released;
         lock (_gate)
         {
+            released = _pixels;
             _pixels = null;
+        }
+
+        if (released is not null)
+        {
+            Recycle?.Invoke(released);
         }
     }
 

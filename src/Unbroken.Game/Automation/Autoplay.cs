@@ -32,6 +32,10 @@ public sealed class Autoplay : IPointerScript
 
     public static Autoplay Chain() => new();
 
+    /// <summary>The default chain with a round trip through the menu and the level selection every <paramref name="levels"/> won levels.</summary>
+    public static Autoplay Chain(int? roundTripLevels) =>
+        roundTripLevels is { } levels ? new Autoplay().Before<ButtonDriver>(new RoundTripDriver(levels)) : new();
+
     public void Drive(Runtime runtime, InputFrame input)
     {
         var taken = false;

@@ -23,7 +23,7 @@ public sealed class ButtonDriver(params string[] names) : IAutoplayDriver
             return true;
         }
 
-        var button = Find(runtime);
+        var button = Find(runtime, names);
         if (button is null)
         {
             _seen = null;
@@ -50,7 +50,8 @@ public sealed class ButtonDriver(params string[] names) : IAutoplayDriver
 
     public void Yield() => _tap.Cancel();
 
-    private Button? Find(Runtime runtime)
+    /// <summary>The first of the named buttons that a tap at its centre would reach now; none while a loading screen is up.</summary>
+    internal static Button? Find(Runtime runtime, params ReadOnlySpan<string> names)
     {
         if (runtime.FindObjectOfType<Loading>() is not null)
         {
@@ -66,9 +67,7 @@ public sealed class ButtonDriver(params string[] names) : IAutoplayDriver
                     continue;
                 }
 
-                var centre = obj.RequireComponent<RectTransform>().ScreenRect.Centre;
-                var hit = runtime.Ui.HitWidget(centre);
-                if (hit is not null && IsOn(hit.Object, obj))
+                if (Reaches(runtime, obj, obj.RequireComponent<RectTransform>().ScreenRect.Centre))
                 {
                     return button;
                 }
@@ -77,6 +76,10 @@ public sealed class ButtonDriver(params string[] names) : IAutoplayDriver
 
         return null;
     }
+
+    /// <summary>Whether a tap at <paramref name="at"/> would reach the button <paramref name="button"/>, not a cover over it.</summary>
+    internal static bool Reaches(Runtime runtime, SceneObject button, System.Numerics.Vector2 at) =>
+        runtime.Ui.HitWidget(at) is { } hit && IsOn(hit.Object, button);
 
     // The button a tap at its centre would reach is the button itself, not a cover over it.
     private static bool IsOn(SceneObject hit, SceneObject button)

@@ -27,7 +27,7 @@ public static class MainMenuScene
     public const int Columns = 4;
     public const float ViewportTop = 380f;
     public const float ViewportBottom = 230f;
-    private const int RowsDrawnAhead = 5;
+    private const int RowsDrawnAhead = 3;
 
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -168,7 +168,8 @@ public static class MainMenuScene
         var openRow = Math.Clamp(Pref.level, 0, Math.Max(0, levels.Count - 1)) / Columns;
         var firstAhead = Math.Min(levels.Count, Math.Max(0, openRow - RowsDrawnAhead) * Columns);
         var endAhead = Math.Min(levels.Count, (openRow + RowsDrawnAhead + 1) * Columns);
-        LevelPictures.DrawAhead(pictures[firstAhead..endAhead]);
+        selection.DrawingAhead = new CancellationTokenSource();
+        selection.DrawnAhead = LevelPictures.DrawAhead(pictures[firstAhead..endAhead], selection.DrawingAhead.Token);
         selection.Levels = tiles;
         selection.CompletedMarks = marks;
         selection.ShapesImages = pictures;

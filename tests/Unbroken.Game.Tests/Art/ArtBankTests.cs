@@ -95,6 +95,28 @@ public sealed class ArtBankTests
     }
 
     [Fact]
+    public void Pixels_let_go_are_drawn_over_by_the_next_picture_without_new_memory()
+    {
+        var house = LevelPictures.For(Figures.House(), 1);
+        var lattice = LevelPictures.For(Figures.Lattice(5, 5, 1f, diagonals: true), 2);
+        lattice.Prepare();
+        var latticeDrawn = lattice.Pixels.ToArray();
+        lattice.Release();
+        var houseDrawn = house.Pixels.ToArray();
+        house.Release();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = lattice.Pixels;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, 64 * 1024);
+        Assert.Equal(latticeDrawn, again);
+        lattice.Release();
+        Assert.Equal(houseDrawn, house.Pixels);
+        house.Release();
+    }
+
+    [Fact]
     public void Drawing_a_level_picture_allocates_little_beside_its_pixels()
     {
         var level = Figures.Lattice(6, 6, 1f, diagonals: true);

@@ -15,42 +15,89 @@ public static class LevelPictures
     /// <summary>Canvas units of a picture on the level selection's tiles.</summary>
     public const float CanvasSize = 170f;
 
-    /// <summary>Pixels of a picture: finer than the canvas, so it stays sharp on large windows.</summary>
-    public const int Pixels = 256;
+    /// <summary>
+    /// Pixels of a picture: a tile shows it 170 pixels wide on a 1080x1920 window and half that on
+    /// the smallest, so it is only ever shrunk, and a screenful scrolled through stays small.
+    /// </summary>
+    public const int Pixels = 192;
+
+    // Released pixels wait here to be drawn over: scrolling through the pack would otherwise
+    // leave a large array of garbage a picture. A few are enough for the pictures in hand.
+    private const int PooledPixels = 8;
 
     private static readonly ConditionalWeakTable<Level, Sprite> s_pictures = [];
+    private static readonly Stack<byte[]> s_pool = new();
 
     // Redrawable: only a screenful of the pack shows at once, so the host lets the others go.
     public static Sprite For(Level level, int index) =>
-        s_pictures.GetValue(level, l => new Sprite($"Level{index + 1}", Pixels, Pixels, () => Draw(l)) { PixelsPerUnit = Pixels / CanvasSize, Redrawable = true });
+        s_pictures.GetValue(level, l => new Sprite($"Level{index + 1}", Pixels, Pixels, () => Draw(l, won: false, Rent())) { PixelsPerUnit = Pixels / CanvasSize, Redrawable = true, Recycle = Return });
+
+    private static byte[] Rent()
+    {
+        lock (s_pool)
+        {
+            return s_pool.Count > 0 ? s_pool.Pop() : new byte[Pixels * Pixels * 4];
+        }
+    }
+
+    private static void Return(byte[] pixels)
+    {
+        lock (s_pool)
+        {
+            if (s_pool.Count < PooledPixels)
+            {
+                s_pool.Push(pixels);
+            }
+        }
+    }
 
     /// <summary>
     /// Draws pictures on a worker, in order, ahead of their first showing, so opening the level
-    /// selection never waits for a screenful of drawing.
+    /// selection never waits for a screenful of drawing; cancelled, it stops before the next.
     /// </summary>
-    public static Task DrawAhead(IReadOnlyList<Sprite> pictures) => Task.Run(() =>
+    public static Task DrawAhead(IReadOnlyList<Sprite> pictures, CancellationToken cancel = default) => Task.Run(() =>
     {
         foreach (var picture in pictures)
         {
+            if (cancel.IsCancellationRequested)
+            {
+                return;
+            }
+
             picture.Prepare();
         }
-    });
+    }, CancellationToken.None);
+
+    /// <summary>
+    /// Stops drawing ahead and lets go the pixels of pictures drawn but never shown: the
+    /// pictures outlive the screen that asked for them, and would keep their pixels for the run.
+    /// </summary>
+    public static void LetGo(IReadOnlyList<Sprite> pictures, CancellationTokenSource drawing, Task drawn)
+    {
+        // At most the picture in hand is finished; none is drawn after the pixels are let go.
+        drawing.Cancel();
+        drawn.Wait();
+        foreach (var picture in pictures)
+        {
+            picture.Release();
+        }
+    }
 
     /// <summary>
     /// The figure as the board shows it won: its segments shaded along the stored stroke in the
     /// win colours, its points pale. Drawn afresh for the win popup, once a win.
     /// </summary>
     public static Sprite Won(Level level) =>
-        new("Won", Pixels, Pixels, () => Draw(level, won: true)) { PixelsPerUnit = Pixels / CanvasSize };
+        new("Won", Pixels, Pixels, () => Draw(level, won: true, new byte[Pixels * Pixels * 4])) { PixelsPerUnit = Pixels / CanvasSize };
 
-    public static byte[] Draw(Level level) => Draw(level, won: false);
+    public static byte[] Draw(Level level) => Draw(level, won: false, new byte[Pixels * Pixels * 4]);
 
-    private static byte[] Draw(Level level, bool won)
+    private static byte[] Draw(Level level, bool won, byte[] into)
     {
         using var art = new LineArt(Pixels, Pixels);
         if (level.Points.Count == 0)
         {
-            return art.ToPixels();
+            return art.ToPixels(into);
         }
 
         var min = new Vector2(float.MaxValue);
@@ -132,6 +179,6 @@ public static class LevelPictures
             }
         }
 
-        return art.ToPixels();
+        return art.ToPixels(into);
     }
 }

@@ -128,13 +128,16 @@ public sealed class LineArt : IDisposable
 
     public Sprite ToSprite(string name, int border = 0) => new(name, Width, Height, ToPixels(), border);
 
+    public byte[] ToPixels() => ToPixels(new byte[_size * 4]);
+
+    /// <summary>The picture as straight RGBA, into <paramref name="pixels"/> (four bytes a pixel), which it returns.</summary>
     // Runs over every pixel once at start-up, before tiered compilation would ever optimise it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public byte[] ToPixels()
+    public byte[] ToPixels(byte[] pixels)
     {
         var planes = Planes;
         var size = _size;
-        var pixels = new byte[size * 4];
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, size * 4);
         for (var i = 0; i < size; i++)
         {
             var a = planes[3 * size + i];

@@ -5,9 +5,11 @@ namespace Unbroken.Game.Content.Audio;
 /// <summary>
 /// Every sound of the game, synthesised from a seed: the same seed gives the same samples, so a
 /// run sounds the same every time. <see cref="Start"/> hands out the clips at once and makes them
-/// on a background thread: the effects straight away (they are short and heard first), each
-/// background track only when it is first played, one at a time, mixed part by part. A track is
-/// most of the bank, and a session often plays only one of them.
+/// on background threads: the effects in one go (they are short), each background track only
+/// when it is first played, one at a time, mixed part by part. A track is most of the bank, and
+/// a session often plays only one of them. A bank started held makes nothing until
+/// <see cref="Release"/> (or until an effect is played), so a host can keep the work out of its
+/// start: nothing is heard before the first frame anyway.
 /// </summary>
 public sealed class SoundBank
 {
@@ -20,26 +22,38 @@ public sealed class SoundBank
     private readonly object _gate = new();
     private readonly int _seed;
     private readonly Action<Exception>? _failed;
+    private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _effectsWanted = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task _effects;
     private Task _music;
 
-    private SoundBank(int seed, Action<Exception>? failed)
+    private SoundBank(int seed, Action<Exception>? failed, bool held)
     {
         _seed = seed;
         _failed = failed;
-        Chose = AudioClip.Pending("Chose");
-        Draw = AudioClip.Pending("Draw");
-        NewLevel = AudioClip.Pending("NewLevel");
-        YouWin = AudioClip.Pending("YouWin");
-        Fail = AudioClip.Pending("fail");
-        OpenPopup = AudioClip.Pending("OpenPopup");
-        ClosePopup = AudioClip.Pending("ClosePopup");
-        StarFill = AudioClip.Pending("StarFill");
+
+        // An effect played is wanted now, held bank or track being made.
+        Chose = AudioClip.Pending("Chose", WantEffects);
+        Draw = AudioClip.Pending("Draw", WantEffects);
+        NewLevel = AudioClip.Pending("NewLevel", WantEffects);
+        YouWin = AudioClip.Pending("YouWin", WantEffects);
+        Fail = AudioClip.Pending("fail", WantEffects);
+        OpenPopup = AudioClip.Pending("OpenPopup", WantEffects);
+        ClosePopup = AudioClip.Pending("ClosePopup", WantEffects);
+        StarFill = AudioClip.Pending("StarFill", WantEffects);
         AudioClip[] music = [AudioClip.Pending(DaybreakTrack.Name, () => Ask(0)), AudioClip.Pending(LanternTrack.Name, () => Ask(1))];
         Music = music;
         All = [Chose, Draw, NewLevel, YouWin, Fail, OpenPopup, ClosePopup, StarFill, .. music];
-        _effects = Task.Factory.StartNew(() => Guarded(MakeEffects), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        _music = _effects;
+
+        // A track asked for before the release is made first, the effects after it: the music is
+        // heard from the start screen on, an effect only once the player does something (or a
+        // level opens, which asks for its effect and has them made at once).
+        _effects = _effectsWanted.Task.ContinueWith(_ => Guarded(MakeEffects), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+        _music = _released.Task;
+        if (!held)
+        {
+            Release();
+        }
     }
 
     /// <summary>A choice or a button press.</summary>
@@ -70,8 +84,32 @@ public sealed class SoundBank
     /// <summary>Every clip, effects first.</summary>
     public IReadOnlyList<AudioClip> All { get; }
 
-    /// <summary>The clips now, their samples as they are made; <paramref name="failed"/> hears of any that cannot be.</summary>
-    public static SoundBank Start(int seed = DefaultSeed, Action<Exception>? failed = null) => new(seed, failed);
+    /// <summary>
+    /// The clips now, their samples as they are made (once <see cref="Release"/> is called, when
+    /// <paramref name="held"/>); <paramref name="failed"/> hears of any that cannot be.
+    /// </summary>
+    public static SoundBank Start(int seed = DefaultSeed, Action<Exception>? failed = null, bool held = false) => new(seed, failed, held);
+
+    /// <summary>
+    /// Lets a held bank make the tracks asked for so far and later, and its effects after the
+    /// tracks asked so far; a second call does nothing.
+    /// </summary>
+    public void Release()
+    {
+        lock (_gate)
+        {
+            if (_released.TrySetResult())
+            {
+                _ = _music.ContinueWith(_ => _effectsWanted.TrySetResult(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            }
+        }
+    }
+
+    private void WantEffects()
+    {
+        Release();
+        _effectsWanted.TrySetResult();
+    }
 
     /// <summary>Every clip made before this returns.</summary>
     public static SoundBank Build(int seed = DefaultSeed)
@@ -84,6 +122,7 @@ public sealed class SoundBank
     /// <summary>Asks for every clip and waits until all are made; throws if one could not be.</summary>
     public void WaitUntilReady()
     {
+        Release();
         foreach (var track in Music)
         {
             track.Ask();
@@ -95,6 +134,7 @@ public sealed class SoundBank
             music = _music;
         }
 
+        _effects.GetAwaiter().GetResult();
         music.GetAwaiter().GetResult();
         foreach (var clip in All)
         {
@@ -104,6 +144,9 @@ public sealed class SoundBank
             }
         }
     }
+
+    /// <summary>Bytes of the samples made so far, every clip together.</summary>
+    public long Bytes => All.Sum(clip => (long)clip.SampleCount * sizeof(short));
 
     /// <summary>The clip with this name, or null.</summary>
     public AudioClip? Find(string name)
