@@ -190,13 +190,16 @@ public static class AnimalFigures
         return s;
     }
 
-    /// <summary>Facing left: a pointed nose with whiskers, a great round ear, little feet and a long tail curled over its back.</summary>
+    /// <summary>
+    /// Facing left: a pointed nose with whiskers, a great round ear, little feet and a long tail
+    /// trailing down behind, not curled over its back, where it read as a snail's shell.
+    /// </summary>
     static FigureSketch Mouse()
     {
         var s = new FigureSketch("Mouse",
             "n:-2.3,-0.4 h:-1.6,0.5 e:-1,1.1 a:0.1,0.8 b:1.2,1.3 r:2.2,0.4 c:2.3,-0.6 d:1.5,-1.3 f:0.6,-1.5 g:-0.7,-1.4 i:-1.6,-1.1 "
-            + "1:2.9,1.3 2:2.6,2.4 3:1.6,2.9 4:0.4,2.8 "
-            + "w:-2.9,0.3 x:-2.9,-1 5:1.2,-2.4 6:0.5,-2.4 7:-0.6,-2.4 8:-1.3,-2.3",
+            + "1:3.1,0.9 2:3.6,0 3:3.5,-1.1 4:3.9,-2 "
+            + "w:-2.9,0.3 x:-2.9,-1 5:1.4,-2.4 6:0.4,-2.4 7:-0.5,-2.4 8:-1.5,-2.3",
             "n-h-e-a-b-r-c-d-f-g-i-n r-1-2-3-4 n-w-x-n f-5-6-f g-7-8-g");
         GrandFigures.RingThrough(s, s.Point(-1, 1.1f), -1, 1.95f, 6);
         return s;

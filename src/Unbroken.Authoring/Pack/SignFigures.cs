@@ -21,12 +21,6 @@ public static class SignFigures
             + "A:1.3,-3.652 E:2.356,-2.499 F:2.9,-3 T:2.9,-0.9 G:1.2,-1.5 H:1.586,-2.14 J:0.875,-2.916 "
             + "6:0,0.7 7:0,-0.3 8:0,-1.3 m:-0.55,0.2 n:0.55,0.2 o:-0.55,-0.8 p:0.55,-0.8",
             "0-1-2-3-4-5-0 3-s-S-d k-s-K-L-S-l-k c-a-e-f-t-g-h-j-d c-A-E-F-T-G-H-J-d 6-m-7-n-6 7-o-8-p-7"),
-        // The counter is a triangle over the crossbar, braced to the legs; the crossbar is crossed.
-        new("Letter A",
-            "1:-2.9,-4.3 2:-0.7,4.3 3:0.7,4.3 4:2.9,-4.3 5:1.5,-4.3 6:0.988,-2.3 7:-0.988,-2.3 8:-1.5,-4.3 "
-            + "a:-2.388,-2.3 b:-2.03,-0.9 c:-1.401,1.56 A:2.388,-2.3 B:2.03,-0.9 C:1.401,1.56 "
-            + "x:-0.63,-0.9 y:0.63,-0.9 z:0,1.56",
-            "1-a-b-c-2-3-C-B-A-4-5-6-7-8-1 x-y-z-x 8-a-7-b-x-c-z-C-y-B-6-A-5 7-y-6-x-7"),
         // The stem braced by a zigzag; each arm braced by a crossed square that meets the others in the middle.
         new("Letter K",
             "A:-2.9,-4.3 1:-2.9,-2.2 2:-2.9,0 3:-2.9,2.2 B:-2.9,4.3 C:-1.5,4.3 D:-1.5,1.2 m:-0.25,2.75 E:1,4.3 F:2.9,4.3 n:1.55,2.15 "
