@@ -134,14 +134,21 @@ public static class LevelTool
 
     /// <summary>
     /// Writes a contact sheet PNG of every <paramref name="every"/>-th valid level, starting with
-    /// the first. Faults of the pack are printed and make the exit code 1, but the sheet of the
+    /// level <paramref name="from"/> (the first unless asked) up to level <paramref name="to"/>
+    /// (the last unless asked). Faults of the pack are printed and make the exit code 1, but the sheet of the
     /// valid levels is still written.
     /// </summary>
-    public static int Sheet(string path, string png, int every, TextWriter output)
+    public static int Sheet(string path, string png, int every, TextWriter output, int from = 1, int to = int.MaxValue)
     {
         if (every < 1)
         {
             output.WriteLine($"--every must be 1 or more, not {every}");
+            return Faulty;
+        }
+
+        if (from < 1 || to < from)
+        {
+            output.WriteLine(from < 1 ? $"--from must be 1 or more, not {from}" : $"--to must be --from ({from}) or more, not {to}");
             return Faulty;
         }
 
@@ -156,10 +163,12 @@ public static class LevelTool
             output.WriteLine(fault.Message);
         }
 
-        var tiles = Enumerable.Range(0, pack.Levels.Count).Where(i => i % every == 0).Select(i => (pack.Levels[i], i + 1)).ToList();
+        var tiles = Enumerable.Range(from - 1, Math.Max(0, Math.Min(pack.Levels.Count, to) - from + 1)).Where(i => (i - from + 1) % every == 0).Select(i => (pack.Levels[i], i + 1)).ToList();
         if (tiles.Count == 0)
         {
-            output.WriteLine("no valid levels to draw; no sheet written");
+            output.WriteLine(pack.Levels.Count > 0
+                ? $"--from {from} is past the last of {LevelChecks.Plural(pack.Levels.Count, "level", "levels")}; no sheet written"
+                : "no valid levels to draw; no sheet written");
             return Faulty;
         }
 
@@ -297,6 +306,12 @@ public static class LevelTool
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             output.WriteLine($"cannot write the pack into {folder}: {e.Message}");
+            return Faulty;
+        }
+        catch (InvalidOperationException e)
+        {
+            // The figures cannot make the pack; the files already there are left as they were.
+            output.WriteLine($"cannot build the pack: {e.Message}");
             return Faulty;
         }
 

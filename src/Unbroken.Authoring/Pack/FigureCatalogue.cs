@@ -33,7 +33,10 @@ public static class FigureCatalogue
 
     /// <summary>The drawn figures placed on the curve after the opening.</summary>
     public static IReadOnlyList<FigureSketch> Named() =>
-        [.. SmallFigures.All(), .. LargeFigures.All(), .. LetterFigures.All(), .. LivingFigures.All(), .. BuiltFigures.All(), .. PatternFigures.All(), .. GrandFigures.All(), .. ThingFigures.All()];
+        [
+            .. SmallFigures.All(), .. LargeFigures.All(), .. LetterFigures.All(), .. LivingFigures.All(), .. BuiltFigures.All(), .. PatternFigures.All(), .. GrandFigures.All(), .. ThingFigures.All(),
+            .. AnimalFigures.All(), .. VehicleFigures.All(), .. BuildingFigures.All(), .. InstrumentFigures.All(), .. SignFigures.All(), .. ObjectFigures.All(),
+        ];
 
     public static IReadOnlyList<FigureSketch> All() => [.. Opening(), .. Named()];
 }

@@ -21,7 +21,7 @@ public static class GrandFigures
         Paw(),
         AppleTree(),
         Tank(),
-        Grapes(),
+        Pineapple(),
     ];
 
     /// <summary>Three round balls stacked, a top hat on the head, and twig arms as narrow loops.</summary>
@@ -122,17 +122,24 @@ public static class GrandFigures
         return s;
     }
 
-    /// <summary>A round pad and three round toes.</summary>
+    /// <summary>A pad with three lobes along its foot, and four long toes over it: the middle two
+    /// stand on its top, the outer two lean out from its shoulders.</summary>
     static FigureSketch Paw()
     {
-        var s = new FigureSketch("Paw print");
-        var pad = Ring(s, 0, -1, 1.9f, 1.9f, 10, 90);
-        foreach (var k in new[] { 2, 0, 8 })
+        var s = new FigureSketch("Paw print",
+            "t:-0.9,0 T:0.9,0 r:1.8,-0.8 R:2.2,-1.7 e:2,-2.7 n:1,-2.6 b:0,-3.3 N:-1,-2.6 E:-2,-2.7 L:-2.2,-1.7 l:-1.8,-0.8",
+            "t-T-r-R-e-n-b-N-E-L-l-t");
+        foreach (var (at, degrees) in new[] { ((-0.9f, 0f), 98f), ((0.9f, 0f), 82f), ((-1.8f, -0.8f), 135f), ((1.8f, -0.8f), 45f) })
         {
-            var angle = 90 + 36f * k;
-            var (sin, cos) = MathF.SinCos(angle * MathF.PI / 180);
-            var at = s.Points[pad[k]];
-            Ring(s, at.X + 1.05f * cos, at.Y + 1.05f * sin, 1.05f, 1.05f, 6, angle + 180);
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
+            Vector2 Toe(float across, float along) => new(MathF.Round((at.Item1 + along * cos + across * sin) * 1000) / 1000, MathF.Round((at.Item2 + along * sin - across * cos) * 1000) / 1000);
+            Loop(s, s.Point(at.Item1, at.Item2), Toe(0.5f, 0.7f), Toe(0.5f, 1.6f), Toe(0, 2.3f), Toe(-0.5f, 1.6f), Toe(-0.5f, 0.7f));
+        }
+
+        // Laid out round, then narrowed to a paw's proportions.
+        for (var i = 0; i < s.Points.Count; i++)
+        {
+            s.Points[i] = new(MathF.Round(s.Points[i].X * 800) / 1000, s.Points[i].Y);
         }
 
         return s;
@@ -161,24 +168,61 @@ public static class GrandFigures
         + "t:-0.9,0.8 r:-0.6,1.8 s:0.9,1.8 o:1.2,0.8 x:3.7,2.4 y:3.7,1.3",
         "a-b-c-d-e-w-v-u-f-a u-1-2-u v-3-4-v w-5-6-w b-g-h-k-c h-t-r-s-o-h s-x-y-s");
 
-    /// <summary>Six round grapes in a bunch, a stem and a leaf.</summary>
-    static FigureSketch Grapes()
+    /// <summary>
+    /// A barrel-shaped fruit crossed by two families of slanting lines that meet in pairs on its rim,
+    /// and a crown of three long leaves.
+    /// </summary>
+    static FigureSketch Pineapple()
     {
-        var s = new FigureSketch("Grapes");
-        const float r = 1.05f;
-        var h = r * MathF.Sqrt(3);
-        (float X, float Y)[] centres = [(0, 0), (2 * r, 0), (4 * r, 0), (r, -h), (3 * r, -h), (2 * r, -2 * h)];
-        foreach (var (x, y) in centres)
+        var s = new FigureSketch("Pineapple");
+        const int across = 2, up = 3;
+        const float a = 1.1f, b = 0.95f, cy = -1.1f;
+
+        // A diamond lattice in a box two cells wide and three high: every line it hits the box's side
+        // with meets another there, and the corners are no lattice points, so the rim rounds them off.
+        Vector2 At(int i, int j) => new(i * a * (Math.Abs(i) == across && j == 0 ? 1.15f : 1), cy + j * b);
+        var corner = new Vector2(2.15f, 2.7f);
+        Vector2[] rim =
+        [
+            At(1, -up), new(corner.X, cy - corner.Y), At(across, -2), At(across, 0), At(across, 2), new(corner.X, cy + corner.Y), At(1, up),
+            new(0, cy + up * b + 0.35f), At(-1, up), new(-corner.X, cy + corner.Y), At(-across, 2), At(-across, 0), At(-across, -2),
+            new(-corner.X, cy - corner.Y), At(-1, -up), new(0, cy - up * b - 0.35f),
+        ];
+        for (var i = 0; i < rim.Length; i++)
         {
-            Ring(s, x, y, r, r, 6, 0);
+            s.Segment(s.At(rim[i]), s.At(rim[(i + 1) % rim.Length]));
         }
 
-        var foot = s.At(Polar(r, 60, 2 * r, 0));
-        var knot = s.Point(2.6f * r + 0.2f, 2.3f);
-        var top = s.Point(2.6f * r + 0.4f, 3.6f);
-        s.Segment(foot, knot);
-        s.Segment(knot, top);
-        Loop(s, knot, new(2.6f * r + 1.9f, 3.2f), new(2.6f * r + 1.3f, 2.1f));
+        // Lines run from rim point to rim point across the lattice, crossing on the way without meeting.
+        for (var i = -across; i <= across; i++)
+        {
+            for (var j = -up; j <= up; j++)
+            {
+                if ((i + j) % 2 != 0 || (Math.Abs(i) != across && Math.Abs(j) != up))
+                {
+                    continue;
+                }
+
+                foreach (var (di, dj) in new[] { (1, 1), (1, -1) })
+                {
+                    var (x, y) = (i + di, j + dj);
+                    while (Math.Abs(x) < across && Math.Abs(y) < up)
+                    {
+                        (x, y) = (x + di, y + dj);
+                    }
+
+                    if (Math.Abs(x) <= across && Math.Abs(y) <= up && (x, y) != (i, j))
+                    {
+                        s.Segment(s.At(At(i, j)), s.At(At(x, y)));
+                    }
+                }
+            }
+        }
+
+        var top = s.At(new(0, cy + up * b + 0.35f));
+        Loop(s, top, new(-0.35f, 4.3f), new(0.35f, 4.3f));
+        Loop(s, top, new(-2.1f, 3.5f), new(-1.6f, 4.1f));
+        Loop(s, top, new(1.6f, 4.1f), new(2.1f, 3.5f));
         return s;
     }
 
@@ -202,6 +246,20 @@ public static class GrandFigures
         }
 
         return ring;
+    }
+
+    /// <summary>A closed ring of n points through an existing point round the given centre; returns the other points in order.</summary>
+    internal static List<int> RingThrough(FigureSketch s, int at, float cx, float cy, int n)
+    {
+        var p = s.Points[at];
+        var start = MathF.Atan2(p.Y - cy, p.X - cx);
+        var radius = Vector2.Distance(p, new(cx, cy));
+        var through = Enumerable.Range(1, n - 1).Select(i =>
+        {
+            var (sin, cos) = MathF.SinCos(start + 2 * MathF.PI * i / n);
+            return new Vector2(MathF.Round((cx + radius * cos) * 1000) / 1000, MathF.Round((cy + radius * sin) * 1000) / 1000);
+        });
+        return Loop(s, at, [.. through]);
     }
 
     /// <summary>A closed loop from a point through the given places and back.</summary>

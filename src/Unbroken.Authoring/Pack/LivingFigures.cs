@@ -36,38 +36,28 @@ public static class LivingFigures
         Spider(),
     ];
 
-    /// <summary>Eight petals round the heart on a tall stem with two pairs of leaves.</summary>
+    /// <summary>
+    /// A broad round seed disk ringed by petals, each hung on the disk's rim, on a stem with a pair
+    /// of leaves: a disk where the dandelion has a single heart.
+    /// </summary>
     static FigureSketch Sunflower()
     {
         var sketch = new FigureSketch("Sunflower");
-        var heart = sketch.Point(0, 2);
-        for (var i = 0; i < 8; i++)
+        var disk = GrandFigures.Ring(sketch, 0, 1.6f, 1.4f, 1.4f, 8, 270);
+        for (var k = 1; k < disk.Count; k++)
         {
-            var a = sketch.At(PatternFigures.Polar(2.65f, 90 + 45f * i - 14, 0, 2));
-            var b = sketch.At(PatternFigures.Polar(2.65f, 90 + 45f * i + 14, 0, 2));
-            sketch.Segment(heart, a);
-            sketch.Segment(a, b);
-            sketch.Segment(b, heart);
+            var angle = 270 + 45f * k;
+            GrandFigures.Loop(sketch, disk[k], PatternFigures.Polar(2.9f, angle - 9, 0, 1.6f), PatternFigures.Polar(2.9f, angle + 9, 0, 1.6f));
         }
 
-        var from = heart;
-        foreach (var y in new[] { -1.8f, -3.7f })
+        var node = sketch.Point(0, -2.4f);
+        sketch.Segment(disk[0], node);
+        sketch.Segment(node, sketch.Point(0, -4.3f));
+        foreach (var side in new[] { -1f, 1f })
         {
-            var node = sketch.Point(0, y);
-            sketch.Segment(from, node);
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var tip = sketch.Point(2 * side, y + 0.9f);
-                var under = sketch.Point(1.4f * side, y - 0.5f);
-                sketch.Segment(node, tip);
-                sketch.Segment(tip, under);
-                sketch.Segment(under, node);
-            }
-
-            from = node;
+            GrandFigures.Loop(sketch, node, new(2.1f * side, -1.5f), new(1.4f * side, -3.1f));
         }
 
-        sketch.Segment(from, sketch.Point(0, -5.3f));
         return sketch;
     }
 
@@ -234,33 +224,43 @@ public static class LivingFigures
         return sketch.Point(MathF.Round(p.X * 2000) / 1000, MathF.Round(p.Y * 2800 - 500) / 1000);
     }
 
-    /// <summary>A body ringed by eight bent legs, a head above and a round abdomen below.</summary>
+    /// <summary>
+    /// A round body with a small head above and a long abdomen hung below, and four legs a side:
+    /// the front ones reach forward, the hind ones back, so it reads as a spider and not a sun.
+    /// </summary>
     static FigureSketch Spider()
     {
         var sketch = new FigureSketch("Spider");
-        var body = Enumerable.Range(0, 10).Select(k => sketch.At(PatternFigures.Polar(1.6f, 90 + 36f * k))).ToList();
+        var body = Enumerable.Range(0, 10).Select(k => sketch.At(PatternFigures.Polar(1.9f, 90 + 36f * k))).ToList();
         for (var k = 0; k < 10; k++)
         {
             sketch.Segment(body[k], body[(k + 1) % 10]);
         }
 
-        Loop(sketch, body[0], sketch.Point(-0.6f, 2.6f), sketch.Point(0.6f, 2.6f));
-        var left = sketch.Point(-0.9f, -2.7f);
-        var tail = sketch.Point(0, -4);
-        var right = sketch.Point(0.9f, -2.7f);
-        sketch.Segment(body[5], left);
-        sketch.Segment(left, tail);
-        sketch.Segment(tail, right);
-        sketch.Segment(right, body[5]);
-        // Front legs bend forward and hind legs back, clear of the head and the abdomen.
-        foreach (var k in new[] { 1, 2, 3, 4, 6, 7, 8, 9 })
+        Loop(sketch, body[0], sketch.Point(-0.7f, 3.1f), sketch.Point(0.7f, 3.1f));
+
+        // The abdomen hangs from the body's lowest point, narrower than it is long.
+        var abdomen = new List<int> { body[5] };
+        for (var j = 1; j < 6; j++)
         {
-            var angle = 90 + 36f * k;
-            var side = k < 5 ? 1 : -1;
-            var front = k is 1 or 2 or 8 or 9;
-            var knee = sketch.At(PatternFigures.Polar(3.15f, angle + side * (front ? 9 : -9)));
-            var foot = sketch.At(PatternFigures.Polar(4.1f, angle + side * (front ? -8 : 4)));
-            Loop(sketch, body[k], knee, foot);
+            var p = PatternFigures.Polar(1.9f, 90 + 60f * j, 0, -3.8f);
+            abdomen.Add(sketch.Point(p.X * 0.8f, p.Y));
+        }
+
+        for (var j = 0; j < 6; j++)
+        {
+            sketch.Segment(abdomen[j], abdomen[(j + 1) % 6]);
+        }
+
+        // Knee and foot of each leg on the left, front to back; the right side mirrors them.
+        (float X, float Y)[][] legs = [[(-2.1f, 3.5f), (-3.9f, 3.6f)], [(-3.4f, 2f), (-5f, 1.3f)], [(-3.5f, -0.1f), (-5f, -1.5f)], [(-3.2f, -2f), (-4.2f, -4f)]];
+        foreach (var side in new[] { 1f, -1f })
+        {
+            for (var leg = 0; leg < 4; leg++)
+            {
+                var (knee, foot) = (legs[leg][0], legs[leg][1]);
+                Loop(sketch, body[side > 0 ? leg + 1 : 9 - leg], sketch.Point(knee.X * side, knee.Y), sketch.Point(foot.X * side, foot.Y));
+            }
         }
 
         return sketch;

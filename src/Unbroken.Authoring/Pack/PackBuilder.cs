@@ -31,6 +31,17 @@ public static class PackBuilder
     /// <summary>After the first one-way place, every this many places a generated figure keeps a rule.</summary>
     public const int RuleEvery = 3;
 
+    /// <summary>
+    /// The first place (0-based) whose drawn figures are all of the late levels' size, and that
+    /// size: a late picture is hard by its junctions, not a small figure made hard by rules alone.
+    /// </summary>
+    public const int LateFrom = 250;
+    public const int LateLeastSegments = 30;
+    public const int LateMostSegments = 45;
+
+    /// <summary>Drawn figures of the late levels' size the late blocks need.</summary>
+    public const int LateFigures = (LevelCount - LateFrom) / BlockSize * NamedPerBlock;
+
     /// <summary>Levels that may be won whatever the player chooses; after them every level has a losing choice.</summary>
     public const int CertainLevels = 50;
 
@@ -77,12 +88,35 @@ public static class PackBuilder
         return Math.Exp(Math.Log(FirstChance) + (Math.Log(LastChance) - Math.Log(FirstChance)) * t);
     }
 
+    /// <summary>
+    /// Whether a level is drawn at the late levels' size: at least the least segments of its own,
+    /// and no more passes than the most (a segment drawn twice counts twice).
+    /// </summary>
+    public static bool LateSized(Level level) =>
+        level.Edges.Count - level.Twice.Count >= LateLeastSegments && level.Edges.Count <= LateMostSegments;
+
     /// <summary>The pack's levels in play order, each with its author's name (none for generated ones).</summary>
-    public static List<(Level Level, string? Name)> Build()
+    public static List<(Level Level, string? Name)> Build() => Build(FigureCatalogue.Named());
+
+    /// <summary>
+    /// The pack built on the given drawn figures. Throws when too few are of the late levels' size
+    /// to give every late block its share, or when a block cannot have its share or a figure no room.
+    /// </summary>
+    public static List<(Level Level, string? Name)> Build(IReadOnlyList<FigureSketch> figures)
     {
         var curve = Curve();
         var opening = FigureCatalogue.Opening().Select(s => new Placed(Framing.Frame(s.ToLevel()), s.Name, 1)).ToList();
-        var named = FigureCatalogue.Named().AsParallel().AsOrdered().WithDegreeOfParallelism(Workers).Select(s => Versions(Framing.Frame(s.ToLevel()), s.Name)).ToList();
+        var framed = figures.Select(s => (Level: Framing.Frame(s.ToLevel()), s.Name)).ToList();
+
+        // Counted before the long measuring, so a short catalogue is told at once.
+        var large = framed.Count(f => LateSized(f.Level));
+        if (large < LateFigures)
+        {
+            throw new InvalidOperationException(
+                $"{large} drawn figures have {LateLeastSegments}-{LateMostSegments} segments, and levels {LateFrom + 1}-{LevelCount} need {LateFigures} ({NamedPerBlock} in each block of {BlockSize}): draw {LateFigures - large} more");
+        }
+
+        var named = framed.AsParallel().AsOrdered().WithDegreeOfParallelism(Workers).Select(f => Versions(f.Level, f.Name)).ToList();
 
         var blocks = LevelCount / BlockSize;
         var chosen = Enumerable.Range(0, blocks).Select(_ => new List<Placed>()).ToList();
@@ -93,7 +127,7 @@ public static class PackBuilder
         Placed? Best(List<Placed> versions, int block)
         {
             var first = block * BlockSize;
-            var allowed = versions.Where(v => (first < CertainLevels || v.Loses) && Allowed(v.Level, first)).ToList();
+            var allowed = versions.Where(v => (first < CertainLevels || v.Loses) && Allowed(v.Level, first) && (first < LateFrom || LateSized(v.Level))).ToList();
             return allowed.Count == 0 ? null : allowed.MinBy(v => Off(v.Chance, BlockMark(block)));
         }
 
@@ -103,16 +137,20 @@ public static class PackBuilder
             free.Remove(versions);
         }
 
-        // The figure that brings in many junctions comes early. The blocks between the certain
-        // levels and the rules can take only plain figures a choice loses, so they choose first;
-        // then the hard drawn figures, which are few, go to the hardest blocks, and every figure
-        // left goes to the block nearest its own chance that still has room.
+        // The figure that brings in many junctions comes early. The late blocks take only large
+        // figures, hardest block first, so they choose first; then the blocks between the certain
+        // levels and the rules, which can take only plain figures a choice loses; then the hard
+        // drawn figures left go to the hardest blocks, and every figure left goes to the block
+        // nearest its own chance that still has room. The early blocks take small figures before
+        // large ones, which are all the late blocks can take.
         Take(free.First(v => v[0].Name == FigureCatalogue.FirstJunctions), 1);
+        var late = Enumerable.Range(1, blocks - 1).Reverse().Where(b => b * BlockSize >= LateFrom);
         var plainOnly = Enumerable.Range(1, blocks - 1).Where(b => b * BlockSize >= CertainLevels && b * BlockSize < OneWayFrom);
-        foreach (var b in plainOnly.Concat(Enumerable.Range(1, blocks - 1).Reverse().Except(plainOnly)))
+        foreach (var b in late.Concat(plainOnly).Concat(Enumerable.Range(1, blocks - 1).Reverse().Except(late).Except(plainOnly)))
         {
             var picks = free.Select(v => (Versions: v, Best: Best(v, b))).Where(p => p.Best is not null)
-                .OrderBy(p => Off(p.Best!.Value.Chance, BlockMark(b))).ThenBy(p => p.Versions[0].Name, StringComparer.Ordinal)
+                .OrderBy(p => b * BlockSize < LateFrom && LateSized(p.Versions[0].Level))
+                .ThenBy(p => Off(p.Best!.Value.Chance, BlockMark(b))).ThenBy(p => p.Versions[0].Name, StringComparer.Ordinal)
                 .Take(NamedPerBlock - chosen[b].Count).ToList();
             foreach (var (versions, _) in picks)
             {
@@ -120,15 +158,26 @@ public static class PackBuilder
             }
         }
 
-        foreach (var versions in free.OrderBy(v => v[0].Chance).ThenBy(v => v[0].Name, StringComparer.Ordinal).ToList())
+        // Figures that fit the fewest blocks (those no choice loses fit only the first two, small
+        // ones none of the late blocks) find their room first; a large one left over goes late
+        // while there is room, so the early blocks keep theirs for the small.
+        foreach (var versions in free.OrderBy(v => Enumerable.Range(0, blocks).Count(b => Best(v, b) is not null)).ThenBy(v => v[0].Chance).ThenBy(v => v[0].Name, StringComparer.Ordinal).ToList())
         {
             var room = Enumerable.Range(0, blocks)
-                .Where(b => Best(versions, b) is not null && chosen[b].Count + (b == 0 ? opening.Count : 0) < (b == 0 ? BlockSize - 2 : MostNamedPerBlock))
-                .OrderBy(b => Off(Best(versions, b)!.Value.Chance, BlockMark(b))).ToList();
-            if (room.Count > 0)
+                .Where(b => Best(versions, b) is not null && NamedIn(b) < (b == 0 ? BlockSize - 2 : MostNamedPerBlock))
+                .OrderBy(b => b * BlockSize < LateFrom).ThenBy(b => Off(Best(versions, b)!.Value.Chance, BlockMark(b))).ToList();
+            if (room.Count == 0)
             {
-                Take(versions, room[0]);
+                throw new InvalidOperationException($"no block has room for {versions[0].Name}: each takes at most {MostNamedPerBlock} drawn figures");
             }
+
+            Take(versions, room[0]);
+        }
+
+        int NamedIn(int b) => chosen[b].Count + (b == 0 ? opening.Count : 0);
+        if (Enumerable.Range(0, blocks).FirstOrDefault(b => NamedIn(b) < NamedPerBlock, -1) is var thin and >= 0)
+        {
+            throw new InvalidOperationException($"levels {thin * BlockSize + 1}-{thin * BlockSize + BlockSize} have {NamedIn(thin)} drawn figures that fit them, fewer than {NamedPerBlock}");
         }
 
         // Every block's generated places, worked out together since none depends on another.

@@ -206,12 +206,16 @@ public static class ThingFigures
         + "t:-4,0.9 u:-4,-0.1 m:0,2.3 p:-3.6,3.1 q:-3.4,2.1 r:3.6,3.1 w:3.4,2.1 k:-1,-2.3 l:1.4,-2.3",
         "a-b-c-d-e-f-g-a a-t-u-a c-m-p-q-m-r-w-m-b f-k-l-f");
 
-    /// <summary>A boxy body with two wide solar panels and a dish.</summary>
+    /// <summary>
+    /// A box body with a bar across it, a braced solar panel on a boom either side, a dish with its feed on
+    /// the top and an aerial below.
+    /// </summary>
     static FigureSketch Satellite() => new("Satellite",
-        "a:-1,-1 b:1,-1 c:1,1 d:-1,1 "
-        + "p:-2.1,0.9 q:-4.2,0.9 r:-4.2,-0.9 s:-2.1,-0.9 P:2.1,0.9 Q:4.2,0.9 R:4.2,-0.9 S:2.1,-0.9 "
-        + "u:-0.8,2.2 v:0,2.8 w:0.8,2.2",
-        "a-b-c-d-a d-p-q-r-s-a b-S-R-Q-P-c d-u-v-w-c");
+        "1:-0.8,-1 s:0,-1 2:0.8,-1 b:0.8,0 3:0.8,1 m:0,1 4:-0.8,1 B:-0.8,0 "
+        + "p:1.5,0 t:1.5,1.2 u:2.2,1.2 v:2.9,1.2 w:2.9,-1.2 x:2.2,-1.2 y:1.5,-1.2 "
+        + "P:-1.5,0 T:-1.5,1.2 U:-2.2,1.2 V:-2.9,1.2 W:-2.9,-1.2 X:-2.2,-1.2 Y:-1.5,-1.2 "
+        + "a:0.5,1.65 c:1.3,2.3 r:0,2.3 C:-1.3,2.3 A:-0.5,1.65 f:-0.35,3.1 F:0.35,3.1 g:-0.3,-2.1 h:0.4,-2.2",
+        "1-s-2-b-3-m-4-B-1 b-B b-p B-P p-t-u-v-w-x-y-p P-T-U-V-W-X-Y-P p-u-x-v P-U-X-V m-a-c-r-C-A-m r-f-F-r s-g-h-s");
 
     /// <summary>Two round handles joined at the pivot, and two long blades crossing above it.</summary>
     static FigureSketch Scissors()

@@ -36,8 +36,20 @@ internal static class AuthoringCommands
             Description = "Draw every Nth level, starting with the first (default 25).",
             DefaultValueFactory = _ => 25,
         };
-        var command = new Command("sheet", "Write a contact sheet PNG of every Nth level, as a portrait window frames it.") { path, png, every };
-        command.SetAction(result => LevelTool.Sheet(result.GetValue(path)!, result.GetValue(png)!, result.GetValue(every), Console.Out));
+        var from = new Option<int>("--from")
+        {
+            HelpName = "N",
+            Description = "Start with level N (default 1, the first).",
+            DefaultValueFactory = _ => 1,
+        };
+        var to = new Option<int>("--to")
+        {
+            HelpName = "N",
+            Description = "End with level N at the latest (default the last).",
+            DefaultValueFactory = _ => int.MaxValue,
+        };
+        var command = new Command("sheet", "Write a contact sheet PNG of every Nth level, as a portrait window frames it.") { path, png, every, from, to };
+        command.SetAction(result => LevelTool.Sheet(result.GetValue(path)!, result.GetValue(png)!, result.GetValue(every), Console.Out, result.GetValue(from), result.GetValue(to)));
         return command;
     }
 

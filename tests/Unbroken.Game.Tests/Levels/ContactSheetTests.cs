@@ -87,6 +87,12 @@ public class ContactSheetTests
         Assert.Equal(new Color(0xEE, 0xF1, 0xFF), At(270 + 135 - 53, 240 - 107));
         Assert.Equal(new Color(0x0E, 0x12, 0x24), At(135, 240 + 100));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(png)!, "*.tmp"));
+
+        // From a later level on, counted from there, and up to a level.
+        output.GetStringBuilder().Clear();
+        Assert.Equal(LevelTool.Clean, LevelTool.Sheet(folder.Path, png, 1, output, from: 2));
+        Assert.Equal(LevelTool.Clean, LevelTool.Sheet(folder.Path, png, 1, output, from: 1, to: 2));
+        Assert.Equal($"{png}: 2 levels of 3 (levels 2, 3), 540×480 pixels\n{png}: 2 levels of 3 (levels 1, 2), 540×480 pixels", output.ToString().TrimEnd().ReplaceLineEndings("\n"));
     }
 
     [Fact]
@@ -100,11 +106,18 @@ public class ContactSheetTests
         Assert.Equal(LevelTool.Missing, LevelTool.Sheet(Path.Combine(folder.Path, "none"), Path.Combine(folder.Path, "s.png"), 25, output));
         var unwritable = Path.Combine(folder.Path, "no-such-folder", "s.png");
         Assert.Equal(LevelTool.Faulty, LevelTool.Sheet(folder.Path, unwritable, 25, output));
+        Assert.Equal(LevelTool.Faulty, LevelTool.Sheet(folder.Path, Path.Combine(folder.Path, "s.png"), 1, output, from: 0));
+        Assert.Equal(LevelTool.Faulty, LevelTool.Sheet(folder.Path, Path.Combine(folder.Path, "s.png"), 1, output, from: 2));
+        Assert.Equal(LevelTool.Faulty, LevelTool.Sheet(folder.Path, Path.Combine(folder.Path, "s.png"), 1, output, from: 3, to: 2));
 
         var lines = output.ToString().TrimEnd().Split('\n');
         Assert.Equal("--every must be 1 or more, not 0", lines[0]);
         Assert.StartsWith("no such folder or file: ", lines[1]);
         Assert.StartsWith($"cannot write {unwritable}: ", lines[2]);
+        Assert.Equal("--from must be 1 or more, not 0", lines[3]);
+        Assert.Equal("--from 2 is past the last of 1 level; no sheet written", lines[4]);
+        Assert.Equal("--to must be --from (3) or more, not 2", lines[5]);
+        Assert.False(File.Exists(Path.Combine(folder.Path, "s.png")));
     }
 
     readonly record struct Color(byte R, byte G, byte B)

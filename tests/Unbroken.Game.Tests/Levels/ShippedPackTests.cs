@@ -59,17 +59,29 @@ public class ShippedPackTests
     [Fact]
     public void EveryBlockOfTwentyFiveHasEightDrawnFiguresOfItsOwnSize()
     {
+        // Every drawn figure is in the pack, once.
         var names = Pack.Origins.Select(o => o.Name).OfType<string>().ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal(FigureCatalogue.All().Select(s => s.Name).Order(StringComparer.Ordinal), names.Order(StringComparer.Ordinal));
+
+        // The last blocks take their share too.
+        Assert.True(PackBuilder.LateFrom <= Pack.Levels.Count - 6 * PackBuilder.BlockSize && PackBuilder.LateFrom % PackBuilder.BlockSize == 0);
         for (var start = 0; start < Pack.Levels.Count; start += PackBuilder.BlockSize)
         {
             var block = Enumerable.Range(start, Math.Min(PackBuilder.BlockSize, Pack.Levels.Count - start)).Where(i => Pack.Origins[i].Name is not null).ToList();
             Assert.True(block.Count >= PackBuilder.NamedPerBlock, $"{block.Count} drawn figures in levels {start + 1}-{start + PackBuilder.BlockSize}");
 
-            // The late pictures are drawn at the late levels' size, not small figures made hard by their rules alone.
-            if (start >= Pack.Levels.Count - 2 * PackBuilder.BlockSize)
+            // The late pictures are drawn at the late levels' size, not small figures made hard by their rules alone:
+            // so many segments of their own, and no more passes with a segment drawn twice.
+            if (start >= PackBuilder.LateFrom)
             {
-                Assert.All(block, i => Assert.True(Pack.Levels[i].Edges.Count >= 20, $"level {i + 1} ({Pack.Origins[i].Name}) has {Pack.Levels[i].Edges.Count} segments"));
+                Assert.All(block, i =>
+                {
+                    var level = Pack.Levels[i];
+                    var own = level.Edges.Count - level.Twice.Count;
+                    Assert.True(own >= PackBuilder.LateLeastSegments && level.Edges.Count <= PackBuilder.LateMostSegments,
+                        $"level {i + 1} ({Pack.Origins[i].Name}) has {own} segments and {level.Edges.Count} passes");
+                });
             }
         }
     }
