@@ -93,9 +93,7 @@ internal static class Comparison
         Console.WriteLine("Each game is measured against the bare program of its kind (JIT or NativeAOT); ratios are medians of the rounds' ratios.");
         Console.WriteLine();
         Console.WriteLine("Whole process, from spawn to exit:");
-        Console.WriteLine();
-        Console.WriteLine("| program | against | wall ms | CPU ms | peak MiB | wall / bare | CPU / bare | peak / bare |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        TableHead();
         foreach (var who in programs)
         {
             var list = runs[who.Label];
@@ -108,9 +106,7 @@ internal static class Comparison
         // game's work begun once the frame is up, saving and closing the window) is left out.
         Console.WriteLine();
         Console.WriteLine($"At the first frame, from each program's own \"{ResourcesPrefix}\" line:");
-        Console.WriteLine();
-        Console.WriteLine("| program | against | wall ms | CPU ms | peak MiB | wall / bare | CPU / bare | peak / bare |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        TableHead();
         foreach (var who in programs)
         {
             var list = runs[who.Label];
@@ -219,4 +215,11 @@ internal static class Comparison
     private static string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
 
     private static string F2(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
+
+    private static void TableHead()
+    {
+        Console.WriteLine();
+        Console.WriteLine("| program | against | wall ms | CPU ms | peak MiB | wall / bare | CPU / bare | peak / bare |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+    }
 }

@@ -12,8 +12,7 @@ public sealed class ButtonDriver(params string[] names) : IAutoplayDriver
     /// <summary>Real seconds a button must be on screen before it is tapped.</summary>
     public float Pause { get; init; } = 0.4f;
 
-    private Button? _seen;
-    private double _seenSince;
+    private Settling _settling;
     private readonly ScriptedTap _tap = new();
 
     public bool Drive(Runtime runtime, InputFrame input)
@@ -24,27 +23,12 @@ public sealed class ButtonDriver(params string[] names) : IAutoplayDriver
         }
 
         var button = Find(runtime, names);
-        if (button is null)
-        {
-            _seen = null;
-            return false;
-        }
-
-        var now = runtime.Time.RealTime;
-        if (!ReferenceEquals(button, _seen))
-        {
-            _seen = button;
-            _seenSince = now;
-            return false;
-        }
-
-        if (now - _seenSince < Pause)
+        if (!_settling.Settled(button, runtime.Time.RealTime, Pause))
         {
             return false;
         }
 
-        _tap.Press(input, button.Object.RequireComponent<RectTransform>().ScreenRect.Centre);
-        _seen = null;
+        _tap.Press(input, button!.Object.RequireComponent<RectTransform>().ScreenRect.Centre);
         return true;
     }
 

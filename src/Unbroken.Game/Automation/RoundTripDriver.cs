@@ -26,8 +26,7 @@ public sealed class RoundTripDriver(int everyLevels) : IAutoplayDriver
     private Leg _leg;
     private int _won;
     private GameManager? _counted;
-    private SceneObject? _waitingFor;
-    private double _waitingSince;
+    private Settling _settling;
     private Drag? _drag;
 
     /// <summary>Real seconds a button or tile is on screen before it is tapped.</summary>
@@ -63,7 +62,7 @@ public sealed class RoundTripDriver(int everyLevels) : IAutoplayDriver
 
         if (runtime.FindObjectOfType<Loading>() is { Object.ActiveInHierarchy: true })
         {
-            _waitingFor = null;
+            _settling.Reset();
             return false;
         }
 
@@ -203,26 +202,11 @@ public sealed class RoundTripDriver(int everyLevels) : IAutoplayDriver
     // A tap once the thing has been reachable for the pause; true on the frame of the press.
     private bool TapWhenSettled(Runtime runtime, InputFrame input, SceneObject thing, Vector2 at)
     {
-        if (!ButtonDriver.Reaches(runtime, thing, at))
-        {
-            _waitingFor = null;
-            return false;
-        }
-
-        var now = runtime.Time.RealTime;
-        if (!ReferenceEquals(thing, _waitingFor))
-        {
-            _waitingFor = thing;
-            _waitingSince = now;
-            return false;
-        }
-
-        if (now - _waitingSince < Pause)
+        if (!_settling.Settled(ButtonDriver.Reaches(runtime, thing, at) ? thing : null, runtime.Time.RealTime, Pause))
         {
             return false;
         }
 
-        _waitingFor = null;
         _tap.Press(input, at);
         return true;
     }
