@@ -26,6 +26,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private Vector2 _screen;
     private float _scale;
     private bool _scissorOn;
+    private bool _blendOff;
     private PixelBounds _scissor;
     private Scissor _clip;
 
@@ -147,7 +148,10 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             return;
         }
 
-        Add(new UiDraw { Kind = DrawKind.Texture, Texture = texture, Source = source, Target = destination, Color = color }, PixelBounds.Around(destination.X, destination.Y, destination.Width, destination.Height), texture.Id);
+        // An opaque picture (a background) covers what is under it whatever the blend, so it is
+        // drawn without one: the driver then writes its pixels instead of reading and mixing them.
+        var opaque = ink.Opaque && color.A == 255 && !inOrder;
+        Add(new UiDraw { Kind = opaque ? DrawKind.OpaqueTexture : DrawKind.Texture, Texture = texture, Source = source, Target = destination, Color = color }, PixelBounds.Around(destination.X, destination.Y, destination.Width, destination.Height), opaque ? OpaqueBatch | texture.Id : texture.Id);
     }
 
     public void Label(Label label, Rect rect, Rect clip)
@@ -311,19 +315,20 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         }
 
         ClearClip();
+        SetBlending(true);
         _draws.Clear();
     }
 
     private void Emit(in UiDraw draw)
     {
-
         SetScissor(draw.Scissor);
+        SetBlending(draw.Kind != DrawKind.OpaqueTexture);
         switch (draw.Kind)
         {
             case DrawKind.Rectangle:
                 Raylib.DrawRectangleRec(draw.Target, draw.Color);
                 break;
-            case DrawKind.Texture:
+            case DrawKind.Texture or DrawKind.OpaqueTexture:
                 Raylib.DrawTexturePro(draw.Texture, draw.Source, draw.Target, Vector2.Zero, 0f, draw.Color);
                 break;
             case DrawKind.NineSlice:
@@ -356,6 +361,25 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         }
     }
 
+    // rlgl applies the blend when it flushes its batch, so the batch is flushed on each change.
+    private void SetBlending(bool on)
+    {
+        if (on == _blendOff)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (on)
+            {
+                Rlgl.EnableColorBlend();
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+            }
+
+            _blendOff = !on;
+        }
+    }
+
     private void ClearClip()
     {
         if (_scissorOn)
@@ -370,10 +394,14 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     // Plain rectangles take raylib's shapes texture; kept apart from every picture's.
     private const long ShapesBatch = long.MinValue;
 
+    // Opaque pictures are drawn without blending, so never in one batch with blended ones.
+    private const long OpaqueBatch = 1L << 40;
+
     private enum DrawKind : byte
     {
         Rectangle,
         Texture,
+        OpaqueTexture,
         NineSlice,
         Text,
         Ring,
