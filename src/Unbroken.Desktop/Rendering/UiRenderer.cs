@@ -186,8 +186,11 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         var right = Math.Min(texture.Width, ink.Right + 2);
         var bottom = Math.Min(texture.Height, ink.Bottom + 2);
 
-        // A scissor of its own ends the batch, so it is worth it only where much of the quad is clear.
-        if ((right - left) * (bottom - top) > InkWorthClipping * texture.Width * texture.Height)
+        // A scissor of its own ends the batch, so it is worth it only where much of the quad is
+        // clear, and that is many pixels: a draw call costs the driver more than a few thousand
+        // clear pixels do, which its threads fill side by side.
+        var clear = (destination.Width * destination.Height) - ((right - left) * sx * (bottom - top) * sy);
+        if ((right - left) * (bottom - top) > InkWorthClipping * texture.Width * texture.Height || clear < LeastClearWorthClipping)
         {
             return true;
         }
@@ -390,6 +393,9 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     }
 
     private const float InkWorthClipping = 0.75f;
+
+    // In screen pixels: a 128 px square.
+    private const float LeastClearWorthClipping = 128f * 128f;
 
     // Plain rectangles take raylib's shapes texture; kept apart from every picture's.
     private const long ShapesBatch = long.MinValue;
