@@ -124,6 +124,22 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
+    public void On_x64_Linux_the_faces_atlases_take_one_byte_a_pixel()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
+        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64,
+            "The bundled raylib exports its GL loader's entries on x64 Linux only.");
+
+        // Both faces, regular and bold, as alpha alone: half the GL memory of grey and alpha.
+        var result = DesktopProcess.Run(["--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1));
+        Assert.Equal(0, result.ExitCode);
+        var faces = result.Output.Split('\n').Where(l => l.Contains("Text uses ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, faces.Count);
+        Assert.All(faces, line => Assert.Contains("atlas, 1 byte(s) a pixel)", line, StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
     public void A_start_loads_no_authoring_assembly()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
