@@ -94,12 +94,14 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
 
+        // A build compiled ahead (the Release build, where a ReadyToRun compiler exists) keeps no profile.
+        var precompiled = File.ReadAllText(Path.ChangeExtension(DesktopProcess.Executable, ".runtimeconfig.json")).Contains("\"Unbroken.PrecompiledCode\": true", StringComparison.Ordinal);
         for (var start = 1; start <= 2; start++)
         {
             var result = DesktopProcess.Run(["--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1));
             output.WriteLine(result.Output);
             Assert.Equal(0, result.ExitCode);
-            Assert.True(File.Exists(Path.Combine(_folder, "startup.jitprofile")), $"no profile after start {start}");
+            Assert.True(File.Exists(Path.Combine(_folder, "startup.jitprofile")) != precompiled, $"start {start}: a profile {(precompiled ? "left by a build compiled ahead" : "missing")}");
 
             Assert.Equal(["runtime", "window", "command line", "fit", "fonts", "first scene", "first step", "audio device", "first frame", "total"], Phases(result.Output, "Start-up (ms):"));
             Assert.Equal(["command line", "level check", "log"], Phases(result.Output, "Start-up beside the window (ms):"));
