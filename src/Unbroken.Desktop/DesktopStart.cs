@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Unbroken.Desktop.Audio;
 using Unbroken.Desktop.CommandLine;
 using Unbroken.Desktop.Input;
 using Unbroken.Desktop.Platform;
+using Unbroken.Desktop.Rendering;
 using Unbroken.Desktop.Text;
 using Unbroken.Engine;
 using Unbroken.Game;
@@ -187,6 +189,19 @@ internal static class DesktopStart
         GameLaunch.MakeArtAhead(options.Launch);
         var launch = new GameLaunch(options.Launch with { DataFolder = dataFolder });
         var run = Task.Run(() => StartRun(options, launch, dataFolder, log));
+
+        // The frame's collections of the renderer's and the input's structs: compiled by the JIT
+        // on a worker now, they are ready for the first frame (some 50 methods, about 5 ms of its
+        // wait). Nothing to do in a native build.
+        if (RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            _ = Task.Run(() =>
+            {
+                UiRenderer.CompileAhead();
+                WindowEventQueue.CompileAhead();
+            });
+        }
+
         StartupClock.MarkAside("log");
         return (0, new Prelude(options, dataFolder, log, fonts, run, launch));
     }

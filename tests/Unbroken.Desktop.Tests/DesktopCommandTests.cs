@@ -114,6 +114,29 @@ public sealed class DesktopCommandTests
     }
 
     [Theory]
+    [InlineData("--every", "x", "--every expects a whole number, not \"x\".")]
+    [InlineData("--to", "9999999999", "--to expects a whole number, not \"9999999999\".")]
+    public void The_contact_sheet_names_a_bad_number(string option, string value, string message)
+    {
+        var (code, options, output) = Invoke("levels", "sheet", "levels", "sheet.png", option, value);
+
+        Assert.NotEqual(0, code);
+        Assert.Null(options);
+        Assert.Contains(message, output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "levels", "sheet", "--help" }, "(default 25). [default: 25]")]
+    [InlineData(new[] { "soak", "--help" }, "Frames to run. [default: 1000000]")]
+    public void A_default_number_reads_as_the_number_in_the_help(string[] args, string shown)
+    {
+        var (code, _, output) = Invoke(args);
+
+        Assert.Equal(0, code);
+        Assert.Contains(shown, output, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData("1080X1920", 1080, 1920)]
     [InlineData(" 800x600 ", 800, 600)]

@@ -37,6 +37,38 @@ public sealed class FontAtlasTests
     }
 
     [Fact]
+    public unsafe void An_alpha_chain_given_white_grey_matches_the_chain_made_as_grey_and_alpha()
+    {
+        // A renderer without the swizzle gets the alpha atlas as grey and alpha: every level must
+        // be the one the two-byte chain would have had.
+        const int width = 8, height = 4;
+        var random = new Random(3);
+        var coverage = Enumerable.Range(0, width * height).Select(_ => (byte)random.Next(256)).ToArray();
+        var alpha = new byte[MipChain.TotalBytes(width, height, 1)];
+        var greyAlpha = new byte[MipChain.TotalBytes(width, height, 2)];
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            alpha[i] = coverage[i];
+            (greyAlpha[2 * i], greyAlpha[(2 * i) + 1]) = ((byte)255, coverage[i]);
+        }
+
+        MipChain.Build(alpha, width, height, 1);
+        MipChain.Build(greyAlpha, width, height, 2);
+        fixed (byte* source = alpha)
+        {
+            var expanded = PreparedFont.WithWhiteGrey(source, alpha.Length);
+            try
+            {
+                Assert.Equal(greyAlpha, new ReadOnlySpan<byte>(expanded, greyAlpha.Length).ToArray());
+            }
+            finally
+            {
+                System.Runtime.InteropServices.NativeMemory.Free(expanded);
+            }
+        }
+    }
+
+    [Fact]
     public void A_buffer_too_small_for_the_chain_is_refused() =>
         Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[20], 4, 4, 1));
 
@@ -63,6 +95,14 @@ public sealed class FontAtlasTests
         // Half the area could never hold what was placed.
         var used = cells.Sum(c => (long)c.W * c.H);
         Assert.True(used > layout.Width * layout.Height / 4, $"{layout.Width}x{layout.Height} is larger than {used} pixels need");
+    }
+
+    [Fact]
+    public void Glyphs_are_shelved_tallest_first_then_widest_and_equal_ones_in_the_order_given()
+    {
+        // One shelf: the tall one, the two equal wide ones as given, then the narrow one.
+        var layout = AtlasLayout.Pack([(10, 20), (30, 20), (5, 40), (30, 20)], 0);
+        Assert.Equal([(65, 0), (5, 0), (0, 0), (35, 0)], layout.Places);
     }
 
     [Theory]

@@ -94,12 +94,14 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
 
+        // A build compiled ahead (the Release build, where a ReadyToRun compiler exists) keeps no profile.
+        var precompiled = File.ReadAllText(Path.ChangeExtension(DesktopProcess.Executable, ".runtimeconfig.json")).Contains("\"Unbroken.PrecompiledCode\": true", StringComparison.Ordinal);
         for (var start = 1; start <= 2; start++)
         {
             var result = DesktopProcess.Run(["--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1));
             output.WriteLine(result.Output);
             Assert.Equal(0, result.ExitCode);
-            Assert.True(File.Exists(Path.Combine(_folder, "startup.jitprofile")), $"no profile after start {start}");
+            Assert.True(File.Exists(Path.Combine(_folder, "startup.jitprofile")) != precompiled, $"start {start}: a profile {(precompiled ? "left by a build compiled ahead" : "missing")}");
 
             Assert.Equal(["runtime", "window", "command line", "fit", "fonts", "first scene", "first step", "audio device", "first frame", "total"], Phases(result.Output, "Start-up (ms):"));
             Assert.Equal(["command line", "level check", "log"], Phases(result.Output, "Start-up beside the window (ms):"));
@@ -121,6 +123,22 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
         Assert.InRange(Resource(result.Output, "allocated MiB"), 0.5, 8);
+    }
+
+    [SkippableFact]
+    public void On_x64_Linux_the_faces_atlases_take_one_byte_a_pixel()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run.");
+        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64,
+            "The bundled raylib exports its GL loader's entries on x64 Linux only.");
+
+        // Both faces, regular and bold, as alpha alone: half the GL memory of grey and alpha.
+        var result = DesktopProcess.Run(["--frames", "1", "--data-dir", _folder], TimeSpan.FromMinutes(1));
+        Assert.Equal(0, result.ExitCode);
+        var faces = result.Output.Split('\n').Where(l => l.Contains("Text uses ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, faces.Count);
+        Assert.All(faces, line => Assert.Contains("atlas, 1 byte(s) a pixel)", line, StringComparison.Ordinal));
     }
 
     [SkippableFact]

@@ -30,26 +30,30 @@ internal static class AuthoringCommands
     {
         var path = new Argument<string>("PATH") { Description = "A levels folder or a level file." };
         var png = new Argument<string>("OUT") { Description = "The PNG file to write." };
-        var every = new Option<int>("--every")
+        // Numbers held in a class, as the game's own options hold them (see Parsed).
+        var every = new Option<Parsed<int>>("--every")
         {
             HelpName = "N",
             Description = "Draw every Nth level, starting with the first (default 25).",
-            DefaultValueFactory = _ => 25,
+            DefaultValueFactory = _ => new(25),
+            CustomParser = result => new((int)WholeNumber.Parse(result, "--every", int.MinValue, int.MaxValue)),
         };
-        var from = new Option<int>("--from")
+        var from = new Option<Parsed<int>>("--from")
         {
             HelpName = "N",
             Description = "Start with level N (default 1, the first).",
-            DefaultValueFactory = _ => 1,
+            DefaultValueFactory = _ => new(1),
+            CustomParser = result => new((int)WholeNumber.Parse(result, "--from", int.MinValue, int.MaxValue)),
         };
-        var to = new Option<int>("--to")
+        var to = new Option<Parsed<int>>("--to")
         {
             HelpName = "N",
             Description = "End with level N at the latest (default the last).",
-            DefaultValueFactory = _ => int.MaxValue,
+            DefaultValueFactory = _ => new(int.MaxValue),
+            CustomParser = result => new((int)WholeNumber.Parse(result, "--to", int.MinValue, int.MaxValue)),
         };
         var command = new Command("sheet", "Write a contact sheet PNG of every Nth level, as a portrait window frames it.") { path, png, every, from, to };
-        command.SetAction(result => LevelTool.Sheet(result.GetValue(path)!, result.GetValue(png)!, result.GetValue(every), Console.Out, result.GetValue(from), result.GetValue(to)));
+        command.SetAction(result => LevelTool.Sheet(result.GetValue(path)!, result.GetValue(png)!, result.GetValue(every)!.Value, Console.Out, result.GetValue(from)!.Value, result.GetValue(to)!.Value));
         return command;
     }
 

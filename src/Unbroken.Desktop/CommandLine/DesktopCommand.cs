@@ -10,9 +10,9 @@ internal sealed class DesktopCommand
 {
     public static readonly string[] AdsModes = ["on", "test", "nofill", "fail", "off"];
 
-    private readonly Option<int?> _frames = WholeNumber("--frames", "N", "Run N frames at a fixed 1/60 s step, then exit.", minimum: 1);
-    private readonly Option<int?> _steadyFrom = WholeNumber("--steady-from", "N", "With --frames, time the steady frames from frame N on (default 11), so a measurement can leave out an opening.", minimum: 2);
-    private readonly Option<int?> _memoryEvery = WholeNumber("--memory-every", "SECONDS", "For measuring: every SECONDS write to the log where the game's memory is (the collector's heap by generation, textures, fonts, sound).", minimum: 1);
+    private readonly Option<Parsed<int>?> _frames = WholeNumberOption("--frames", "N", "Run N frames at a fixed 1/60 s step, then exit.", minimum: 1);
+    private readonly Option<Parsed<int>?> _steadyFrom = WholeNumberOption("--steady-from", "N", "With --frames, time the steady frames from frame N on (default 11), so a measurement can leave out an opening.", minimum: 2);
+    private readonly Option<Parsed<int>?> _memoryEvery = WholeNumberOption("--memory-every", "SECONDS", "For measuring: every SECONDS write to the log where the game's memory is (the collector's heap by generation, textures, fonts, sound).", minimum: 1);
     private readonly Option<string?> _screenshot = new("--screenshot")
     {
         HelpName = "FILE",
@@ -33,17 +33,17 @@ internal sealed class DesktopCommand
         Description = "Play the level pack in DIR, a folder of .json level files or one such file (default: levels/ beside the program, else the first found above the working folder).",
     };
 
-    private readonly Option<int?> _seed = WholeNumber("--seed", "N", "Seed the game's random numbers, for a repeatable run.", minimum: int.MinValue);
-    private readonly Option<int?> _level = WholeNumber("--level", "N", "Open level N's game at once, past the menu (1 is the first).", minimum: 1);
+    private readonly Option<Parsed<int>?> _seed = WholeNumberOption("--seed", "N", "Seed the game's random numbers, for a repeatable run.", minimum: int.MinValue);
+    private readonly Option<Parsed<int>?> _level = WholeNumberOption("--level", "N", "Open level N's game at once, past the menu (1 is the first).", minimum: 1);
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself as a player would: through the menu, the dialogs and each level's stored solution." };
-    private readonly Option<int?> _roundTrip = WholeNumber("--round-trip", "N", "With --autoplay, every N won levels go back to the menu, open the level selection, drag through it and play on from its open level.", minimum: 1);
+    private readonly Option<Parsed<int>?> _roundTrip = WholeNumberOption("--round-trip", "N", "With --autoplay, every N won levels go back to the menu, open the level selection, drag through it and play on from its open level.", minimum: 1);
     private readonly Option<string?> _ads = new("--ads")
     {
         HelpName = "MODE",
         Description = "Simulated advertising: on, test, nofill, fail or off.",
     };
 
-    private readonly Option<WindowSize?> _size = new("--size")
+    private readonly Option<Parsed<WindowSize>?> _size = new("--size")
     {
         HelpName = "WxH",
         Description = "Window size in pixels (default 540x960, also the smallest, where every text still reads; both shrink to fit a short screen); a size larger than the screen is scaled down to fit, a smaller one raised.",
@@ -67,7 +67,7 @@ internal sealed class DesktopCommand
         Description = "For developers: open a popup of the game once the board is up (settings).",
     };
 
-    private readonly Option<double?> _resetAfter = new("--reset-after")
+    private readonly Option<Parsed<double>?> _resetAfter = new("--reset-after")
     {
         HelpName = "SECONDS",
         Description = "Test the daily reset: a start SECONDS or more after the previous one wipes the progress (normally a day).",
@@ -87,7 +87,7 @@ internal sealed class DesktopCommand
     };
 
     private readonly Option<bool> _editor = new("--editor") { Description = "Open the level editor." };
-    private readonly Option<(int Rows, int Cols)?> _grid = new("--grid")
+    private readonly Option<Parsed<(int Rows, int Cols)>?> _grid = new("--grid")
     {
         HelpName = "RxC",
         Description = "The editor's grid, rows by columns, each 1 to 60 (default 5x5).",
@@ -101,7 +101,7 @@ internal sealed class DesktopCommand
         Description = "For authors: the pack file the editor saves into and opens from (default: your own levels in the data folder).",
     };
 
-    private readonly Option<int?> _edit = WholeNumber("--edit", "N", "Open saved level N in the editor (1 is the first).", minimum: 1);
+    private readonly Option<Parsed<int>?> _edit = WholeNumberOption("--edit", "N", "Open saved level N in the editor (1 is the first).", minimum: 1);
     private readonly Option<string?> _name = new("--name")
     {
         HelpName = "NAME",
@@ -230,48 +230,48 @@ internal sealed class DesktopCommand
 
     private DesktopOptions ToOptions(ParseResult result) => new()
     {
-        Frames = result.GetValue(_frames),
-        SteadyFrom = result.GetValue(_steadyFrom),
-        MemoryEvery = result.GetValue(_memoryEvery),
+        Frames = result.GetValue(_frames)?.Value,
+        SteadyFrom = result.GetValue(_steadyFrom)?.Value,
+        MemoryEvery = result.GetValue(_memoryEvery)?.Value,
         Screenshot = result.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
         DataDir = result.GetValue(_dataDir),
-        Seed = result.GetValue(_seed),
-        Size = result.GetValue(_size),
+        Seed = result.GetValue(_seed)?.Value,
+        Size = result.GetValue(_size)?.Value,
         Fullscreen = result.GetValue(_fullscreen),
         DrawInOrder = result.GetValue(_drawInOrder),
         ExportAudio = result.GetValue(_exportAudio),
         ExportIcons = result.GetValue(_exportIcons),
         Launch = new LaunchOptions
         {
-            Level = result.GetValue(_level),
+            Level = result.GetValue(_level)?.Value,
             Autoplay = result.GetValue(_autoplay),
-            RoundTrip = result.GetValue(_roundTrip),
+            RoundTrip = result.GetValue(_roundTrip)?.Value,
             Challenge = result.GetValue(_challenge),
             Sample = result.GetValue(_sample),
             AdsMode = result.GetValue(_ads),
             ShowAd = result.GetValue(_showAd),
             ShowPopup = result.GetValue(_showPopup),
-            Seed = result.GetValue(_seed),
+            Seed = result.GetValue(_seed)?.Value,
             Editor = result.GetValue(_editor),
-            Grid = result.GetValue(_grid),
+            Grid = result.GetValue(_grid)?.Value,
             Dense = result.GetValue(_dense),
             PackFile = result.GetValue(_pack),
-            EditLevel = result.GetValue(_edit),
+            EditLevel = result.GetValue(_edit)?.Value,
             LevelName = result.GetValue(_name),
             LevelCode = result.GetValue(_levelCode),
             LevelsFolder = result.GetValue(_levels) is { } levels ? Path.GetFullPath(levels) : null,
-            ResetAfterSeconds = result.GetValue(_resetAfter),
+            ResetAfterSeconds = result.GetValue(_resetAfter)?.Value,
         },
     };
 
-    private static Option<int?> WholeNumber(string name, string helpName, string description, int minimum) => new(name)
+    private static Option<Parsed<int>?> WholeNumberOption(string name, string helpName, string description, int minimum) => new(name)
     {
         HelpName = helpName,
         Description = description,
         CustomParser = result => ParseWholeNumber(result, name, minimum),
     };
 
-    private static int? ParseWholeNumber(ArgumentResult result, string name, int minimum)
+    private static Parsed<int>? ParseWholeNumber(ArgumentResult result, string name, int minimum)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
@@ -286,10 +286,10 @@ internal sealed class DesktopCommand
             return null;
         }
 
-        return value;
+        return new(value);
     }
 
-    private static (int Rows, int Cols)? ParseGrid(ArgumentResult result)
+    private static Parsed<(int Rows, int Cols)>? ParseGrid(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         var parts = text.Split('x', 'X');
@@ -298,14 +298,14 @@ internal sealed class DesktopCommand
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var cols)
             && rows is >= 1 and <= 60 && cols is >= 1 and <= 60)
         {
-            return (rows, cols);
+            return new((rows, cols));
         }
 
         result.AddError($"--grid expects ROWSxCOLS, each 1 to 60 (for example 5x7), not \"{text}\".");
         return null;
     }
 
-    private static double? ParseSeconds(ArgumentResult result)
+    private static Parsed<double>? ParseSeconds(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds > float.MaxValue)
@@ -314,15 +314,15 @@ internal sealed class DesktopCommand
             return null;
         }
 
-        return seconds;
+        return new(seconds);
     }
 
-    private static WindowSize? ParseSize(ArgumentResult result)
+    private static Parsed<WindowSize>? ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (WindowSize.TryParse(text, out var size))
         {
-            return size;
+            return new(size);
         }
 
         result.AddError($"--size expects WIDTHxHEIGHT in pixels, each {WindowSize.Smallest} to {WindowSize.Largest} (for example 540x960), not \"{text}\".");

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Diagnostics;
-using System.Globalization;
 using Unbroken.Authoring.Automation;
 
 namespace Unbroken.Desktop.CommandLine;
@@ -14,46 +13,30 @@ internal static class SoakCommand
 {
     public static Command Create()
     {
-        var frames = new Option<long>("--frames")
+        // Numbers held in a class, as the game's own options hold them (see Parsed).
+        var frames = new Option<Parsed<long>>("--frames")
         {
             HelpName = "N",
             Description = "Frames to run.",
-            DefaultValueFactory = _ => 1_000_000,
-            CustomParser = result => Whole(result, "--frames", 1),
+            DefaultValueFactory = _ => new(1_000_000),
+            CustomParser = result => new(WholeNumber.Parse(result, "--frames", 1)),
         };
-        var seed = new Option<int>("--seed")
+        var seed = new Option<Parsed<int>>("--seed")
         {
             HelpName = "N",
             Description = "Seed of the storm.",
-            DefaultValueFactory = _ => 1,
-            CustomParser = result => (int)Whole(result, "--seed", int.MinValue, int.MaxValue),
+            DefaultValueFactory = _ => new(1),
+            CustomParser = result => new((int)WholeNumber.Parse(result, "--seed", int.MinValue, int.MaxValue)),
         };
         var command = new Command("soak", "Play every screen with seeded random input, checking after every frame; exits non-zero on any fault.") { frames, seed };
         command.SetAction(result =>
         {
             var clock = Stopwatch.StartNew();
-            var report = new Soak(result.GetValue(seed)).Run(result.GetValue(frames));
+            var report = new Soak(result.GetValue(seed)!.Value).Run(result.GetValue(frames)!.Value);
             Console.Out.Write(report.ToString());
             Console.Out.WriteLine($"  took {clock.Elapsed.TotalSeconds:0.0} s");
             return report.Passed ? 0 : 1;
         });
         return command;
-    }
-
-    private static long Whole(ArgumentResult result, string name, long minimum, long maximum = long.MaxValue)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value > maximum)
-        {
-            result.AddError($"{name} expects a whole number, not \"{text}\".");
-            return minimum;
-        }
-
-        if (value < minimum)
-        {
-            result.AddError($"{name} must be {minimum} or more, not {value}.");
-        }
-
-        return value;
     }
 }

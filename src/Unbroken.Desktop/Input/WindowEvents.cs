@@ -68,6 +68,17 @@ internal sealed class WindowEventQueue
 
     public void Take() => _events.Dequeue();
 
+    /// <summary>Runs a queue's round once off the main thread, as the renderer's collections are (see <c>UiRenderer.CompileAhead</c>).</summary>
+    internal static void CompileAhead()
+    {
+        var queue = new WindowEventQueue();
+        queue.Add(new WindowEvent(WindowEventKind.ButtonDown));
+        while (queue.TryPeek(out _))
+        {
+            queue.Take();
+        }
+    }
+
     private void FlushMove()
     {
         if (_lastIsMove)

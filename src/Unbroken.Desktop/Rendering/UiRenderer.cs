@@ -414,6 +414,34 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     }
 
     /// <summary>The scissor a draw is clipped by; off where the clip holds the whole screen.</summary>
+    /// <summary>
+    /// Runs once what a pass does with the runtime's collections of these structs, off the main
+    /// thread: that generic code, made for types outside the runtime, is never compiled ahead, so
+    /// a worker compiles it while the window opens instead of the first frame.
+    /// </summary>
+    internal static void CompileAhead()
+    {
+        // As a pass calls them; three pictures, as a sort of two takes another way.
+        var draws = new List<UiDraw>();
+        var keys = new List<BatchKey>();
+        var bounds = new PixelBounds[3];
+        for (var i = 0; i < bounds.Length; i++)
+        {
+            draws.Add(default);
+            if (keys.IndexOf(default) < 0)
+            {
+                keys.Add(default);
+            }
+
+            bounds[i] = new PixelBounds(i, i, i + 2, i + 2);
+        }
+
+        _ = draws[draws.Count - 1];
+        DrawOrder.Arrange(bounds.AsSpan(0, draws.Count), [0, 0, 0], stackalloc int[3], stackalloc long[3], stackalloc int[3]);
+        draws.Clear();
+        keys.Clear();
+    }
+
     private readonly record struct Scissor(bool On, PixelBounds Bounds);
 
     private readonly record struct BatchKey(long Texture, Scissor Scissor);

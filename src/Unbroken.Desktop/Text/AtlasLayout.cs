@@ -25,7 +25,21 @@ internal sealed class AtlasLayout
 
     public static AtlasLayout Pack(IReadOnlyList<(int Width, int Height)> glyphs, int border)
     {
-        var order = Enumerable.Range(0, glyphs.Count).OrderByDescending(i => glyphs[i].Height).ThenByDescending(i => glyphs[i].Width).ToArray();
+        // Tallest first, then widest, equal ones in the order given. Sorted by insertion rather
+        // than through LINQ, whose ordering of ints is compiled afresh at every start, before the
+        // first frame; a face's few hundred glyphs take no time either way.
+        var order = new int[glyphs.Count];
+        for (var n = 0; n < order.Length; n++)
+        {
+            var at = n;
+            for (; at > 0 && Before(glyphs[n], glyphs[order[at - 1]]); at--)
+            {
+                order[at] = order[at - 1];
+            }
+
+            order[at] = n;
+        }
+
         foreach (var (width, height) in Sheets)
         {
             if (TryPlace(glyphs, order, border, width, height) is { } places)
@@ -36,6 +50,9 @@ internal sealed class AtlasLayout
 
         throw new InvalidOperationException("The glyphs do not fit on the largest sheet.");
     }
+
+    private static bool Before((int Width, int Height) a, (int Width, int Height) b) =>
+        a.Height > b.Height || (a.Height == b.Height && a.Width > b.Width);
 
     private static (int X, int Y)[]? TryPlace(IReadOnlyList<(int Width, int Height)> glyphs, int[] order, int border, int width, int height)
     {

@@ -79,8 +79,10 @@ internal static class FontLoader
 
     private static Font Upload(PreparedFont prepared, Log log)
     {
-        log.Info($"Text uses {prepared.File} ({prepared.Width}x{prepared.Height} atlas).");
-        return prepared.Upload();
+        var (file, width, height) = (prepared.File, prepared.Width, prepared.Height);
+        var font = prepared.Upload();
+        log.Info($"Text uses {file} ({width}x{height} atlas, {AlphaAtlas.BytesPerPixel(font.Texture)} byte(s) a pixel).");
+        return font;
     }
 
     /// <summary>

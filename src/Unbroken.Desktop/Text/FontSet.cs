@@ -16,8 +16,8 @@ internal sealed class FontSet(Font regular, Font bold, bool ownsRegular, bool ow
 
     /// <summary>What the faces' atlases take in the GL driver, every mip level together; raylib's own font counts nothing.</summary>
     public long TextureBytes =>
-        (ownsRegular ? MipChain.TotalBytes(Regular.Texture.Width, Regular.Texture.Height, 2) : 0)
-        + (ownsBold ? MipChain.TotalBytes(Bold.Texture.Width, Bold.Texture.Height, 2) : 0);
+        (ownsRegular ? MipChain.TotalBytes(Regular.Texture.Width, Regular.Texture.Height, AlphaAtlas.BytesPerPixel(Regular.Texture)) : 0)
+        + (ownsBold ? MipChain.TotalBytes(Bold.Texture.Width, Bold.Texture.Height, AlphaAtlas.BytesPerPixel(Bold.Texture)) : 0);
 
     public void Dispose()
     {

@@ -13,14 +13,14 @@ internal sealed unsafe class PreparedFont : IDisposable
     // shrunken levels still keep neighbours apart.
     private const int GlyphPadding = 4;
     private const int Border = 6;
-    private const int BytesPerPixel = 2;
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
     private byte* _pixels;
 
-    private PreparedFont(string file, int size, GlyphInfo* glyphs, int count, Rectangle* recs, byte* pixels, AtlasLayout layout)
+    private PreparedFont(string file, int size, GlyphInfo* glyphs, int count, Rectangle* recs, byte* pixels, int bytesPerPixel, AtlasLayout layout)
     {
+        BytesPerPixel = bytesPerPixel;
         File = file;
         Size = size;
         _glyphs = glyphs;
@@ -40,6 +40,9 @@ internal sealed unsafe class PreparedFont : IDisposable
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>One (coverage alone, see <see cref="AlphaAtlas"/>) or two (white grey and coverage as alpha).</summary>
+    public int BytesPerPixel { get; }
 
     // The largest faces (whole CJK sets) are some tens of MiB.
     private const long MaxFontBytes = 64 * Unbroken.Engine.RegularFile.MiB;
@@ -84,13 +87,15 @@ internal sealed unsafe class PreparedFont : IDisposable
         }
 
         var layout = AtlasLayout.Pack(sizes, Border);
-        var total = MipChain.TotalBytes(layout.Width, layout.Height, BytesPerPixel);
+        var bytesPerPixel = AlphaAtlas.Available ? 1 : 2;
+        var coverageAt = bytesPerPixel - 1;
+        var total = MipChain.TotalBytes(layout.Width, layout.Height, bytesPerPixel);
         var pixels = (byte*)NativeMemory.AllocZeroed((nuint)total);
         var chain = new Span<byte>(pixels, total);
 
         // Grey stays white; coverage goes in alpha, so tinting colours the whole glyph.
-        var level0 = chain[..(layout.Width * layout.Height * BytesPerPixel)];
-        for (var i = 0; i < level0.Length; i += BytesPerPixel)
+        var level0 = chain[..(layout.Width * layout.Height * bytesPerPixel)];
+        for (var i = 0; bytesPerPixel == 2 && i < level0.Length; i += 2)
         {
             level0[i] = 255;
         }
@@ -103,10 +108,10 @@ internal sealed unsafe class PreparedFont : IDisposable
             var coverage = (byte*)glyphs[i].Image.Data;
             for (var row = 0; row < h; row++)
             {
-                var line = level0.Slice((((y + row) * layout.Width) + x) * BytesPerPixel, w * BytesPerPixel);
+                var line = level0.Slice((((y + row) * layout.Width) + x) * bytesPerPixel, w * bytesPerPixel);
                 for (var col = 0; col < w; col++)
                 {
-                    line[(col * BytesPerPixel) + 1] = coverage[(row * w) + col];
+                    line[(col * bytesPerPixel) + coverageAt] = coverage[(row * w) + col];
                 }
             }
 
@@ -117,8 +122,8 @@ internal sealed unsafe class PreparedFont : IDisposable
             glyphs[i].Image.Data = null;
         }
 
-        MipChain.Build(chain, layout.Width, layout.Height, BytesPerPixel);
-        return new PreparedFont(file, size, glyphs, count, recs, pixels, layout);
+        MipChain.Build(chain, layout.Width, layout.Height, bytesPerPixel);
+        return new PreparedFont(file, size, glyphs, count, recs, pixels, bytesPerPixel, layout);
     }
 
     /// <summary>
@@ -151,16 +156,28 @@ internal sealed unsafe class PreparedFont : IDisposable
             throw new InvalidOperationException("The font has been handed over already.");
         }
 
-        var image = new Image
+        if (BytesPerPixel == 1 && AlphaAtlas.TryUpload(_pixels, Width, Height, out var texture))
         {
-            Data = _pixels,
-            Width = Width,
-            Height = Height,
-            Mipmaps = MipChain.LevelCount(Width, Height),
-            Format = PixelFormat.UncompressedGrayAlpha,
-        };
-        var texture = Raylib.LoadTextureFromImage(image);
-        NativeMemory.Free(_pixels);
+            NativeMemory.Free(_pixels);
+        }
+        else
+        {
+            var pixels = BytesPerPixel == 2 ? _pixels : WithWhiteGrey(_pixels, MipChain.TotalBytes(Width, Height, 1));
+            texture = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = pixels,
+                Width = Width,
+                Height = Height,
+                Mipmaps = MipChain.LevelCount(Width, Height),
+                Format = PixelFormat.UncompressedGrayAlpha,
+            });
+            NativeMemory.Free(_pixels);
+            if (pixels != _pixels)
+            {
+                NativeMemory.Free(pixels);
+            }
+        }
+
         _pixels = null;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
@@ -175,6 +192,20 @@ internal sealed unsafe class PreparedFont : IDisposable
         _recs = null;
         _glyphs = null;
         return font;
+    }
+
+    // An alpha chain as grey and alpha, for a renderer whose swizzle could not be set; every level
+    // halves both bytes alike, so the levels stay what they would have been.
+    internal static byte* WithWhiteGrey(byte* alpha, int count)
+    {
+        var pixels = (byte*)NativeMemory.Alloc((nuint)(count * 2));
+        for (var i = 0; i < count; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[(2 * i) + 1] = alpha[i];
+        }
+
+        return pixels;
     }
 
     public void Dispose()

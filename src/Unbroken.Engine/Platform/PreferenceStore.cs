@@ -167,8 +167,16 @@ public sealed class PreferenceStore
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+
+            // Sorted as an array of keys rather than through LINQ's ordering of the pairs, whose
+            // code for them is compiled afresh at each start (the first save comes before the first
+            // frame); the array sort of strings comes compiled with the runtime.
+            var keys = new string[_values.Count];
+            _values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            foreach (var key in keys)
             {
+                var value = _values[key];
                 if (value is int i)
                 {
                     writer.WriteNumber(key, i);
