@@ -264,6 +264,9 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
 
+        // The last scene's composed tiles are not drawn again here; the next one composes its own.
+        _ui.Unload();
+
         var start = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         HeapThresholds.Trim();
@@ -420,6 +423,7 @@ internal sealed class DesktopHost : IDisposable
 
         Audio.Dispose();
         _world.Dispose();
+        _ui.Unload();
         _textures.Dispose();
         _fonts.Dispose();
     }

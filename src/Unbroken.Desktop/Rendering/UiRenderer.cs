@@ -33,6 +33,14 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private (int Draws, int Runs) _over;
     private bool _behindPass;
 
+    // Elements drawn as one: each composed into a texture of its own, composed again only when
+    // what it draws changes, and drawn as one quad. Unseen ones give their texture back to the pool.
+    private readonly Dictionary<object, Group> _groups = [];
+    private readonly List<Group> _freeGroups = [];
+    private readonly List<Group> _toCompose = [];
+    private Group? _group;
+    private int _frame;
+
     /// <summary>How many draws the last frame's two passes gathered, and in how many runs of one batch they were drawn.</summary>
     public (int Draws, int Runs) LastFrame => (_behind.Draws + _over.Draws, _behind.Runs + _over.Runs);
 
@@ -58,6 +66,86 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         _scale = Canvas.ScaleFactor(screenSize);
         _draws.Clear();
         _batchKeys.Clear();
+    }
+
+    public void BeginGroup(object key, Rect rect, Rect clip)
+    {
+        if (inOrder || _group is not null)
+        {
+            return;
+        }
+
+        if (!_groups.TryGetValue(key, out var group))
+        {
+            group = _freeGroups.Count > 0 ? _freeGroups[^1] : new Group();
+            if (_freeGroups.Count > 0)
+            {
+                _freeGroups.RemoveAt(_freeGroups.Count - 1);
+            }
+
+            group.Composed = false;
+            _groups.Add(key, group);
+        }
+
+        // Room for a focus ring of a button inside, drawn outward from its edge.
+        var thickness = Math.Max(2f, 6f * _scale);
+        var pad = (int)MathF.Ceiling(Math.Max((10f * _scale) + thickness, 2f * thickness)) + 2;
+        group.Left = (int)MathF.Floor(rect.x) - pad;
+        group.Top = (int)MathF.Floor(rect.y) - pad;
+        group.Width = (int)MathF.Ceiling(rect.Right) + pad - group.Left;
+        group.Height = (int)MathF.Ceiling(rect.Bottom) + pad - group.Top;
+        group.Clip = clip;
+        group.Seen = _frame;
+        group.Draws.Clear();
+        group.Translucent = false;
+        _group = group;
+    }
+
+    public void EndGroup()
+    {
+        if (_group is not { } group)
+        {
+            return;
+        }
+
+        _group = null;
+        if (!group.Composed || !Same(group.Draws, group.Drawn) || group.Target.Texture.Width < group.Width || group.Target.Texture.Height < group.Height)
+        {
+            (group.Draws, group.Drawn) = (group.Drawn, group.Draws);
+            _toCompose.Add(group);
+        }
+
+        if (group.Drawn.Count > 0 && Clip(group.Clip))
+        {
+            var (w, h) = (group.Width, group.Height);
+
+            var source = new Rectangle(0, 0, w, h);
+            var target = new Rectangle(group.Left, group.Top, w, h);
+            Add(new UiDraw { Kind = DrawKind.Composed, Group = group, Source = source, Target = target, Color = Raylib_cs.Color.White }, PixelBounds.Around(target.X, target.Y, w, h), ComposedBatch - group.Id);
+        }
+
+        foreach (var passed in group.Passed)
+        {
+            if (!passed.Draw.Scissor.Bounds.IsEmpty)
+            {
+                _clip = passed.Draw.Scissor;
+                Add(passed.Draw, passed.Bounds, passed.Texture);
+            }
+        }
+
+        group.Passed.Clear();
+    }
+
+    // The scissor of a clip rectangle, as outside any group.
+    private Scissor ViewClip(Rect clip)
+    {
+        var group = _group;
+        var kept = _clip;
+        _group = null;
+        var seen = Clip(clip) ? _clip : new Scissor(true, default);
+        _group = group;
+        _clip = kept;
+        return seen;
     }
 
     public void FocusRing(Rect rect, Rect clip, FocusBackdrop backdrop)
@@ -228,6 +316,12 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     /// <summary>Takes the scissor for a clip rectangle for the next draws; false when nothing of it is on screen.</summary>
     private bool Clip(Rect clip)
     {
+        if (_group is { } group)
+        {
+            _clip = new Scissor(true, new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height));
+            return true;
+        }
+
         var left = (int)MathF.Floor(Math.Max(0f, clip.x));
         var top = (int)MathF.Floor(Math.Max(0f, clip.y));
         var right = (int)MathF.Ceiling(Math.Min(_screen.X, clip.Right));
@@ -249,6 +343,30 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         var seen = bounds.Intersect(_clip.Bounds);
         if (seen.IsEmpty)
         {
+            return;
+        }
+
+        if (_group is { } group)
+        {
+            // The screen and the composed texture both round each blend to a byte, but the texture
+            // rounds the layers' colours apart from what lies behind, and once more when drawn:
+            // one translucent layer composes exactly, a second one over all of it (a cover over a
+            // panel) rounds a step off everywhere and two at a figure's soft edge between them.
+            // So from the second translucent layer, or the first small one (an icon, a text, finely
+            // edged and cheap to fill), the layers are drawn as they come.
+            if (group.Passed.Count > 0 || draw.Kind == DrawKind.Text || (group.Translucent && draw.Color.A < 255)
+                || 4L * (bounds.Right - bounds.Left) * (bounds.Bottom - bounds.Top) < (long)group.Width * group.Height)
+            {
+                var viewport = ViewClip(group.Clip);
+                var passing = draw;
+                var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+                passing.Scissor = _clip.Bounds == whole ? viewport : new Scissor(true, _clip.Bounds.Intersect(viewport.Bounds));
+                group.Passed.Add(new Passing(passing, bounds, texture));
+                return;
+            }
+
+            group.Draws.Add(Moved(draw, _clip, -group.Left, -group.Top));
+            group.Translucent |= draw.Color.A < 255;
             return;
         }
 
@@ -279,6 +397,12 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
     private void End()
     {
+        Compose();
+        if (!_behindPass)
+        {
+            LetUnseenGroupsGo();
+        }
+
         var count = _draws.Count;
         if (inOrder)
         {
@@ -314,6 +438,141 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         _draws.Clear();
     }
 
+    private void Compose()
+    {
+        foreach (var group in _toCompose)
+        {
+            if (group.Target.Texture.Width < group.Width || group.Target.Texture.Height < group.Height)
+            {
+                if (group.Target.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(group.Target);
+                }
+
+                group.Target = Raylib.LoadRenderTexture(Math.Max(group.Width, group.Target.Texture.Width), Math.Max(group.Height, group.Target.Texture.Height));
+            }
+
+            Raylib.BeginTextureMode(group.Target);
+            Raylib.ClearBackground(Raylib_cs.Color.Blank);
+
+            // Colour blended as on the screen, alpha added up: the texture holds the element's
+            // pixels premultiplied, which drawn over the screen gives what drawing each layer would.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            foreach (var draw in group.Drawn)
+            {
+                Emit(draw);
+            }
+
+            ClearClip();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+
+            // Drawn from a plain texture: sampling one just rendered to makes the software driver
+            // finish the screen's pending work at each quad.
+            var image = Raylib.LoadImageFromTexture(group.Target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            if (group.Plain.Width != image.Width || group.Plain.Height != image.Height)
+            {
+                if (group.Plain.Id != 0)
+                {
+                    Raylib.UnloadTexture(group.Plain);
+                }
+
+                group.Plain = Raylib.LoadTextureFromImage(image);
+            }
+            else
+            {
+                unsafe
+                {
+                    Raylib.UpdateTexture(group.Plain, image.Data);
+                }
+            }
+
+            Raylib.UnloadImage(image);
+            group.Composed = true;
+        }
+
+        _toCompose.Clear();
+    }
+
+    private void LetUnseenGroupsGo()
+    {
+        foreach (var (key, group) in _groups)
+        {
+            if (group.Seen != _frame)
+            {
+                _groups.Remove(key);
+                _freeGroups.Add(group);
+            }
+        }
+
+        _frame++;
+    }
+
+    /// <summary>Lets every composed texture go; the renderer composes them again if it draws on.</summary>
+    public void Unload()
+    {
+        foreach (var group in _groups.Values)
+        {
+            _freeGroups.Add(group);
+        }
+
+        _groups.Clear();
+        foreach (var group in _freeGroups)
+        {
+            if (group.Target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(group.Target);
+            }
+
+            if (group.Plain.Id != 0)
+            {
+                Raylib.UnloadTexture(group.Plain);
+            }
+
+            group.Target = default;
+            group.Plain = default;
+            group.Composed = false;
+        }
+    }
+
+    private static UiDraw Moved(in UiDraw draw, Scissor scissor, int dx, int dy)
+    {
+        var moved = draw;
+        moved.Target.X += dx;
+        moved.Target.Y += dy;
+        moved.Position += new Vector2(dx, dy);
+        var b = scissor.Bounds;
+        moved.Scissor = new Scissor(scissor.On, new PixelBounds(b.Left + dx, b.Top + dy, b.Right + dx, b.Bottom + dy));
+        return moved;
+    }
+
+    private static bool Same(List<UiDraw> a, List<UiDraw> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!Same(a[i], b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Same(in UiDraw a, in UiDraw b) =>
+        a.Kind == b.Kind && a.Texture.Id == b.Texture.Id && a.Font.Texture.Id == b.Font.Texture.Id && ReferenceEquals(a.Text, b.Text) && a.Line == b.Line
+        && Same(a.Source, b.Source) && Same(a.Target, b.Target) && a.Position == b.Position && a.Border == b.Border && a.Size == b.Size && a.Roundness == b.Roundness
+        && a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A && a.Scissor == b.Scissor;
+
+    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
     private void Emit(in UiDraw draw)
     {
 
@@ -334,6 +593,11 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
                 break;
             case DrawKind.Ring:
                 Raylib.DrawRectangleRoundedLinesEx(draw.Target, draw.Roundness, 12, draw.Size, draw.Color);
+                break;
+            case DrawKind.Composed:
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                Raylib.DrawTexturePro(draw.Group!.Plain, draw.Source, draw.Target, Vector2.Zero, 0f, draw.Color);
+                Raylib.EndBlendMode();
                 break;
         }
     }
@@ -370,6 +634,39 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     // Plain rectangles take raylib's shapes texture; kept apart from every picture's.
     private const long ShapesBatch = long.MinValue;
 
+    // Each composed element its own batch, apart from every texture's id.
+    private const long ComposedBatch = -(1L << 40);
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private sealed class Group
+    {
+        private static int s_next;
+
+        public int Id { get; } = ++s_next;
+
+        public RenderTexture2D Target;
+        public Texture2D Plain;
+        public bool Composed;
+
+        // A layer with a translucent tint is composed already.
+        public bool Translucent;
+        public int Left;
+        public int Top;
+        public int Width;
+        public int Height;
+        public Rect Clip;
+        public int Seen;
+        public List<UiDraw> Draws = [];
+        public List<UiDraw> Drawn = [];
+        public List<Passing> Passed = [];
+    }
+
+    private readonly record struct Passing(UiDraw Draw, PixelBounds Bounds, long Texture);
+
     private enum DrawKind : byte
     {
         Rectangle,
@@ -377,6 +674,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         NineSlice,
         Text,
         Ring,
+        Composed,
     }
 
     /// <summary>The scissor a draw is clipped by; off where the clip holds the whole screen.</summary>
@@ -390,6 +688,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         public Texture2D Texture;
         public Font Font;
         public LabelText? Text;
+        public Group? Group;
         public int Line;
         public Rectangle Source;
         public Rectangle Target;
