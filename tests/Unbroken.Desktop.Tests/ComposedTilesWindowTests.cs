@@ -10,7 +10,7 @@ namespace Unbroken.Desktop.Tests;
 /// The level selection's tiles are each composed once into a texture of their own and composed
 /// again only when what they draw changes. Played through the X server as a player meets it (a
 /// focus moved with the keys, a tile hovered, a locked level opened by a rewarded advertisement,
-/// the window resized), the window after each change is the window drawn picture by picture
+/// the tiles scrolled by the wheel, the window resized), the window after each change is the window drawn picture by picture
 /// (<c>--draw-in-order</c>), within a step per channel, and each change did change the window.
 /// </summary>
 [Collection("Runtime")]
@@ -122,6 +122,13 @@ public sealed class ComposedTilesWindowTests(ITestOutputHelper output) : IDispos
                 Save(advertisement, $"{name}-advertisement");
                 Assert.Fail("the advertisement never came up, or never closed");
             }
+
+            // Tiles leave the view and others come in, on textures the ones gone gave back.
+            var (wx, wy) = At(tiles[5]);
+            pointer.MoveTo(wx, wy);
+            Thread.Sleep(200);
+            pointer.Wheel(3);
+            shots.Add(("the tiles scrolled by the wheel", Settled(pointer, window)));
 
             pointer.Resize(window, 600, 1066);
             Assert.True(DesktopProcess.WaitFor(() => pointer.Placement(window).Width == 600, TimeSpan.FromSeconds(10)), "the window was not resized");

@@ -39,6 +39,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private readonly List<Group> _freeGroups = [];
     private readonly List<Group> _toCompose = [];
     private Group? _group;
+    private bool _premultiplied;
     private int _frame;
 
     /// <summary>How many draws the last frame's two passes gathered, and in how many runs of one batch they were drawn.</summary>
@@ -84,19 +85,18 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             }
 
             group.Composed = false;
+            group.Last.Clear();
             _groups.Add(key, group);
         }
 
-        // Room for a focus ring of a button inside, drawn outward from its edge.
-        var thickness = Math.Max(2f, 6f * _scale);
-        var pad = (int)MathF.Ceiling(Math.Max((10f * _scale) + thickness, 2f * thickness)) + 2;
-        group.Left = (int)MathF.Floor(rect.x) - pad;
-        group.Top = (int)MathF.Floor(rect.y) - pad;
-        group.Width = (int)MathF.Ceiling(rect.Right) + pad - group.Left;
-        group.Height = (int)MathF.Ceiling(rect.Bottom) + pad - group.Top;
+        group.Left = (int)MathF.Floor(rect.x);
+        group.Top = (int)MathF.Floor(rect.y);
+        group.Width = (int)MathF.Ceiling(rect.Right) - group.Left;
+        group.Height = (int)MathF.Ceiling(rect.Bottom) - group.Top;
         group.Clip = clip;
         group.Seen = _frame;
         group.Draws.Clear();
+        group.Layers.Clear();
         group.Translucent = false;
         _group = group;
     }
@@ -109,21 +109,45 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         }
 
         _group = null;
-        if (!group.Composed || !Same(group.Draws, group.Drawn) || group.Target.Texture.Width < group.Width || group.Target.Texture.Height < group.Height)
+        var fits = group.Target.Texture.Width >= group.Width && group.Target.Texture.Height >= group.Height;
+        if (!group.Composed || !fits || !Same(group.Draws, group.Drawn))
         {
-            (group.Draws, group.Drawn) = (group.Drawn, group.Draws);
-            _toCompose.Add(group);
+            if (Same(group.Draws, group.Last))
+            {
+                // The same as last frame: worth composing, as it will likely stay.
+                (group.Draws, group.Drawn) = (group.Drawn, group.Draws);
+                _toCompose.Add(group);
+            }
+            else
+            {
+                // Changing from frame to frame (scrolled by a fraction of a pixel, a tint on its
+                // way): drawn layer by layer until it holds still.
+                foreach (var layer in group.Layers)
+                {
+                    _clip = layer.Draw.Scissor;
+                    Add(layer.Draw, layer.Bounds, layer.Texture);
+                }
+
+                (group.Draws, group.Last) = (group.Last, group.Draws);
+                PassOn(group);
+                return;
+            }
         }
 
         if (group.Drawn.Count > 0 && Clip(group.Clip))
         {
             var (w, h) = (group.Width, group.Height);
-
             var source = new Rectangle(0, 0, w, h);
             var target = new Rectangle(group.Left, group.Top, w, h);
             Add(new UiDraw { Kind = DrawKind.Composed, Group = group, Source = source, Target = target, Color = Raylib_cs.Color.White }, PixelBounds.Around(target.X, target.Y, w, h), ComposedBatch - group.Id);
         }
 
+        PassOn(group);
+    }
+
+    // The layers drawn as they come, over the composed ones.
+    private void PassOn(Group group)
+    {
         foreach (var passed in group.Passed)
         {
             if (!passed.Draw.Scissor.Bounds.IsEmpty)
@@ -348,23 +372,29 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
         if (_group is { } group)
         {
+            var viewport = ViewClip(group.Clip);
+            var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+            var onScreen = draw;
+            onScreen.Scissor = _clip.Bounds == whole ? viewport : new Scissor(true, _clip.Bounds.Intersect(viewport.Bounds));
+
+            // Bounds hold a pixel's margin around what a draw covers.
+            var inside = bounds.Left + 1 >= whole.Left && bounds.Top + 1 >= whole.Top && bounds.Right - 1 <= whole.Right && bounds.Bottom - 1 <= whole.Bottom;
+
             // The screen and the composed texture both round each blend to a byte, but the texture
             // rounds the layers' colours apart from what lies behind, and once more when drawn:
             // one translucent layer composes exactly, a second one over all of it (a cover over a
             // panel) rounds a step off everywhere and two at a figure's soft edge between them.
-            // So from the second translucent layer, or the first small one (an icon, a text, finely
-            // edged and cheap to fill), the layers are drawn as they come.
-            if (group.Passed.Count > 0 || draw.Kind == DrawKind.Text || (group.Translucent && draw.Color.A < 255)
+            // So from the second translucent layer, the first small one (an icon, a text, finely
+            // edged and cheap to fill) or one reaching outside the element (a focus ring), the
+            // layers are drawn as they come.
+            if (group.Passed.Count > 0 || draw.Kind == DrawKind.Text || !inside || (group.Translucent && draw.Color.A < 255)
                 || 4L * (bounds.Right - bounds.Left) * (bounds.Bottom - bounds.Top) < (long)group.Width * group.Height)
             {
-                var viewport = ViewClip(group.Clip);
-                var passing = draw;
-                var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
-                passing.Scissor = _clip.Bounds == whole ? viewport : new Scissor(true, _clip.Bounds.Intersect(viewport.Bounds));
-                group.Passed.Add(new Passing(passing, bounds, texture));
+                group.Passed.Add(new Passing(onScreen, bounds, texture));
                 return;
             }
 
+            group.Layers.Add(new Passing(onScreen, bounds, texture));
             group.Draws.Add(Moved(draw, _clip, -group.Left, -group.Top));
             group.Translucent |= draw.Color.A < 255;
             return;
@@ -432,6 +462,12 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         else
         {
             _over = (count, runs);
+        }
+
+        if (_premultiplied)
+        {
+            Raylib.EndBlendMode();
+            _premultiplied = false;
         }
 
         ClearClip();
@@ -575,6 +611,19 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
     private void Emit(in UiDraw draw)
     {
+        // The composed pictures hold premultiplied pixels; a run of them shares the blend mode.
+        if ((draw.Kind == DrawKind.Composed) != _premultiplied)
+        {
+            _premultiplied = !_premultiplied;
+            if (_premultiplied)
+            {
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            }
+            else
+            {
+                Raylib.EndBlendMode();
+            }
+        }
 
         SetScissor(draw.Scissor);
         switch (draw.Kind)
@@ -595,9 +644,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
                 Raylib.DrawRectangleRoundedLinesEx(draw.Target, draw.Roundness, 12, draw.Size, draw.Color);
                 break;
             case DrawKind.Composed:
-                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
                 Raylib.DrawTexturePro(draw.Group!.Plain, draw.Source, draw.Target, Vector2.Zero, 0f, draw.Color);
-                Raylib.EndBlendMode();
                 break;
         }
     }
@@ -662,6 +709,12 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         public int Seen;
         public List<UiDraw> Draws = [];
         public List<UiDraw> Drawn = [];
+
+        // Last frame's draws, to tell one holding still from one that changes every frame.
+        public List<UiDraw> Last = [];
+
+        // This frame's composable layers as drawn on the screen, should it be drawn layer by layer.
+        public List<Passing> Layers = [];
         public List<Passing> Passed = [];
     }
 

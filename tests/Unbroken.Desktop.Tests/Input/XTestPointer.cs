@@ -73,6 +73,19 @@ internal sealed unsafe class XTestPointer : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Turns the wheel by notches, down (towards the player) for positive ones, as X sends them: buttons 5 and 4.</summary>
+    public void Wheel(int notches)
+    {
+        var button = notches > 0 ? 5u : 4u;
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            XTestFakeButtonEvent(_display, button, true, 0);
+            XTestFakeButtonEvent(_display, button, false, 0);
+        }
+
+        XFlush(_display);
+    }
+
     /// <summary>Presses the keys in order and releases them in reverse, all sent together: a quick chord such as Ctrl+S.</summary>
     public void Chord(params uint[] keysyms)
     {
