@@ -38,7 +38,9 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private readonly Dictionary<object, Group> _groups = [];
     private readonly List<Group> _freeGroups = [];
     private readonly List<Group> _toCompose = [];
+    private readonly List<Group> _open = [];
     private Group? _group;
+    private RenderTexture2D _composeTarget;
     private bool _premultiplied;
     private int _frame;
 
@@ -71,7 +73,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
     public void BeginGroup(object key, Rect rect, Rect clip)
     {
-        if (inOrder || _group is not null)
+        if (inOrder)
         {
             return;
         }
@@ -98,6 +100,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         group.Draws.Clear();
         group.Layers.Clear();
         group.Translucent = false;
+        _open.Add(group);
         _group = group;
     }
 
@@ -108,8 +111,10 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             return;
         }
 
-        _group = null;
-        var fits = group.Target.Texture.Width >= group.Width && group.Target.Texture.Height >= group.Height;
+        // An element inside another hands its picture to the outer one, drawn as it comes.
+        _open.RemoveAt(_open.Count - 1);
+        _group = _open.Count > 0 ? _open[^1] : null;
+        var fits = group.Plain.Width == group.Width && group.Plain.Height == group.Height;
         if (!group.Composed || !fits || !Same(group.Draws, group.Drawn))
         {
             if (Same(group.Draws, group.Last))
@@ -387,7 +392,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             // So from the second translucent layer, the first small one (an icon, a text, finely
             // edged and cheap to fill) or one reaching outside the element (a focus ring), the
             // layers are drawn as they come.
-            if (group.Passed.Count > 0 || draw.Kind == DrawKind.Text || !inside || (group.Translucent && draw.Color.A < 255)
+            if (group.Passed.Count > 0 || draw.Kind is DrawKind.Text or DrawKind.Composed || !inside || (group.Translucent && draw.Color.A < 255)
                 || 4L * (bounds.Right - bounds.Left) * (bounds.Bottom - bounds.Top) < (long)group.Width * group.Height)
             {
                 group.Passed.Add(new Passing(onScreen, bounds, texture));
@@ -478,17 +483,18 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     {
         foreach (var group in _toCompose)
         {
-            if (group.Target.Texture.Width < group.Width || group.Target.Texture.Height < group.Height)
+            // One target for them all, each read back into a texture of its own size.
+            if (_composeTarget.Texture.Width < group.Width || _composeTarget.Texture.Height < group.Height)
             {
-                if (group.Target.Id != 0)
+                if (_composeTarget.Id != 0)
                 {
-                    Raylib.UnloadRenderTexture(group.Target);
+                    Raylib.UnloadRenderTexture(_composeTarget);
                 }
 
-                group.Target = Raylib.LoadRenderTexture(Math.Max(group.Width, group.Target.Texture.Width), Math.Max(group.Height, group.Target.Texture.Height));
+                _composeTarget = Raylib.LoadRenderTexture(Math.Max(group.Width, _composeTarget.Texture.Width), Math.Max(group.Height, _composeTarget.Texture.Height));
             }
 
-            Raylib.BeginTextureMode(group.Target);
+            Raylib.BeginTextureMode(_composeTarget);
             Raylib.ClearBackground(Raylib_cs.Color.Blank);
 
             // Colour blended as on the screen, alpha added up: the texture holds the element's
@@ -506,8 +512,13 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
             // Drawn from a plain texture: sampling one just rendered to makes the software driver
             // finish the screen's pending work at each quad.
-            var image = Raylib.LoadImageFromTexture(group.Target.Texture);
+            var image = Raylib.LoadImageFromTexture(_composeTarget.Texture);
             Raylib.ImageFlipVertical(ref image);
+            if (image.Width != group.Width || image.Height != group.Height)
+            {
+                Raylib.ImageCrop(ref image, new Rectangle(0, 0, group.Width, group.Height));
+            }
+
             if (group.Plain.Width != image.Width || group.Plain.Height != image.Height)
             {
                 if (group.Plain.Id != 0)
@@ -557,19 +568,19 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         _groups.Clear();
         foreach (var group in _freeGroups)
         {
-            if (group.Target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(group.Target);
-            }
-
             if (group.Plain.Id != 0)
             {
                 Raylib.UnloadTexture(group.Plain);
             }
 
-            group.Target = default;
             group.Plain = default;
             group.Composed = false;
+        }
+
+        if (_composeTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_composeTarget);
+            _composeTarget = default;
         }
     }
 
@@ -695,7 +706,6 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
         public int Id { get; } = ++s_next;
 
-        public RenderTexture2D Target;
         public Texture2D Plain;
         public bool Composed;
 
