@@ -41,6 +41,14 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private readonly List<Group> _open = [];
     private Group? _group;
     private RenderTexture2D _composeTarget;
+
+    // The composed pictures live in slots of one sheet, so a screenful of them is one draw call.
+    private Texture2D _sheet;
+    private int _slotWidth;
+    private int _slotHeight;
+    private int _sheetColumns;
+    private int _slotCount;
+    private readonly List<int> _freeSlots = [];
     private bool _premultiplied;
     private int _frame;
 
@@ -114,7 +122,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         // An element inside another hands its picture to the outer one, drawn as it comes.
         _open.RemoveAt(_open.Count - 1);
         _group = _open.Count > 0 ? _open[^1] : null;
-        var fits = group.Plain.Width == group.Width && group.Plain.Height == group.Height;
+        var fits = group.Slot >= 0 && group.Width <= _slotWidth && group.Height <= _slotHeight;
         if (!group.Composed || !fits || !Same(group.Draws, group.Drawn))
         {
             if (Same(group.Draws, group.Last))
@@ -144,7 +152,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             var (w, h) = (group.Width, group.Height);
             var source = new Rectangle(0, 0, w, h);
             var target = new Rectangle(group.Left, group.Top, w, h);
-            Add(new UiDraw { Kind = DrawKind.Composed, Group = group, Source = source, Target = target, Color = Raylib_cs.Color.White }, PixelBounds.Around(target.X, target.Y, w, h), ComposedBatch - group.Id);
+            Add(new UiDraw { Kind = DrawKind.Composed, Group = group, Source = source, Target = target, Color = Raylib_cs.Color.White }, PixelBounds.Around(target.X, target.Y, w, h), ComposedBatch);
         }
 
         PassOn(group);
@@ -481,8 +489,20 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
     private void Compose()
     {
+        if (_toCompose.Count == 0)
+        {
+            return;
+        }
+
+        MakeRoom();
         foreach (var group in _toCompose)
         {
+            if (group.Slot < 0)
+            {
+                group.Slot = _freeSlots[^1];
+                _freeSlots.RemoveAt(_freeSlots.Count - 1);
+            }
+
             // One target for them all, each read back into a texture of its own size.
             if (_composeTarget.Texture.Width < group.Width || _composeTarget.Texture.Height < group.Height)
             {
@@ -519,21 +539,9 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
                 Raylib.ImageCrop(ref image, new Rectangle(0, 0, group.Width, group.Height));
             }
 
-            if (group.Plain.Width != image.Width || group.Plain.Height != image.Height)
+            unsafe
             {
-                if (group.Plain.Id != 0)
-                {
-                    Raylib.UnloadTexture(group.Plain);
-                }
-
-                group.Plain = Raylib.LoadTextureFromImage(image);
-            }
-            else
-            {
-                unsafe
-                {
-                    Raylib.UpdateTexture(group.Plain, image.Data);
-                }
+                Raylib.UpdateTextureRec(_sheet, SlotRect(group.Slot, group.Width, group.Height), image.Data);
             }
 
             Raylib.UnloadImage(image);
@@ -543,6 +551,56 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         _toCompose.Clear();
     }
 
+    // A sheet with a free slot, big enough, for each picture to compose; a new one, with every
+    // picture on it composed again, when the old one is too small.
+    private void MakeRoom()
+    {
+        var (width, height, wanted) = (_slotWidth, _slotHeight, 0);
+        foreach (var group in _toCompose)
+        {
+            width = Math.Max(width, group.Width);
+            height = Math.Max(height, group.Height);
+            wanted += group.Slot < 0 ? 1 : 0;
+        }
+
+        if (width == _slotWidth && height == _slotHeight && wanted <= _freeSlots.Count)
+        {
+            return;
+        }
+
+        var count = Math.Max(16, (_slotCount - _freeSlots.Count + wanted) * 3 / 2);
+        if (_sheet.Id != 0)
+        {
+            Raylib.UnloadTexture(_sheet);
+        }
+
+        (_slotWidth, _slotHeight) = (width, height);
+        _sheetColumns = Math.Max(1, Math.Min(count, 4096 / width));
+        var rows = (count + _sheetColumns - 1) / _sheetColumns;
+        _slotCount = _sheetColumns * rows;
+        var blank = Raylib.GenImageColor(_sheetColumns * width, rows * height, Raylib_cs.Color.Blank);
+        _sheet = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+
+        _freeSlots.Clear();
+        for (var slot = _slotCount - 1; slot >= 0; slot--)
+        {
+            _freeSlots.Add(slot);
+        }
+
+        foreach (var group in _groups.Values)
+        {
+            group.Slot = -1;
+            if (group.Composed && !_toCompose.Contains(group))
+            {
+                _toCompose.Add(group);
+            }
+        }
+    }
+
+    private Rectangle SlotRect(int slot, int width, int height) =>
+        new(slot % _sheetColumns * _slotWidth, slot / _sheetColumns * _slotHeight, width, height);
+
     private void LetUnseenGroupsGo()
     {
         foreach (var (key, group) in _groups)
@@ -550,6 +608,12 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             if (group.Seen != _frame)
             {
                 _groups.Remove(key);
+                if (group.Slot >= 0)
+                {
+                    _freeSlots.Add(group.Slot);
+                    group.Slot = -1;
+                }
+
                 _freeGroups.Add(group);
             }
         }
@@ -568,14 +632,18 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         _groups.Clear();
         foreach (var group in _freeGroups)
         {
-            if (group.Plain.Id != 0)
-            {
-                Raylib.UnloadTexture(group.Plain);
-            }
-
-            group.Plain = default;
+            group.Slot = -1;
             group.Composed = false;
         }
+
+        if (_sheet.Id != 0)
+        {
+            Raylib.UnloadTexture(_sheet);
+            _sheet = default;
+        }
+
+        (_slotWidth, _slotHeight, _slotCount) = (0, 0, 0);
+        _freeSlots.Clear();
 
         if (_composeTarget.Id != 0)
         {
@@ -655,7 +723,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
                 Raylib.DrawRectangleRoundedLinesEx(draw.Target, draw.Roundness, 12, draw.Size, draw.Color);
                 break;
             case DrawKind.Composed:
-                Raylib.DrawTexturePro(draw.Group!.Plain, draw.Source, draw.Target, Vector2.Zero, 0f, draw.Color);
+                Raylib.DrawTexturePro(_sheet, SlotRect(draw.Group!.Slot, (int)draw.Source.Width, (int)draw.Source.Height), draw.Target, Vector2.Zero, 0f, draw.Color);
                 break;
         }
     }
@@ -692,7 +760,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     // Plain rectangles take raylib's shapes texture; kept apart from every picture's.
     private const long ShapesBatch = long.MinValue;
 
-    // Each composed element its own batch, apart from every texture's id.
+    // The sheet of composed pictures, a batch apart from every texture's id.
     private const long ComposedBatch = -(1L << 40);
 
     private const int GlOne = 1;
@@ -702,11 +770,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
     private sealed class Group
     {
-        private static int s_next;
-
-        public int Id { get; } = ++s_next;
-
-        public Texture2D Plain;
+        public int Slot = -1;
         public bool Composed;
 
         // A layer with a translucent tint is composed already.
