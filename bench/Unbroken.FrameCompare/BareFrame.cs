@@ -65,6 +65,10 @@ internal static partial class BareFrame
         var folder = Path.GetDirectoryName(Path.GetFullPath(figureFile))!;
         var pictures = figure.Pictures.Select((size, number) => Load(PictureFile(folder, number), size[0], size[1])).ToArray();
 
+        // An opaque picture drawn over everything under it needs no blend: the plain drawing
+        // writes its pixels without mixing them, as the game does; the simple one blends all.
+        var opaque = figure.Pictures.Select((size, number) => !simple && Opaque(PictureFile(folder, number))).ToArray();
+
         // The game plays its sound through a stream on the same device, refilled between frames.
         Raylib.InitAudioDevice();
         var audio = Raylib.IsAudioDeviceReady();
@@ -91,7 +95,7 @@ internal static partial class BareFrame
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(background);
-            DrawPictures(pictures, figure, behind);
+            DrawPictures(pictures, opaque, figure, behind);
             // Round-ended, as the game's lines are: a thick line and a half disc on each end, cut
             // as finely as the game cuts its own (a chord at most a quarter pixel off the circle).
             foreach (var s in figure.Segments)
@@ -106,7 +110,7 @@ internal static partial class BareFrame
                 Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(p[0] - (p[2] * 0.5f), p[1] - (p[3] * 0.5f), p[2], p[3]), Vector2.Zero, 0f, ToColor(p, 4));
             }
 
-            DrawPictures(pictures, figure, front);
+            DrawPictures(pictures, opaque, figure, front);
             foreach (var (text, x, y, size, color) in texts)
             {
                 Raylib.DrawText(text, x, y, size, color);
@@ -315,7 +319,21 @@ internal static partial class BareFrame
         }
     }
 
-    private static void DrawPictures(Texture2D[] pictures, ScreenFigure figure, List<float[]> placed)
+    private static bool Opaque(string file)
+    {
+        var pixels = File.ReadAllBytes(file);
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return pixels.Length > 0;
+    }
+
+    private static void DrawPictures(Texture2D[] pictures, bool[] opaque, ScreenFigure figure, List<float[]> placed)
     {
         foreach (var p in placed)
         {
@@ -328,6 +346,17 @@ internal static partial class BareFrame
 
             var texture = pictures[(int)p[8]];
             var border = figure.Pictures[(int)p[8]][2];
+            if (border == 0 && opaque[(int)p[8]] && color.A == 255)
+            {
+                // rlgl takes the blend when it flushes, so the batch is flushed either side.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0f, color);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                continue;
+            }
+
             if (border == 0)
             {
                 Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0f, color);

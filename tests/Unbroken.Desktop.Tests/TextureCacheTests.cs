@@ -27,13 +27,16 @@ public sealed class TextureCacheTests
         Assert.Equal(new byte[] { 9, 9, 9, 0 }, target[28..32]);
     }
 
-    // Only alpha counts: a clear texel with a colour (bled from its neighbours) has no ink.
+    // Only alpha counts: a clear texel with a colour (bled from its neighbours) has no ink. Only
+    // a picture whose every texel is opaque is drawn without blending.
     [Theory]
-    [InlineData(new[] { 0, 0, 0, 0, 0, 0 }, 0, 0, 0, 0)]
-    [InlineData(new[] { 0, 0, 0, 0, 1, 0 }, 1, 1, 2, 2)]
-    [InlineData(new[] { 9, 0, 0, 0, 0, 255 }, 0, 0, 3, 2)]
-    [InlineData(new[] { 0, 40, 40, 0, 0, 0 }, 1, 0, 3, 1)]
-    public void A_picture_s_ink_is_the_box_of_its_texels_that_are_not_clear(int[] alphas, int left, int top, int right, int bottom)
+    [InlineData(new[] { 0, 0, 0, 0, 0, 0 }, 0, 0, 0, 0, false)]
+    [InlineData(new[] { 0, 0, 0, 0, 1, 0 }, 1, 1, 2, 2, false)]
+    [InlineData(new[] { 9, 0, 0, 0, 0, 255 }, 0, 0, 3, 2, false)]
+    [InlineData(new[] { 0, 40, 40, 0, 0, 0 }, 1, 0, 3, 1, false)]
+    [InlineData(new[] { 255, 255, 255, 255, 255, 255 }, 0, 0, 3, 2, true)]
+    [InlineData(new[] { 255, 255, 255, 255, 255, 254 }, 0, 0, 3, 2, false)]
+    public void A_picture_s_ink_is_the_box_of_its_texels_that_are_not_clear(int[] alphas, int left, int top, int right, int bottom, bool opaque)
     {
         var pixels = new byte[alphas.Length * 4];
         for (var i = 0; i < alphas.Length; i++)
@@ -42,7 +45,7 @@ public sealed class TextureCacheTests
             pixels[(i * 4) + 3] = (byte)alphas[i];
         }
 
-        Assert.Equal(new TextureCache.Ink(left, top, right, bottom), TextureCache.InkOf(pixels, width: 3, height: 2));
+        Assert.Equal(new TextureCache.Ink(left, top, right, bottom, opaque), TextureCache.InkOf(pixels, width: 3, height: 2));
     }
 
     // A cache over counted uploads: no GL context is needed to see what it keeps and lets go.

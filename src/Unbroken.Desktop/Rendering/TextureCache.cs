@@ -89,18 +89,21 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry.Texture;
     }
 
-    /// <summary>Texels from (Left, Top) up to but not including (Right, Bottom).</summary>
-    internal readonly record struct Ink(int Left, int Top, int Right, int Bottom);
+    /// <summary>Texels from (Left, Top) up to but not including (Right, Bottom); opaque when every texel is.</summary>
+    internal readonly record struct Ink(int Left, int Top, int Right, int Bottom, bool Opaque = false);
 
     internal static Ink InkOf(ReadOnlySpan<byte> rgba, int width, int height)
     {
         int left = width, top = height, right = 0, bottom = 0;
+        var opaque = width > 0 && height > 0;
         for (var y = 0; y < height; y++)
         {
             var row = rgba.Slice(y * width * 4, width * 4);
             for (var x = 0; x < width; x++)
             {
-                if (row[(x * 4) + 3] != 0)
+                var alpha = row[(x * 4) + 3];
+                opaque &= alpha == 255;
+                if (alpha != 0)
                 {
                     left = Math.Min(left, x);
                     right = Math.Max(right, x + 1);
@@ -110,7 +113,7 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
 
-        return right <= left ? new Ink(0, 0, 0, 0) : new Ink(left, top, right, bottom);
+        return right <= left ? new Ink(0, 0, 0, 0) : new Ink(left, top, right, bottom, opaque);
     }
 
     public void EndFrame()

@@ -26,6 +26,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private Vector2 _screen;
     private float _scale;
     private bool _scissorOn;
+    private bool _blendOff;
     private PixelBounds _scissor;
     private Scissor _clip;
 
@@ -272,7 +273,10 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             return;
         }
 
-        Add(new UiDraw { Kind = DrawKind.Texture, Texture = texture, Source = source, Target = destination, Color = color }, PixelBounds.Around(destination.X, destination.Y, destination.Width, destination.Height), texture.Id);
+        // An opaque picture (a background) covers what is under it whatever the blend, so it is
+        // drawn without one: the driver then writes its pixels instead of reading and mixing them.
+        var opaque = ink.Opaque && color.A == 255 && !inOrder;
+        Add(new UiDraw { Kind = opaque ? DrawKind.OpaqueTexture : DrawKind.Texture, Texture = texture, Source = source, Target = destination, Color = color }, PixelBounds.Around(destination.X, destination.Y, destination.Width, destination.Height), opaque ? OpaqueBatch | texture.Id : texture.Id);
     }
 
     public void Label(Label label, Rect rect, Rect clip)
@@ -307,8 +311,11 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         var right = Math.Min(texture.Width, ink.Right + 2);
         var bottom = Math.Min(texture.Height, ink.Bottom + 2);
 
-        // A scissor of its own ends the batch, so it is worth it only where much of the quad is clear.
-        if ((right - left) * (bottom - top) > InkWorthClipping * texture.Width * texture.Height)
+        // A scissor of its own ends the batch, so it is worth it only where much of the quad is
+        // clear, and that is many pixels: a draw call costs the driver more than a few thousand
+        // clear pixels do, which its threads fill side by side.
+        var clear = (destination.Width * destination.Height) - ((right - left) * sx * (bottom - top) * sy);
+        if ((right - left) * (bottom - top) > InkWorthClipping * texture.Width * texture.Height || clear < LeastClearWorthClipping)
         {
             return true;
         }
@@ -484,6 +491,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         }
 
         ClearClip();
+        SetBlending(true);
         _draws.Clear();
     }
 
@@ -705,12 +713,13 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         }
 
         SetScissor(draw.Scissor);
+        SetBlending(draw.Kind != DrawKind.OpaqueTexture);
         switch (draw.Kind)
         {
             case DrawKind.Rectangle:
                 Raylib.DrawRectangleRec(draw.Target, draw.Color);
                 break;
-            case DrawKind.Texture:
+            case DrawKind.Texture or DrawKind.OpaqueTexture:
                 Raylib.DrawTexturePro(draw.Texture, draw.Source, draw.Target, Vector2.Zero, 0f, draw.Color);
                 break;
             case DrawKind.NineSlice:
@@ -746,6 +755,25 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         }
     }
 
+    // rlgl applies the blend when it flushes its batch, so the batch is flushed on each change.
+    private void SetBlending(bool on)
+    {
+        if (on == _blendOff)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (on)
+            {
+                Rlgl.EnableColorBlend();
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+            }
+
+            _blendOff = !on;
+        }
+    }
+
     private void ClearClip()
     {
         if (_scissorOn)
@@ -757,8 +785,14 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
     private const float InkWorthClipping = 0.75f;
 
+    // In screen pixels: a 128 px square.
+    private const float LeastClearWorthClipping = 128f * 128f;
+
     // Plain rectangles take raylib's shapes texture; kept apart from every picture's.
     private const long ShapesBatch = long.MinValue;
+
+    // Opaque pictures are drawn without blending, so never in one batch with blended ones.
+    private const long OpaqueBatch = 1L << 40;
 
     // The sheet of composed pictures, a batch apart from every texture's id.
     private const long ComposedBatch = -(1L << 40);
@@ -798,6 +832,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     {
         Rectangle,
         Texture,
+        OpaqueTexture,
         NineSlice,
         Text,
         Ring,

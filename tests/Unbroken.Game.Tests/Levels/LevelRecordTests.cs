@@ -10,6 +10,8 @@ using Unbroken.Game.Tests.Editor;
 
 namespace Unbroken.Game.Tests.Levels;
 
+// One test runs the editor, which shares the game's process-wide state.
+[Collection("Runtime")]
 public sealed class LevelRecordTests
 {
     // Codes the game wrote for these levels of the pack's second edition before the record grew

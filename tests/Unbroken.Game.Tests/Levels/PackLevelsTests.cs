@@ -4,6 +4,8 @@ using Unbroken.Game.Content.Levels;
 
 namespace Unbroken.Game.Tests.Levels;
 
+// Some tests run the game, which shares its process-wide state.
+[Collection("Runtime")]
 public sealed class PackLevelsTests
 {
     private const string Good = """{"Row": 2, "Col": 2, "Points": [[-0.5, -0.5, 0, 0], [0.5, -0.5, 0, 1], [0, 0.5, 0, 2]], "Edges": [[0, 1], [1, 2], [2, 0]]}""";
