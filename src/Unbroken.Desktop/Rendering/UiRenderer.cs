@@ -11,8 +11,10 @@ namespace Unbroken.Desktop.Rendering;
 /// draws are gathered first and drawn at its end, those of one texture and scissor together
 /// wherever nothing else lies between them in the picture (<see cref="DrawOrder"/>): raylib makes
 /// one draw call of each such run instead of one a picture, and the picture is the same. A
-/// picture mostly clear is cut by a scissor to where it has ink. With <c>inOrder</c> each draw is
-/// made whole as it comes, to compare the pictures.
+/// picture mostly clear is cut by a scissor to where it has ink. An element marked
+/// <see cref="DrawnAsOne"/> (a level tile) is composed once it holds still into a slot of one
+/// sheet and drawn from there as one quad, its pixels filled once instead of once a layer. With
+/// <c>inOrder</c> each draw is made whole as it comes, to compare the pictures.
 /// </summary>
 internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool inOrder = false) : IUiVisitor, ITextLines
 {
@@ -34,8 +36,8 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private (int Draws, int Runs) _over;
     private bool _behindPass;
 
-    // Elements drawn as one: each composed into a texture of its own, composed again only when
-    // what it draws changes, and drawn as one quad. Unseen ones give their texture back to the pool.
+    // Elements drawn as one: each composed into a slot of the sheet, composed again only when
+    // what it draws changes, and drawn as one quad. Unseen ones give their slot back.
     private readonly Dictionary<object, Group> _groups = [];
     private readonly List<Group> _freeGroups = [];
     private readonly List<Group> _toCompose = [];
