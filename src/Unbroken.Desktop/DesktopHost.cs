@@ -342,13 +342,14 @@ internal sealed class DesktopHost : IDisposable
 
     private void Draw(Vector2 screen)
     {
-        Raylib.ClearBackground(Colors.ToRaylib(_runtime.MainCamera?.Background ?? Engine.Color.Black));
+        var cleared = Colors.ToRaylib(_runtime.MainCamera?.Background ?? Engine.Color.Black);
+        Raylib.ClearBackground(cleared);
 
         // Strips and fans are wound either way; nothing here is three-dimensional.
         Rlgl.DisableBackfaceCulling();
-        _ui.DrawBehindWorld(_runtime, screen);
+        _ui.DrawBehindWorld(_runtime, screen, cleared);
         _world.Draw(_runtime, screen);
-        _ui.Draw(_runtime, screen);
+        _ui.Draw(_runtime, screen, _world.Drew);
     }
 
     private bool Capture(string path)

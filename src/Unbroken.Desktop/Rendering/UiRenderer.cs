@@ -55,19 +55,29 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private bool _premultiplied;
     private int _frame;
 
+    // What lies under the interface: the cleared screen, the background's draws as drawn, and
+    // whether the world drew over them.
+    private Raylib_cs.Color _cleared;
+    private readonly List<Passing> _behindDrawn = [];
+    private bool _worldDrawn;
+
     /// <summary>How many draws the last frame's two passes gathered, and in how many runs of one batch they were drawn.</summary>
     public (int Draws, int Runs) LastFrame => (_behind.Draws + _over.Draws, _behind.Runs + _over.Runs);
 
-    public void Draw(Runtime runtime, Vector2 screenSize)
+    /// <summary>The canvases over the world; <paramref name="worldDrawn"/> when the world drew anything this frame.</summary>
+    public void Draw(Runtime runtime, Vector2 screenSize, bool worldDrawn)
     {
+        _worldDrawn = worldDrawn;
         Begin(screenSize, behind: false);
         runtime.Ui.Visit(this);
         End();
     }
 
-    /// <summary>The canvases under the world: the scene's background.</summary>
-    public void DrawBehindWorld(Runtime runtime, Vector2 screenSize)
+    /// <summary>The canvases under the world: the scene's background, over the screen cleared to <paramref name="cleared"/>.</summary>
+    public void DrawBehindWorld(Runtime runtime, Vector2 screenSize, Raylib_cs.Color cleared)
     {
+        _cleared = cleared;
+        _behindDrawn.Clear();
         Begin(screenSize, behind: true);
         runtime.Ui.VisitBehindWorld(this);
         End();
@@ -111,8 +121,58 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         group.Draws.Clear();
         group.Layers.Clear();
         group.Translucent = false;
+        group.Backdrop = 0;
+        group.OverBackdrop = _open.Count == 0 && OnBackdropAlone(group);
+        if (group.OverBackdrop)
+        {
+            // The element is composed over what lies under it, drawn again into its texture as
+            // the screen drew it, so the texture holds the very pixels the screen would and is
+            // drawn without blending.
+            var local = new Scissor(true, new PixelBounds(0, 0, group.Width, group.Height));
+            group.Draws.Add(new UiDraw { Kind = DrawKind.Rectangle, Target = new Rectangle(0, 0, group.Width, group.Height), Color = _cleared, Scissor = local });
+            var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+            foreach (var under in _behindDrawn)
+            {
+                if (!under.Bounds.Intersect(whole).IsEmpty)
+                {
+                    group.Draws.Add(Moved(under.Draw, under.Draw.Scissor, -group.Left, -group.Top));
+                }
+            }
+
+            group.Backdrop = group.Draws.Count;
+        }
+
         _open.Add(group);
         _group = group;
+    }
+
+    // Only the cleared screen and the background lie under the element: the world drew nothing
+    // and no draw of this pass so far reaches it.
+    private bool OnBackdropAlone(Group group)
+    {
+        if (_worldDrawn || _behindPass || _cleared.A != 255)
+        {
+            return false;
+        }
+
+        var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+        for (var i = 0; i < _draws.Count; i++)
+        {
+            if (!_bounds[i].Intersect(whole).IsEmpty)
+            {
+                return false;
+            }
+        }
+
+        foreach (var under in _behindDrawn)
+        {
+            if (!under.Bounds.Intersect(whole).IsEmpty && under.Draw.Kind is not (DrawKind.OpaqueTexture or DrawKind.Texture or DrawKind.Rectangle or DrawKind.NineSlice))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public void EndGroup()
@@ -150,12 +210,12 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             }
         }
 
-        if (group.Drawn.Count > 0 && Clip(group.Clip))
+        if (group.Drawn.Count > group.Backdrop && Clip(group.Clip))
         {
             var (w, h) = (group.Width, group.Height);
             var source = new Rectangle(0, 0, w, h);
             var target = new Rectangle(group.Left, group.Top, w, h);
-            Add(new UiDraw { Kind = DrawKind.Composed, Group = group, Source = source, Target = target, Color = Raylib_cs.Color.White }, PixelBounds.Around(target.X, target.Y, w, h), ComposedBatch);
+            Add(new UiDraw { Kind = DrawKind.Composed, Group = group, Source = source, Target = target, Color = Raylib_cs.Color.White }, PixelBounds.Around(target.X, target.Y, w, h), group.OverBackdrop ? OpaqueComposedBatch : ComposedBatch);
         }
 
         PassOn(group);
@@ -409,8 +469,12 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             // So from the second translucent layer, the first small one (an icon, a text, finely
             // edged and cheap to fill) or one reaching outside the element (a focus ring), the
             // layers are drawn as they come.
-            if (group.Passed.Count > 0 || draw.Kind is DrawKind.Text or DrawKind.Composed || !inside || (group.Translucent && draw.Color.A < 255)
-                || 4L * (bounds.Right - bounds.Left) * (bounds.Bottom - bounds.Top) < (long)group.Width * group.Height)
+            // Over its backdrop, every layer within the element composes exactly.
+            var passes = group.OverBackdrop
+                ? group.Passed.Count > 0 || draw.Kind == DrawKind.Composed || !inside
+                : group.Passed.Count > 0 || draw.Kind is DrawKind.Text or DrawKind.Composed || !inside || (group.Translucent && draw.Color.A < 255)
+                    || 4L * (bounds.Right - bounds.Left) * (bounds.Bottom - bounds.Top) < (long)group.Width * group.Height;
+            if (passes)
             {
                 group.Passed.Add(new Passing(onScreen, bounds, texture));
                 return;
@@ -480,6 +544,10 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         if (_behindPass)
         {
             _behind = (count, runs);
+            foreach (var i in _order.AsSpan(0, count))
+            {
+                _behindDrawn.Add(new Passing(_draws[i], _bounds[i], 0));
+            }
         }
         else
         {
@@ -701,7 +769,9 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private void Emit(in UiDraw draw)
     {
         // The composed pictures hold premultiplied pixels; a run of them shares the blend mode.
-        if ((draw.Kind == DrawKind.Composed) != _premultiplied)
+        var composed = draw.Kind == DrawKind.Composed;
+        var opaque = draw.Kind == DrawKind.OpaqueTexture || (composed && draw.Group!.OverBackdrop);
+        if ((composed && !opaque) != _premultiplied)
         {
             _premultiplied = !_premultiplied;
             if (_premultiplied)
@@ -715,7 +785,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         }
 
         SetScissor(draw.Scissor);
-        SetBlending(draw.Kind != DrawKind.OpaqueTexture);
+        SetBlending(!opaque);
         switch (draw.Kind)
         {
             case DrawKind.Rectangle:
@@ -798,6 +868,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
     // The sheet of composed pictures, a batch apart from every texture's id.
     private const long ComposedBatch = -(1L << 40);
+    private const long OpaqueComposedBatch = -(1L << 41);
 
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
@@ -811,6 +882,10 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
         // A layer with a translucent tint is composed already.
         public bool Translucent;
+
+        // Composed over the backdrop, whose draws come first in the lists, this many of them.
+        public bool OverBackdrop;
+        public int Backdrop;
         public int Left;
         public int Top;
         public int Width;
