@@ -20,11 +20,12 @@ internal static class SelectionComparison
     {
         var pairs = Comparison.Value(args, "--pairs", 5);
         var frames = Comparison.Value(args, "--frames", 1800);
-        var size = Comparison.Option(args, "--size") ?? "540x960";
-        if (Comparison.Builds(args) is not { } asked)
+        if (Comparison.Builds(args) is not { } asked || LevelComparison.Size(args) is not { } window)
         {
             return 2;
         }
+
+        var size = $"{window.X}x{window.Y}";
 
         var (game, before) = asked;
         var (largest, count) = LevelComparison.Largest();

@@ -264,6 +264,9 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
 
+        // The last scene's composed tiles are not drawn again here; the next one composes its own.
+        _ui.Unload();
+
         var start = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         HeapThresholds.Trim();
@@ -339,13 +342,14 @@ internal sealed class DesktopHost : IDisposable
 
     private void Draw(Vector2 screen)
     {
-        Raylib.ClearBackground(Colors.ToRaylib(_runtime.MainCamera?.Background ?? Engine.Color.Black));
+        var cleared = Colors.ToRaylib(_runtime.MainCamera?.Background ?? Engine.Color.Black);
+        Raylib.ClearBackground(cleared);
 
         // Strips and fans are wound either way; nothing here is three-dimensional.
         Rlgl.DisableBackfaceCulling();
-        _ui.DrawBehindWorld(_runtime, screen);
+        _ui.DrawBehindWorld(_runtime, screen, cleared);
         _world.Draw(_runtime, screen);
-        _ui.Draw(_runtime, screen);
+        _ui.Draw(_runtime, screen, _world.Drew);
     }
 
     private bool Capture(string path)
@@ -420,6 +424,7 @@ internal sealed class DesktopHost : IDisposable
 
         Audio.Dispose();
         _world.Dispose();
+        _ui.Unload();
         _textures.Dispose();
         _fonts.Dispose();
     }

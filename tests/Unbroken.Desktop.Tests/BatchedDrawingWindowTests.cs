@@ -6,26 +6,27 @@ namespace Unbroken.Desktop.Tests;
 
 /// <summary>
 /// The interface drawn texture by texture, where nothing lies between, and drawn one picture at a
-/// time in the order given (<c>--draw-in-order</c>) give the same window, byte for byte, on
-/// screens full of overlapping panels, pictures and texts; and the batched drawing does need
-/// fewer runs of one texture.
+/// time in the order given (<c>--draw-in-order</c>) give the same window on screens full of
+/// overlapping panels, pictures and texts: byte for byte, except where tiles are composed once
+/// into a texture of their own (the level selection), whose 8-bit premultiplied pixels may round
+/// one step apart; and the batched drawing does need fewer runs of one texture.
 /// </summary>
 [Collection("Runtime")]
 public sealed partial class BatchedDrawingWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("unbroken-batched-window-").FullName;
 
-    public static TheoryData<string, int, int, int, string[]> Screens => new()
+    public static TheoryData<string, int, int, int, int, string[]> Screens => new()
     {
-        { "level selection", 540, 960, 240, ["--challenge"] },
-        { "level selection, large", 1080, 1920, 240, ["--challenge"] },
-        { "menu", 540, 960, 200, [] },
-        { "board with the settings popup", 540, 960, 150, ["--level", "7", "--show-popup", "settings"] },
+        { "level selection", 540, 960, 240, 1, ["--challenge"] },
+        { "level selection, large", 1080, 1920, 240, 1, ["--challenge"] },
+        { "menu", 540, 960, 200, 0, [] },
+        { "board with the settings popup", 540, 960, 150, 0, ["--level", "7", "--show-popup", "settings"] },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
-    public void A_screen_drawn_texture_by_texture_is_the_same_as_drawn_in_order(string screen, int width, int height, int frames, string[] launch)
+    public void A_screen_drawn_texture_by_texture_is_the_same_as_drawn_in_order(string screen, int width, int height, int frames, int tolerance, string[] launch)
     {
         var (display, problem) = height > 960 ? VirtualDisplay.Start(width + 200, height + 200) : (null, null);
         using var _ = display;
@@ -41,21 +42,24 @@ public sealed partial class BatchedDrawingWindowTests(ITestOutputHelper output) 
         {
             using var a = new ScreenshotImage(batched);
             using var b = new ScreenshotImage(inOrder);
-            var differing = 0;
+            var (differing, beyond) = (0, 0);
             var first = (-1, -1);
             for (var y = 0; y < a.Height; y++)
             {
                 for (var x = 0; x < a.Width; x++)
                 {
                     var (p, q) = (a[x, y], b[x, y]);
-                    if (p.R != q.R || p.G != q.G || p.B != q.B || p.A != q.A)
+                    var most = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Max(Math.Abs(p.B - q.B), Math.Abs(p.A - q.A)));
+                    differing += most > 0 ? 1 : 0;
+                    if (most > tolerance)
                     {
-                        first = differing++ == 0 ? (x, y) : first;
+                        first = beyond++ == 0 ? (x, y) : first;
                     }
                 }
             }
 
-            Assert.Fail($"{screen}: {differing} pixels differ between the batched and the in-order drawing, the first at {first}.");
+            output.WriteLine($"{screen}: {differing} pixels differ, {beyond} by more than {tolerance} in a channel");
+            Assert.True(beyond == 0, $"{screen}: {beyond} pixels differ by more than {tolerance} between the batched and the in-order drawing, the first at {first}.");
         }
     }
 

@@ -11,8 +11,10 @@ namespace Unbroken.Desktop.Rendering;
 /// draws are gathered first and drawn at its end, those of one texture and scissor together
 /// wherever nothing else lies between them in the picture (<see cref="DrawOrder"/>): raylib makes
 /// one draw call of each such run instead of one a picture, and the picture is the same. A
-/// picture mostly clear is cut by a scissor to where it has ink. With <c>inOrder</c> each draw is
-/// made whole as it comes, to compare the pictures.
+/// picture mostly clear is cut by a scissor to where it has ink. An element marked
+/// <see cref="DrawnAsOne"/> (a level tile) is composed once it holds still into a slot of one
+/// sheet and drawn from there as one quad, its pixels filled once instead of once a layer. With
+/// <c>inOrder</c> each draw is made whole as it comes, to compare the pictures.
 /// </summary>
 internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool inOrder = false) : IUiVisitor, ITextLines
 {
@@ -34,19 +36,48 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private (int Draws, int Runs) _over;
     private bool _behindPass;
 
+    // Elements drawn as one: each composed into a slot of the sheet, composed again only when
+    // what it draws changes, and drawn as one quad. Unseen ones give their slot back.
+    private readonly Dictionary<object, Group> _groups = [];
+    private readonly List<Group> _freeGroups = [];
+    private readonly List<Group> _toCompose = [];
+    private readonly List<Group> _open = [];
+    private Group? _group;
+    private RenderTexture2D _composeTarget;
+
+    // The composed pictures live in slots of one sheet, so a screenful of them is one draw call.
+    private Texture2D _sheet;
+    private int _slotWidth;
+    private int _slotHeight;
+    private int _sheetColumns;
+    private int _slotCount;
+    private readonly List<int> _freeSlots = [];
+    private bool _premultiplied;
+    private int _frame;
+
+    // What lies under the interface: the cleared screen, the background's draws as drawn, and
+    // whether the world drew over them.
+    private Raylib_cs.Color _cleared;
+    private readonly List<Passing> _behindDrawn = [];
+    private bool _worldDrawn;
+
     /// <summary>How many draws the last frame's two passes gathered, and in how many runs of one batch they were drawn.</summary>
     public (int Draws, int Runs) LastFrame => (_behind.Draws + _over.Draws, _behind.Runs + _over.Runs);
 
-    public void Draw(Runtime runtime, Vector2 screenSize)
+    /// <summary>The canvases over the world; <paramref name="worldDrawn"/> when the world drew anything this frame.</summary>
+    public void Draw(Runtime runtime, Vector2 screenSize, bool worldDrawn)
     {
+        _worldDrawn = worldDrawn;
         Begin(screenSize, behind: false);
         runtime.Ui.Visit(this);
         End();
     }
 
-    /// <summary>The canvases under the world: the scene's background.</summary>
-    public void DrawBehindWorld(Runtime runtime, Vector2 screenSize)
+    /// <summary>The canvases under the world: the scene's background, over the screen cleared to <paramref name="cleared"/>.</summary>
+    public void DrawBehindWorld(Runtime runtime, Vector2 screenSize, Raylib_cs.Color cleared)
     {
+        _cleared = cleared;
+        _behindDrawn.Clear();
         Begin(screenSize, behind: true);
         runtime.Ui.VisitBehindWorld(this);
         End();
@@ -59,6 +90,162 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         _scale = Canvas.ScaleFactor(screenSize);
         _draws.Clear();
         _batchKeys.Clear();
+    }
+
+    public void BeginGroup(object key, Rect rect, Rect clip)
+    {
+        if (inOrder)
+        {
+            return;
+        }
+
+        if (!_groups.TryGetValue(key, out var group))
+        {
+            group = _freeGroups.Count > 0 ? _freeGroups[^1] : new Group();
+            if (_freeGroups.Count > 0)
+            {
+                _freeGroups.RemoveAt(_freeGroups.Count - 1);
+            }
+
+            group.Composed = false;
+            group.Last.Clear();
+            _groups.Add(key, group);
+        }
+
+        group.Left = (int)MathF.Floor(rect.x);
+        group.Top = (int)MathF.Floor(rect.y);
+        group.Width = (int)MathF.Ceiling(rect.Right) - group.Left;
+        group.Height = (int)MathF.Ceiling(rect.Bottom) - group.Top;
+        group.Clip = clip;
+        group.Seen = _frame;
+        group.Draws.Clear();
+        group.Layers.Clear();
+        group.Translucent = false;
+        group.Backdrop = 0;
+        group.OverBackdrop = _open.Count == 0 && OnBackdropAlone(group);
+        if (group.OverBackdrop)
+        {
+            // The element is composed over what lies under it, drawn again into its texture as
+            // the screen drew it, so the texture holds the very pixels the screen would and is
+            // drawn without blending.
+            var local = new Scissor(true, new PixelBounds(0, 0, group.Width, group.Height));
+            group.Draws.Add(new UiDraw { Kind = DrawKind.Rectangle, Target = new Rectangle(0, 0, group.Width, group.Height), Color = _cleared, Scissor = local });
+            var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+            foreach (var under in _behindDrawn)
+            {
+                if (!under.Bounds.Intersect(whole).IsEmpty)
+                {
+                    group.Draws.Add(Moved(under.Draw, under.Draw.Scissor, -group.Left, -group.Top));
+                }
+            }
+
+            group.Backdrop = group.Draws.Count;
+        }
+
+        _open.Add(group);
+        _group = group;
+    }
+
+    // Only the cleared screen and the background lie under the element: the world drew nothing
+    // and no draw of this pass so far reaches it.
+    private bool OnBackdropAlone(Group group)
+    {
+        if (_worldDrawn || _behindPass || _cleared.A != 255)
+        {
+            return false;
+        }
+
+        var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+        for (var i = 0; i < _draws.Count; i++)
+        {
+            if (!_bounds[i].Intersect(whole).IsEmpty)
+            {
+                return false;
+            }
+        }
+
+        foreach (var under in _behindDrawn)
+        {
+            if (!under.Bounds.Intersect(whole).IsEmpty && under.Draw.Kind is not (DrawKind.OpaqueTexture or DrawKind.Texture or DrawKind.Rectangle or DrawKind.NineSlice))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public void EndGroup()
+    {
+        if (_group is not { } group)
+        {
+            return;
+        }
+
+        // An element inside another hands its picture to the outer one, drawn as it comes.
+        _open.RemoveAt(_open.Count - 1);
+        _group = _open.Count > 0 ? _open[^1] : null;
+        var fits = group.Slot >= 0 && group.Width <= _slotWidth && group.Height <= _slotHeight;
+        if (!group.Composed || !fits || !Same(group.Draws, group.Drawn))
+        {
+            if (Same(group.Draws, group.Last))
+            {
+                // The same as last frame: worth composing, as it will likely stay.
+                (group.Draws, group.Drawn) = (group.Drawn, group.Draws);
+                _toCompose.Add(group);
+            }
+            else
+            {
+                // Changing from frame to frame (scrolled by a fraction of a pixel, a tint on its
+                // way): drawn layer by layer until it holds still.
+                foreach (var layer in group.Layers)
+                {
+                    _clip = layer.Draw.Scissor;
+                    Add(layer.Draw, layer.Bounds, layer.Texture);
+                }
+
+                (group.Draws, group.Last) = (group.Last, group.Draws);
+                PassOn(group);
+                return;
+            }
+        }
+
+        if (group.Drawn.Count > group.Backdrop && Clip(group.Clip))
+        {
+            var (w, h) = (group.Width, group.Height);
+            var source = new Rectangle(0, 0, w, h);
+            var target = new Rectangle(group.Left, group.Top, w, h);
+            Add(new UiDraw { Kind = DrawKind.Composed, Group = group, Source = source, Target = target, Color = Raylib_cs.Color.White }, PixelBounds.Around(target.X, target.Y, w, h), group.OverBackdrop ? OpaqueComposedBatch : ComposedBatch);
+        }
+
+        PassOn(group);
+    }
+
+    // The layers drawn as they come, over the composed ones.
+    private void PassOn(Group group)
+    {
+        foreach (var passed in group.Passed)
+        {
+            if (!passed.Draw.Scissor.Bounds.IsEmpty)
+            {
+                _clip = passed.Draw.Scissor;
+                Add(passed.Draw, passed.Bounds, passed.Texture);
+            }
+        }
+
+        group.Passed.Clear();
+    }
+
+    // The scissor of a clip rectangle, as outside any group.
+    private Scissor ViewClip(Rect clip)
+    {
+        var group = _group;
+        var kept = _clip;
+        _group = null;
+        var seen = Clip(clip) ? _clip : new Scissor(true, default);
+        _group = group;
+        _clip = kept;
+        return seen;
     }
 
     public void FocusRing(Rect rect, Rect clip, FocusBackdrop backdrop)
@@ -235,6 +422,12 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     /// <summary>Takes the scissor for a clip rectangle for the next draws; false when nothing of it is on screen.</summary>
     private bool Clip(Rect clip)
     {
+        if (_group is { } group)
+        {
+            _clip = new Scissor(true, new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height));
+            return true;
+        }
+
         var left = (int)MathF.Floor(Math.Max(0f, clip.x));
         var top = (int)MathF.Floor(Math.Max(0f, clip.y));
         var right = (int)MathF.Ceiling(Math.Min(_screen.X, clip.Right));
@@ -256,6 +449,40 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         var seen = bounds.Intersect(_clip.Bounds);
         if (seen.IsEmpty)
         {
+            return;
+        }
+
+        if (_group is { } group)
+        {
+            var viewport = ViewClip(group.Clip);
+            var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+            var onScreen = draw;
+            onScreen.Scissor = _clip.Bounds == whole ? viewport : new Scissor(true, _clip.Bounds.Intersect(viewport.Bounds));
+
+            // Bounds hold a pixel's margin around what a draw covers.
+            var inside = bounds.Left + 1 >= whole.Left && bounds.Top + 1 >= whole.Top && bounds.Right - 1 <= whole.Right && bounds.Bottom - 1 <= whole.Bottom;
+
+            // The screen and the composed texture both round each blend to a byte, but the texture
+            // rounds the layers' colours apart from what lies behind, and once more when drawn:
+            // one translucent layer composes exactly, a second one over all of it (a cover over a
+            // panel) rounds a step off everywhere and two at a figure's soft edge between them.
+            // So from the second translucent layer, the first small one (an icon, a text, finely
+            // edged and cheap to fill) or one reaching outside the element (a focus ring), the
+            // layers are drawn as they come.
+            // Over its backdrop, every layer within the element composes exactly.
+            var passes = group.OverBackdrop
+                ? group.Passed.Count > 0 || draw.Kind == DrawKind.Composed || !inside
+                : group.Passed.Count > 0 || draw.Kind is DrawKind.Text or DrawKind.Composed || !inside || (group.Translucent && draw.Color.A < 255)
+                    || 4L * (bounds.Right - bounds.Left) * (bounds.Bottom - bounds.Top) < (long)group.Width * group.Height;
+            if (passes)
+            {
+                group.Passed.Add(new Passing(onScreen, bounds, texture));
+                return;
+            }
+
+            group.Layers.Add(new Passing(onScreen, bounds, texture));
+            group.Draws.Add(Moved(draw, _clip, -group.Left, -group.Top));
+            group.Translucent |= draw.Color.A < 255;
             return;
         }
 
@@ -286,6 +513,12 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
 
     private void End()
     {
+        Compose();
+        if (!_behindPass)
+        {
+            LetUnseenGroupsGo();
+        }
+
         var count = _draws.Count;
         if (inOrder)
         {
@@ -311,10 +544,20 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         if (_behindPass)
         {
             _behind = (count, runs);
+            foreach (var i in _order.AsSpan(0, count))
+            {
+                _behindDrawn.Add(new Passing(_draws[i], _bounds[i], 0));
+            }
         }
         else
         {
             _over = (count, runs);
+        }
+
+        if (_premultiplied)
+        {
+            Raylib.EndBlendMode();
+            _premultiplied = false;
         }
 
         ClearClip();
@@ -322,10 +565,227 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         _draws.Clear();
     }
 
+    private void Compose()
+    {
+        if (_toCompose.Count == 0)
+        {
+            return;
+        }
+
+        MakeRoom();
+        foreach (var group in _toCompose)
+        {
+            if (group.Slot < 0)
+            {
+                group.Slot = _freeSlots[^1];
+                _freeSlots.RemoveAt(_freeSlots.Count - 1);
+            }
+
+            // One target for them all, each read back into a texture of its own size.
+            if (_composeTarget.Texture.Width < group.Width || _composeTarget.Texture.Height < group.Height)
+            {
+                if (_composeTarget.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(_composeTarget);
+                }
+
+                _composeTarget = Raylib.LoadRenderTexture(Math.Max(group.Width, _composeTarget.Texture.Width), Math.Max(group.Height, _composeTarget.Texture.Height));
+            }
+
+            Raylib.BeginTextureMode(_composeTarget);
+            Raylib.ClearBackground(Raylib_cs.Color.Blank);
+
+            // Colour blended as on the screen, alpha added up: the texture holds the element's
+            // pixels premultiplied, which drawn over the screen gives what drawing each layer would.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            foreach (var draw in group.Drawn)
+            {
+                Emit(draw);
+            }
+
+            ClearClip();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+
+            // Drawn from a plain texture: sampling one just rendered to makes the software driver
+            // finish the screen's pending work at each quad.
+            var image = Raylib.LoadImageFromTexture(_composeTarget.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            if (image.Width != group.Width || image.Height != group.Height)
+            {
+                Raylib.ImageCrop(ref image, new Rectangle(0, 0, group.Width, group.Height));
+            }
+
+            unsafe
+            {
+                Raylib.UpdateTextureRec(_sheet, SlotRect(group.Slot, group.Width, group.Height), image.Data);
+            }
+
+            Raylib.UnloadImage(image);
+            group.Composed = true;
+        }
+
+        _toCompose.Clear();
+    }
+
+    // A sheet with a free slot, big enough, for each picture to compose; a new one, with every
+    // picture on it composed again, when the old one is too small.
+    private void MakeRoom()
+    {
+        var (width, height, wanted) = (_slotWidth, _slotHeight, 0);
+        foreach (var group in _toCompose)
+        {
+            width = Math.Max(width, group.Width);
+            height = Math.Max(height, group.Height);
+            wanted += group.Slot < 0 ? 1 : 0;
+        }
+
+        if (width == _slotWidth && height == _slotHeight && wanted <= _freeSlots.Count)
+        {
+            return;
+        }
+
+        var count = Math.Max(16, (_slotCount - _freeSlots.Count + wanted) * 3 / 2);
+        if (_sheet.Id != 0)
+        {
+            Raylib.UnloadTexture(_sheet);
+        }
+
+        (_slotWidth, _slotHeight) = (width, height);
+        _sheetColumns = Math.Max(1, Math.Min(count, 4096 / width));
+        var rows = (count + _sheetColumns - 1) / _sheetColumns;
+        _slotCount = _sheetColumns * rows;
+        var blank = Raylib.GenImageColor(_sheetColumns * width, rows * height, Raylib_cs.Color.Blank);
+        _sheet = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+
+        _freeSlots.Clear();
+        for (var slot = _slotCount - 1; slot >= 0; slot--)
+        {
+            _freeSlots.Add(slot);
+        }
+
+        foreach (var group in _groups.Values)
+        {
+            group.Slot = -1;
+            if (group.Composed && !_toCompose.Contains(group))
+            {
+                _toCompose.Add(group);
+            }
+        }
+    }
+
+    private Rectangle SlotRect(int slot, int width, int height) =>
+        new(slot % _sheetColumns * _slotWidth, slot / _sheetColumns * _slotHeight, width, height);
+
+    private void LetUnseenGroupsGo()
+    {
+        foreach (var (key, group) in _groups)
+        {
+            if (group.Seen != _frame)
+            {
+                _groups.Remove(key);
+                if (group.Slot >= 0)
+                {
+                    _freeSlots.Add(group.Slot);
+                    group.Slot = -1;
+                }
+
+                _freeGroups.Add(group);
+            }
+        }
+
+        _frame++;
+    }
+
+    /// <summary>Lets every composed texture go; the renderer composes them again if it draws on.</summary>
+    public void Unload()
+    {
+        foreach (var group in _groups.Values)
+        {
+            _freeGroups.Add(group);
+        }
+
+        _groups.Clear();
+        foreach (var group in _freeGroups)
+        {
+            group.Slot = -1;
+            group.Composed = false;
+        }
+
+        if (_sheet.Id != 0)
+        {
+            Raylib.UnloadTexture(_sheet);
+            _sheet = default;
+        }
+
+        (_slotWidth, _slotHeight, _slotCount) = (0, 0, 0);
+        _freeSlots.Clear();
+
+        if (_composeTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_composeTarget);
+            _composeTarget = default;
+        }
+    }
+
+    private static UiDraw Moved(in UiDraw draw, Scissor scissor, int dx, int dy)
+    {
+        var moved = draw;
+        moved.Target.X += dx;
+        moved.Target.Y += dy;
+        moved.Position += new Vector2(dx, dy);
+        var b = scissor.Bounds;
+        moved.Scissor = new Scissor(scissor.On, new PixelBounds(b.Left + dx, b.Top + dy, b.Right + dx, b.Bottom + dy));
+        return moved;
+    }
+
+    private static bool Same(List<UiDraw> a, List<UiDraw> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!Same(a[i], b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Same(in UiDraw a, in UiDraw b) =>
+        a.Kind == b.Kind && a.Texture.Id == b.Texture.Id && a.Font.Texture.Id == b.Font.Texture.Id && ReferenceEquals(a.Text, b.Text) && a.Line == b.Line
+        && Same(a.Source, b.Source) && Same(a.Target, b.Target) && a.Position == b.Position && a.Border == b.Border && a.Size == b.Size && a.Roundness == b.Roundness
+        && a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A && a.Scissor == b.Scissor;
+
+    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
     private void Emit(in UiDraw draw)
     {
+        // The composed pictures hold premultiplied pixels; a run of them shares the blend mode.
+        var composed = draw.Kind == DrawKind.Composed;
+        var opaque = draw.Kind == DrawKind.OpaqueTexture || (composed && draw.Group!.OverBackdrop);
+        if ((composed && !opaque) != _premultiplied)
+        {
+            _premultiplied = !_premultiplied;
+            if (_premultiplied)
+            {
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            }
+            else
+            {
+                Raylib.EndBlendMode();
+            }
+        }
+
         SetScissor(draw.Scissor);
-        SetBlending(draw.Kind != DrawKind.OpaqueTexture);
+        SetBlending(!opaque);
         switch (draw.Kind)
         {
             case DrawKind.Rectangle:
@@ -342,6 +802,9 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
                 break;
             case DrawKind.Ring:
                 Raylib.DrawRectangleRoundedLinesEx(draw.Target, draw.Roundness, 12, draw.Size, draw.Color);
+                break;
+            case DrawKind.Composed:
+                Raylib.DrawTexturePro(_sheet, SlotRect(draw.Group!.Slot, (int)draw.Source.Width, (int)draw.Source.Height), draw.Target, Vector2.Zero, 0f, draw.Color);
                 break;
         }
     }
@@ -403,6 +866,45 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     // Opaque pictures are drawn without blending, so never in one batch with blended ones.
     private const long OpaqueBatch = 1L << 40;
 
+    // The sheet of composed pictures, a batch apart from every texture's id.
+    private const long ComposedBatch = -(1L << 40);
+    private const long OpaqueComposedBatch = -(1L << 41);
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private sealed class Group
+    {
+        public int Slot = -1;
+        public bool Composed;
+
+        // A layer with a translucent tint is composed already.
+        public bool Translucent;
+
+        // Composed over the backdrop, whose draws come first in the lists, this many of them.
+        public bool OverBackdrop;
+        public int Backdrop;
+        public int Left;
+        public int Top;
+        public int Width;
+        public int Height;
+        public Rect Clip;
+        public int Seen;
+        public List<UiDraw> Draws = [];
+        public List<UiDraw> Drawn = [];
+
+        // Last frame's draws, to tell one holding still from one that changes every frame.
+        public List<UiDraw> Last = [];
+
+        // This frame's composable layers as drawn on the screen, should it be drawn layer by layer.
+        public List<Passing> Layers = [];
+        public List<Passing> Passed = [];
+    }
+
+    private readonly record struct Passing(UiDraw Draw, PixelBounds Bounds, long Texture);
+
     private enum DrawKind : byte
     {
         Rectangle,
@@ -411,6 +913,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         NineSlice,
         Text,
         Ring,
+        Composed,
     }
 
     /// <summary>The scissor a draw is clipped by; off where the clip holds the whole screen.</summary>
@@ -452,6 +955,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         public Texture2D Texture;
         public Font Font;
         public LabelText? Text;
+        public Group? Group;
         public int Line;
         public Rectangle Source;
         public Rectangle Target;

@@ -16,8 +16,12 @@ internal sealed class WorldRenderer(TextureCache textures) : IDisposable
     private Sprite? _lastSprite;
     private Texture2D _lastTexture;
 
+    /// <summary>Whether the last frame had anything of the world to draw.</summary>
+    public bool Drew { get; private set; }
+
     public void Draw(Runtime runtime, Vector2 screenSize)
     {
+        Drew = false;
         if (runtime.MainCamera is not { } camera)
         {
             return;
@@ -28,6 +32,7 @@ internal sealed class WorldRenderer(TextureCache textures) : IDisposable
         // Looked up once per frame at least, so the texture cache sees every sprite in use.
         _lastSprite = null;
         var drawables = runtime.World.InDrawOrder();
+        Drew = drawables.Count > 0;
         for (var i = 0; i < drawables.Count; i++)
         {
             switch (drawables[i])

@@ -16,6 +16,15 @@ public interface IUiVisitor
 
     /// <summary>The focus ring, with the colours it is seen against.</summary>
     void FocusRing(Rect rect, Rect clip, FocusBackdrop backdrop) => FocusRing(rect, clip);
+
+    /// <summary>What follows, up to <see cref="EndGroup"/>, is the element marked <see cref="DrawnAsOne"/> at <paramref name="rect"/>.</summary>
+    void BeginGroup(object key, Rect rect, Rect clip)
+    {
+    }
+
+    void EndGroup()
+    {
+    }
 }
 
 /// <summary>
@@ -350,6 +359,7 @@ public sealed class UiSystem
         var rect = obj.GetComponent<RectTransform>();
         var ring = Rect.Empty;
         var ringClip = clip;
+        var group = false;
         if (rect is not null)
         {
             var screenRect = press.Map(rect.ScreenRect);
@@ -374,6 +384,12 @@ public sealed class UiSystem
                 {
                     ring = screenRect;
                 }
+            }
+
+            if (obj.GetComponent<DrawnAsOne>() is not null)
+            {
+                visitor.BeginGroup(obj, screenRect, clip);
+                group = true;
             }
 
             var components = obj.Components;
@@ -402,6 +418,11 @@ public sealed class UiSystem
         for (var i = 0; i < children.Count; i++)
         {
             VisitTree(children[i], visitor, clip, scrolled, press, stateTint, stateLift, focus, backdrop);
+        }
+
+        if (group)
+        {
+            visitor.EndGroup();
         }
 
         if (ring.width > 0f)

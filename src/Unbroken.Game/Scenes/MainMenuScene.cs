@@ -201,6 +201,7 @@ public static class MainMenuScene
         var position = new Vector2(column * (TileSize.X + TileGap), TileGap + row * (TileSize.Y + TileGap));
         var button = UiBuilder.Button("LevelButton", content, Vector2.Zero, position, TileSize, ScreenLook.Tile, ArtBank.Get(ScreenArt.TilePanel));
         var tile = button.Object;
+        tile.AddComponent<DrawnAsOne>();
         button.AddListener(() => selection.SelectLevel(index));
 
         var figure = UiBuilder.Image("Figure", tile, Middle, new Vector2(0, 22), new Vector2(LevelPictures.CanvasSize, LevelPictures.CanvasSize), Color.White);

@@ -4,8 +4,8 @@ namespace Unbroken.Desktop.Tests.Input;
 
 /// <summary>
 /// The X server's test extension: moves the real pointer, presses and releases its left button,
-/// presses keys, reads back a pixel of the screen, as a person and their eyes would, and asks a
-/// window to close as a window manager's close button does.
+/// presses keys, reads back a pixel of the screen or a whole window, as a person and their eyes
+/// would, and asks a window to close or to take another size as a window manager does.
 /// </summary>
 internal sealed unsafe class XTestPointer : IDisposable
 {
@@ -70,6 +70,19 @@ internal sealed unsafe class XTestPointer : IDisposable
     {
         XTestFakeButtonEvent(_display, 1, true, 0);
         XTestFakeButtonEvent(_display, 1, false, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>Turns the wheel by notches, down (towards the player) for positive ones, as X sends them: buttons 5 and 4.</summary>
+    public void Wheel(int notches)
+    {
+        var button = notches > 0 ? 5u : 4u;
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            XTestFakeButtonEvent(_display, button, true, 0);
+            XTestFakeButtonEvent(_display, button, false, 0);
+        }
+
         XFlush(_display);
     }
 
@@ -173,6 +186,54 @@ internal sealed unsafe class XTestPointer : IDisposable
         }
     }
 
+    /// <summary>Where the window lies on the screen and its size.</summary>
+    public (int X, int Y, int Width, int Height) Placement(IntPtr window)
+    {
+        XGetGeometry(_display, window, out _, out _, out _, out var width, out var height, out _, out _);
+        XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), 0, 0, out var x, out var y, out _);
+        return (x, y, (int)width, (int)height);
+    }
+
+    /// <summary>What the window shows, row by row, each pixel as 0xRRGGBB.</summary>
+    public (int Width, int Height, uint[] Pixels) Capture(IntPtr window)
+    {
+        var (_, _, width, height) = Placement(window);
+        var image = XGetImage(_display, window, 0, 0, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+        if (image == null)
+        {
+            return (0, 0, []);
+        }
+
+        try
+        {
+            var pixels = new uint[width * height];
+            for (var y = 0; y < height; y++)
+            {
+                var row = (uint*)(image->data + (y * image->bytes_per_line));
+                for (var x = 0; x < width; x++)
+                {
+                    pixels[(y * width) + x] = row[x] & 0xFFFFFF;
+                }
+            }
+
+            return (width, height, pixels);
+        }
+        finally
+        {
+            XFree(image->data);
+            XFree(image);
+        }
+    }
+
+    /// <summary>Asks the server to resize the window, as a window manager does when its edge is dragged.</summary>
+    public void Resize(IntPtr window, int width, int height)
+    {
+        XResizeWindow(_display, window, (uint)width, (uint)height);
+        XFlush(_display);
+    }
+
+    public const uint DownKey = 0xFF54;
+
     public void Dispose() => XCloseDisplay(_display);
 
     private const int ZPixmap = 2;
@@ -224,7 +285,23 @@ internal sealed unsafe class XTestPointer : IDisposable
         public int xoffset;
         public int format;
         public byte* data;
+        public int byte_order;
+        public int bitmap_unit;
+        public int bitmap_bit_order;
+        public int bitmap_pad;
+        public int depth;
+        public int bytes_per_line;
+        public int bits_per_pixel;
     }
+
+    [DllImport(X11)]
+    private static extern int XGetGeometry(IntPtr display, IntPtr drawable, out IntPtr root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+
+    [DllImport(X11)]
+    private static extern bool XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
+
+    [DllImport(X11)]
+    private static extern int XResizeWindow(IntPtr display, IntPtr window, uint width, uint height);
 
     [DllImport(X11)]
     private static extern IntPtr XOpenDisplay(string? name);
