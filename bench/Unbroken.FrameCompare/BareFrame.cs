@@ -63,11 +63,12 @@ internal static partial class BareFrame
         // Lines and discs are wound either way, as the game's are.
         Rlgl.DisableBackfaceCulling();
         var folder = Path.GetDirectoryName(Path.GetFullPath(figureFile))!;
-        var pictures = figure.Pictures.Select((size, number) => Load(PictureFile(folder, number), size[0], size[1])).ToArray();
+        var loaded = figure.Pictures.Select((size, number) => Load(PictureFile(folder, number), size[0], size[1])).ToArray();
+        var pictures = loaded.Select(l => l.Texture).ToArray();
 
         // An opaque picture drawn over everything under it needs no blend: the plain drawing
         // writes its pixels without mixing them, as the game does; the simple one blends all.
-        var opaque = figure.Pictures.Select((size, number) => !simple && Opaque(PictureFile(folder, number))).ToArray();
+        var opaque = loaded.Select(l => !simple && l.Opaque).ToArray();
 
         // The game plays its sound through a stream on the same device, refilled between frames.
         Raylib.InitAudioDevice();
@@ -308,20 +309,20 @@ internal static partial class BareFrame
         }
     }
 
-    private static unsafe Texture2D Load(string file, int width, int height)
+    private static unsafe (Texture2D Texture, bool Opaque) Load(string file, int width, int height)
     {
-        fixed (byte* pixels = File.ReadAllBytes(file))
+        var bytes = File.ReadAllBytes(file);
+        fixed (byte* pixels = bytes)
         {
             var texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
+            return (texture, Opaque(bytes));
         }
     }
 
-    private static bool Opaque(string file)
+    private static bool Opaque(byte[] pixels)
     {
-        var pixels = File.ReadAllBytes(file);
         for (var i = 3; i < pixels.Length; i += 4)
         {
             if (pixels[i] != 255)

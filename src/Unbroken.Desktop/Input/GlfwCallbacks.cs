@@ -47,12 +47,12 @@ internal static unsafe class GlfwCallbacks
             return (null, $"the bundled library's symbols are read on x64 Linux only, not on {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}");
         }
 
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
+        if (RaylibLibrary.Handle == 0)
         {
             return (null, "the raylib library cannot be found");
         }
 
-        return ElfSymbols.Find(library, "InitWindow", "PollInputEvents", Setters);
+        return ElfSymbols.Find(RaylibLibrary.Handle, "InitWindow", "PollInputEvents", Setters);
     }
 
     /// <summary>

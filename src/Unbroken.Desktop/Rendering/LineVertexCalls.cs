@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
+using Unbroken.Desktop.Platform;
 
 namespace Unbroken.Desktop.Rendering;
 
@@ -17,10 +17,8 @@ internal static unsafe class LineVertexCalls
 
     static LineVertexCalls()
     {
-        if (NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)
-            && NativeLibrary.TryGetExport(library, "rlVertex2f", out var vertex)
-            && NativeLibrary.TryGetExport(library, "rlColor4ub", out var color)
-            && NativeLibrary.TryGetExport(library, "rlTexCoord2f", out var texCoord))
+        var (vertex, color, texCoord) = (RaylibLibrary.Export("rlVertex2f"), RaylibLibrary.Export("rlColor4ub"), RaylibLibrary.Export("rlTexCoord2f"));
+        if (vertex != 0 && color != 0 && texCoord != 0)
         {
             s_vertex = (delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void>)vertex;
             s_color = (delegate* unmanaged[Cdecl, SuppressGCTransition]<byte, byte, byte, byte, void>)color;

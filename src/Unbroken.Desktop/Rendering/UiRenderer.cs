@@ -916,7 +916,6 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         Composed,
     }
 
-    /// <summary>The scissor a draw is clipped by; off where the clip holds the whole screen.</summary>
     /// <summary>
     /// Runs once what a pass does with the runtime's collections of these structs, off the main
     /// thread: that generic code, made for types outside the runtime, is never compiled ahead, so
@@ -945,6 +944,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         keys.Clear();
     }
 
+    /// <summary>The scissor a draw is clipped by; off where the clip holds the whole screen.</summary>
     private readonly record struct Scissor(bool On, PixelBounds Bounds);
 
     private readonly record struct BatchKey(long Texture, Scissor Scissor);

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
+using Unbroken.Desktop.Platform;
 
 namespace Unbroken.Desktop.Text;
 
@@ -22,7 +22,7 @@ internal static unsafe class AlphaAtlas
 
     // Where raylib's loader keeps glTexParameteri once the window's context is made; 0 when the
     // library exports no such place.
-    private static readonly nint s_parameterSlot = FindSlot();
+    private static readonly nint s_parameterSlot = RaylibLibrary.Export("glad_glTexParameteri");
 
     /// <summary>Whether atlases are made one byte a pixel; known before the window opens.</summary>
     public static bool Available => s_parameterSlot != 0;
@@ -61,10 +61,4 @@ internal static unsafe class AlphaAtlas
 
     /// <summary>Bytes a pixel of an atlas texture: one for an alpha atlas, two for grey and alpha.</summary>
     public static int BytesPerPixel(Texture2D texture) => texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
-
-    private static nint FindSlot() =>
-        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
-        && NativeLibrary.TryGetExport(library, "glad_glTexParameteri", out var slot)
-            ? slot
-            : 0;
 }
