@@ -101,6 +101,51 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
+    public void A_new_scene_lets_the_last_scene_s_textures_go_once_it_has_drawn_a_moment_and_keeps_its_own()
+    {
+        var counted = new Counted();
+        using var cache = counted.Cache();
+        var menu = new Sprite("MenuBackground", 8, 8, new byte[8 * 8 * 4]);
+        var shared = new Sprite("Button", 8, 8, new byte[8 * 8 * 4]);
+        var board = new Sprite("BoardBackground", 8, 8, new byte[8 * 8 * 4]);
+        var pictures = Enumerable.Range(0, 3).Select(Picture).ToArray();
+        foreach (var sprite in (Sprite[])[menu, shared, .. pictures])
+        {
+            cache.Get(sprite);
+        }
+
+        cache.EndFrame();
+        cache.SceneChanged();
+        for (var frame = 1; frame <= TextureCache.SceneSettleFrames; frame++)
+        {
+            cache.Get(board);
+
+            // The button shows once, late in the new scene's first moment.
+            if (frame == TextureCache.SceneSettleFrames)
+            {
+                cache.Get(shared);
+            }
+
+            Assert.Empty(counted.Unloaded);
+            cache.EndFrame();
+        }
+
+        // The menu's background and the pictures (textures 1 and 3-5) went, with one trim; the button and the board stayed.
+        Assert.Equal([1u, 3u, 4u, 5u], counted.Unloaded.Order());
+        Assert.Equal(1, counted.Trims);
+        Assert.Equal(2, cache.Held().Count);
+
+        // Only once a change: nothing more goes before the usual wait.
+        for (var frame = 0; frame < 2 * TextureCache.SceneSettleFrames; frame++)
+        {
+            cache.Get(board);
+            cache.EndFrame();
+        }
+
+        Assert.Equal(4, counted.Unloaded.Count);
+    }
+
+    [Fact]
     public void Pictures_on_screen_stay_even_beyond_those_kept()
     {
         var counted = new Counted();
@@ -131,5 +176,22 @@ public sealed class TextureCacheTests
         var before = coloured.ToArray();
         Assert.Null(TextureCache.ToGreyAlpha(coloured));
         Assert.Equal(before, coloured);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 255, 255, 255, 230, 0, 0, 0, 0, 255, 255, 255, 9 }, new byte[] { 230, 0, 9 })]
+    [InlineData(new byte[] { 37, 90, 12, 0, 255, 255, 255, 255 }, new byte[] { 0, 255 })]
+    [InlineData(new byte[] { 255, 255, 255, 230, 128, 128, 128, 9 }, null)]
+    [InlineData(new byte[] { 255, 255, 254, 1 }, null)]
+    public void Pictures_white_wherever_they_show_keep_their_alpha_alone(byte[] rgba, byte[]? alpha)
+    {
+        var into = new byte[rgba.Length / 4];
+        var length = TextureCache.ToAlpha(rgba, into);
+
+        Assert.Equal(alpha?.Length, length);
+        if (alpha is not null)
+        {
+            Assert.Equal(alpha, into);
+        }
     }
 }

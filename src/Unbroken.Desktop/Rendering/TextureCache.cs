@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Unbroken.Desktop.Platform;
+using Unbroken.Desktop.Text;
 using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Rendering;
@@ -10,9 +11,11 @@ namespace Unbroken.Desktop.Rendering;
 /// afresh when they load, so textures not drawn for a while are let go; those of redrawable
 /// sprites (the level pictures, of which only a screenful shows at once) soon after they leave
 /// the screen, and their pixels as soon as the texture holds them. However fast the level
-/// selection is scrolled, no more redrawable textures are kept than a few screenfuls. The GL
-/// driver keeps textures in the C heap, whose freed pages stay mapped once its trim threshold
-/// is raised, so after a sweep has let many go the free pages are handed back.
+/// selection is scrolled, no more redrawable textures are kept than a few screenfuls; and
+/// half a second into a new scene, whatever it has not drawn goes. A picture white wherever it
+/// shows (the level pictures, the panels the interface tints) is kept as its alpha alone, one
+/// byte a pixel. The GL driver keeps textures in the C heap, whose freed pages stay mapped once
+/// its trim threshold is raised, so after a sweep has let many go the free pages are handed back.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -26,6 +29,9 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Bytes let go, since the heap was last trimmed, worth trimming it for.</summary>
     internal const long TrimAfterBytes = 4L << 20;
 
+    /// <summary>Frames a new scene draws before the textures it has not drawn are let go.</summary>
+    internal const long SceneSettleFrames = 30;
+
     private readonly Dictionary<Sprite, Entry> _entries = [];
     private readonly List<(Sprite Sprite, long LastUsed)> _redrawable = [];
     private readonly Func<Sprite, Texture2D> _upload;
@@ -34,6 +40,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private byte[] _scratch = [];
     private long _frame;
     private long _releasedSinceTrim;
+    private long _sceneChangedAt = -1;
 
     public TextureCache()
     {
@@ -116,9 +123,22 @@ internal sealed unsafe class TextureCache : IDisposable
         return right <= left ? new Ink(0, 0, 0, 0) : new Ink(left, top, right, bottom, opaque);
     }
 
+    /// <summary>
+    /// A new scene is up: once it has drawn for a moment, the textures it did not draw (the last
+    /// scene's: the level selection's pictures, the menu's backgrounds) are let go at once rather
+    /// than after their usual wait, and the heap is trimmed.
+    /// </summary>
+    public void SceneChanged() => _sceneChangedAt = _frame;
+
     public void EndFrame()
     {
         _frame++;
+        if (_sceneChangedAt >= 0 && _frame - _sceneChangedAt >= SceneSettleFrames)
+        {
+            LetUndrawnGo(since: _sceneChangedAt);
+            _sceneChangedAt = -1;
+        }
+
         if (_frame % SweepEvery != 0)
         {
             return;
@@ -156,6 +176,24 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    private void LetUndrawnGo(long since)
+    {
+        var released = _releasedSinceTrim;
+        foreach (var (sprite, entry) in _entries)
+        {
+            if (entry.LastUsed < since)
+            {
+                Release(sprite, entry);
+            }
+        }
+
+        if (_releasedSinceTrim > released)
+        {
+            _releasedSinceTrim = 0;
+            _trim();
+        }
+    }
+
     private void Release(Sprite sprite, Entry entry)
     {
         _unload(entry.Texture);
@@ -164,7 +202,12 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private static long BytesOf(Texture2D texture) =>
-        (long)texture.Width * texture.Height * (texture.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
+        (long)texture.Width * texture.Height * texture.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            _ => 4,
+        };
 
     private Texture2D Upload(Sprite sprite)
     {
@@ -174,11 +217,60 @@ internal sealed unsafe class TextureCache : IDisposable
             _scratch = new byte[length];
         }
 
-        BleedIntoClearPixels(sprite.Pixels, _scratch, sprite.Width, sprite.Height);
         var pixels = _scratch.AsSpan(0, length);
-        var texture = ToGreyAlpha(pixels) is { } grey ? Upload(pixels[..grey], sprite.Width, sprite.Height, PixelFormat.UncompressedGrayAlpha) : UploadRgba(pixels, sprite.Width, sprite.Height);
+        Texture2D texture;
+        if (AlphaAtlas.Available && ToAlpha(sprite.Pixels, pixels) is { } alpha && TryUploadAlpha(pixels[..alpha], sprite.Width, sprite.Height, out var white))
+        {
+            texture = white;
+        }
+        else
+        {
+            BleedIntoClearPixels(sprite.Pixels, _scratch, sprite.Width, sprite.Height);
+            texture = ToGreyAlpha(pixels) is { } grey ? Upload(pixels[..grey], sprite.Width, sprite.Height, PixelFormat.UncompressedGrayAlpha) : UploadRgba(pixels, sprite.Width, sprite.Height);
+        }
+
         sprite.Release();
         return texture;
+    }
+
+    /// <summary>
+    /// A picture white wherever it shows (the level pictures, which the tiles tint) as its alpha
+    /// alone, one byte a pixel, into <paramref name="alpha"/>; its length, or null when some
+    /// pixel that shows is not white. Drawn white through that alpha it gives the very pixels of
+    /// the picture bled and kept as grey and alpha: a clear texel's colour only counts where a
+    /// sample also takes a texel that shows, and bleeding makes every such clear texel white.
+    /// </summary>
+    internal static int? ToAlpha(ReadOnlySpan<byte> rgba, Span<byte> alpha)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i + 3] != 0 && (rgba[i] != 255 || rgba[i + 1] != 255 || rgba[i + 2] != 255))
+            {
+                return null;
+            }
+        }
+
+        for (int from = 3, to = 0; from < rgba.Length; from += 4, to++)
+        {
+            alpha[to] = rgba[from];
+        }
+
+        return rgba.Length / 4;
+    }
+
+    private static bool TryUploadAlpha(ReadOnlySpan<byte> alpha, int width, int height, out Texture2D texture)
+    {
+        fixed (byte* pixels = alpha)
+        {
+            if (!AlphaAtlas.TryUpload(pixels, width, height, mipmaps: 1, out texture))
+            {
+                return false;
+            }
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return true;
     }
 
     /// <summary>
