@@ -28,6 +28,13 @@ public static class LevelPictures
     private static readonly ConditionalWeakTable<Level, Sprite> s_pictures = [];
     private static readonly Stack<byte[]> s_pool = new();
 
+    // Kept by each thread that draws: scrolling through the pack draws hundreds of pictures.
+    [ThreadStatic]
+    private static Dictionary<int, Vector2>? t_positions;
+
+    [ThreadStatic]
+    private static HashSet<(int, int)>? t_passed;
+
     // Redrawable: only a screenful of the pack shows at once, so the host lets the others go.
     public static Sprite For(Level level, int index) =>
         s_pictures.GetValue(level, l => new Sprite($"Level{index + 1}", Pixels, Pixels, () => Draw(l, won: false, Rent())) { PixelsPerUnit = Pixels / CanvasSize, Redrawable = true, Recycle = Return });
@@ -94,7 +101,8 @@ public static class LevelPictures
 
     private static byte[] Draw(Level level, bool won, byte[] into)
     {
-        using var art = new LineArt(Pixels, Pixels);
+        // The tiles' pictures are white: their coverage alone is drawn.
+        using var art = won ? new LineArt(Pixels, Pixels) : LineArt.White(Pixels, Pixels);
         if (level.Points.Count == 0)
         {
             return art.ToPixels(into);
@@ -102,7 +110,10 @@ public static class LevelPictures
 
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        var positions = new Dictionary<int, Vector2>();
+        var positions = t_positions ??= [];
+        var passed = t_passed ??= [];
+        positions.Clear();
+        passed.Clear();
         foreach (var point in level.Points)
         {
             var p = new Vector2(point.X, point.Y);
@@ -131,7 +142,6 @@ public static class LevelPictures
 
         var colours = BoardLook.Won;
         var rules = SegmentRules.Of(level);
-        var passed = new HashSet<(int, int)>();
         for (var i = 0; i < level.Edges.Count; i++)
         {
             var edge = level.Edges[i];
