@@ -192,6 +192,9 @@ public sealed class TextureCacheTests
         if (alpha is not null)
         {
             Assert.Equal(alpha, into);
+
+            // Its ink read from the alpha alone is the ink of the whole picture.
+            Assert.Equal(TextureCache.InkOf(rgba, into.Length, 1), TextureCache.InkOf(into, into.Length, 1, bytesPerPixel: 1));
         }
     }
 }

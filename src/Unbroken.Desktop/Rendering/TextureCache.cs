@@ -86,7 +86,7 @@ internal sealed unsafe class TextureCache : IDisposable
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, sprite, out var exists);
         if (!exists)
         {
-            entry.Ink = InkOf(sprite.Pixels, sprite.Width, sprite.Height);
+            entry.Ink = sprite.IsWhite ? InkOf(sprite.Alpha, sprite.Width, sprite.Height, bytesPerPixel: 1) : InkOf(sprite.Pixels, sprite.Width, sprite.Height);
             entry.Texture = _upload(sprite);
             entry.Bytes = BytesOf(entry.Texture);
         }
@@ -99,16 +99,17 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Texels from (Left, Top) up to but not including (Right, Bottom); opaque when every texel is.</summary>
     internal readonly record struct Ink(int Left, int Top, int Right, int Bottom, bool Opaque = false);
 
-    internal static Ink InkOf(ReadOnlySpan<byte> rgba, int width, int height)
+    internal static Ink InkOf(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel = 4)
     {
         int left = width, top = height, right = 0, bottom = 0;
         var opaque = width > 0 && height > 0;
         for (var y = 0; y < height; y++)
         {
-            var row = rgba.Slice(y * width * 4, width * 4);
+            var row = pixels.Slice(y * width * bytesPerPixel, width * bytesPerPixel);
             for (var x = 0; x < width; x++)
             {
-                var alpha = row[(x * 4) + 3];
+                // Alpha is the last byte of a pixel.
+                var alpha = row[(x * bytesPerPixel) + bytesPerPixel - 1];
                 opaque &= alpha == 255;
                 if (alpha != 0)
                 {
@@ -211,7 +212,15 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private Texture2D Upload(Sprite sprite)
     {
-        var length = sprite.Pixels.Length;
+        if (sprite.IsWhite && AlphaAtlas.Available && TryUploadAlpha(sprite.Alpha, sprite.Width, sprite.Height, out var drawnWhite))
+        {
+            sprite.Release();
+            return drawnWhite;
+        }
+
+        // Read once: a white sprite makes its RGBA afresh each time.
+        var rgba = sprite.Pixels;
+        var length = rgba.Length;
         if (_scratch.Length < length)
         {
             _scratch = new byte[length];
@@ -219,13 +228,13 @@ internal sealed unsafe class TextureCache : IDisposable
 
         var pixels = _scratch.AsSpan(0, length);
         Texture2D texture;
-        if (AlphaAtlas.Available && ToAlpha(sprite.Pixels, pixels) is { } alpha && TryUploadAlpha(pixels[..alpha], sprite.Width, sprite.Height, out var white))
+        if (AlphaAtlas.Available && ToAlpha(rgba, pixels) is { } alpha && TryUploadAlpha(pixels[..alpha], sprite.Width, sprite.Height, out var white))
         {
             texture = white;
         }
         else
         {
-            BleedIntoClearPixels(sprite.Pixels, _scratch, sprite.Width, sprite.Height);
+            BleedIntoClearPixels(rgba, _scratch, sprite.Width, sprite.Height);
             texture = ToGreyAlpha(pixels) is { } grey ? Upload(pixels[..grey], sprite.Width, sprite.Height, PixelFormat.UncompressedGrayAlpha) : UploadRgba(pixels, sprite.Width, sprite.Height);
         }
 

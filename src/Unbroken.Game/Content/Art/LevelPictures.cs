@@ -22,7 +22,7 @@ public static class LevelPictures
     public const int Pixels = 192;
 
     // Released pixels wait here to be drawn over: scrolling through the pack would otherwise
-    // leave a large array of garbage a picture. A few are enough for the pictures in hand.
+    // leave an array of garbage a picture. A few are enough for the pictures in hand.
     private const int PooledPixels = 8;
 
     private static readonly ConditionalWeakTable<Level, Sprite> s_pictures = [];
@@ -36,14 +36,15 @@ public static class LevelPictures
     private static HashSet<(int, int)>? t_passed;
 
     // Redrawable: only a screenful of the pack shows at once, so the host lets the others go.
+    // White, so kept as alpha alone: a screenful drawn ahead of the selection stays small.
     public static Sprite For(Level level, int index) =>
-        s_pictures.GetValue(level, l => new Sprite($"Level{index + 1}", Pixels, Pixels, () => Draw(l, won: false, Rent())) { PixelsPerUnit = Pixels / CanvasSize, Redrawable = true, Recycle = Return });
+        s_pictures.GetValue(level, l => Sprite.White($"Level{index + 1}", Pixels, Pixels, () => DrawAlpha(l, Rent()), redrawable: true, recycle: Return, pixelsPerUnit: Pixels / CanvasSize));
 
     private static byte[] Rent()
     {
         lock (s_pool)
         {
-            return s_pool.Count > 0 ? s_pool.Pop() : new byte[Pixels * Pixels * 4];
+            return s_pool.Count > 0 ? s_pool.Pop() : new byte[Pixels * Pixels];
         }
     }
 
@@ -103,9 +104,23 @@ public static class LevelPictures
     {
         // The tiles' pictures are white: their coverage alone is drawn.
         using var art = won ? new LineArt(Pixels, Pixels) : LineArt.White(Pixels, Pixels);
+        Draw(level, won, art);
+        return art.ToPixels(into);
+    }
+
+    /// <summary>The tile's picture as its alpha alone, one byte a pixel, into <paramref name="into"/>.</summary>
+    private static byte[] DrawAlpha(Level level, byte[] into)
+    {
+        using var art = LineArt.White(Pixels, Pixels);
+        Draw(level, won: false, art);
+        return art.ToAlpha(into);
+    }
+
+    private static void Draw(Level level, bool won, LineArt art)
+    {
         if (level.Points.Count == 0)
         {
-            return art.ToPixels(into);
+            return;
         }
 
         var min = new Vector2(float.MaxValue);
@@ -188,7 +203,5 @@ public static class LevelPictures
                 art.Disc(ToPixel(p), width * 1.1f, Color.White);
             }
         }
-
-        return art.ToPixels(into);
     }
 }

@@ -183,9 +183,27 @@ public sealed class LineArt : IDisposable
         return pixels;
     }
 
-    // Runs over every pixel once at start-up, before tiered compilation would ever optimise it.
+    /// <summary>A white canvas's alpha alone, one byte a pixel, into <paramref name="alpha"/>, which it returns.</summary>
+    public byte[] ToAlpha(byte[] alpha)
+    {
+        if (!_white)
+        {
+            throw new InvalidOperationException("Only a white canvas is its alpha alone.");
+        }
+
+        var planes = Planes;
+        ArgumentOutOfRangeException.ThrowIfLessThan(alpha.Length, _size);
+        for (var i = 0; i < _size; i++)
+        {
+            alpha[i] = Channel(planes[i]);
+        }
+
+        return alpha;
+    }
+
+    // Runs over every pixel once at start-up, before tiered compilation would ever optimise it;
+    // a shape is a struct, not a lambda, so a picture of a few hundred shapes allocates nothing.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    // A shape as a struct, not a lambda: a picture of a few hundred shapes then allocates nothing.
     private void Cover<TShape>(Vector2 min, Vector2 max, Color color, TShape shape)
         where TShape : struct, IShape
     {
