@@ -178,23 +178,11 @@ public sealed class TextureCacheTests
         Assert.Equal(before, coloured);
     }
 
-    [Theory]
-    [InlineData(new byte[] { 255, 255, 255, 230, 0, 0, 0, 0, 255, 255, 255, 9 }, new byte[] { 230, 0, 9 })]
-    [InlineData(new byte[] { 37, 90, 12, 0, 255, 255, 255, 255 }, new byte[] { 0, 255 })]
-    [InlineData(new byte[] { 255, 255, 255, 230, 128, 128, 128, 9 }, null)]
-    [InlineData(new byte[] { 255, 255, 254, 1 }, null)]
-    public void Pictures_white_wherever_they_show_keep_their_alpha_alone(byte[] rgba, byte[]? alpha)
+    [Fact]
+    public void A_white_picture_s_ink_read_from_its_alpha_alone_is_the_ink_of_its_pixels()
     {
-        var into = new byte[rgba.Length / 4];
-        var length = TextureCache.ToAlpha(rgba, into);
-
-        Assert.Equal(alpha?.Length, length);
-        if (alpha is not null)
-        {
-            Assert.Equal(alpha, into);
-
-            // Its ink read from the alpha alone is the ink of the whole picture.
-            Assert.Equal(TextureCache.InkOf(rgba, into.Length, 1), TextureCache.InkOf(into, into.Length, 1, bytesPerPixel: 1));
-        }
+        var white = Sprite.White("White", 4, 3, () => [0, 0, 0, 0, 0, 9, 255, 0, 0, 0, 30, 0]);
+        Assert.Equal(new TextureCache.Ink(1, 1, 3, 3), TextureCache.InkOf(white.Alpha, 4, 3, bytesPerPixel: 1));
+        Assert.Equal(TextureCache.InkOf(white.Pixels, 4, 3), TextureCache.InkOf(white.Alpha, 4, 3, bytesPerPixel: 1));
     }
 }

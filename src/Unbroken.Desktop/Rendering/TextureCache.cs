@@ -12,9 +12,8 @@ namespace Unbroken.Desktop.Rendering;
 /// sprites (the level pictures, of which only a screenful shows at once) soon after they leave
 /// the screen, and their pixels as soon as the texture holds them. However fast the level
 /// selection is scrolled, no more redrawable textures are kept than a few screenfuls; and
-/// half a second into a new scene, whatever it has not drawn goes. A picture white wherever it
-/// shows (the level pictures, the panels the interface tints) is kept as its alpha alone, one
-/// byte a pixel. The GL driver keeps textures in the C heap, whose freed pages stay mapped once
+/// half a second into a new scene, whatever it has not drawn goes. A white sprite (a level
+/// picture) is kept as its alpha alone, one byte a pixel. The GL driver keeps textures in the C heap, whose freed pages stay mapped once
 /// its trim threshold is raised, so after a sweep has let many go the free pages are handed back.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
@@ -226,47 +225,16 @@ internal sealed unsafe class TextureCache : IDisposable
             _scratch = new byte[length];
         }
 
+        BleedIntoClearPixels(rgba, _scratch, sprite.Width, sprite.Height);
         var pixels = _scratch.AsSpan(0, length);
-        Texture2D texture;
-        if (AlphaAtlas.Available && ToAlpha(rgba, pixels) is { } alpha && TryUploadAlpha(pixels[..alpha], sprite.Width, sprite.Height, out var white))
-        {
-            texture = white;
-        }
-        else
-        {
-            BleedIntoClearPixels(rgba, _scratch, sprite.Width, sprite.Height);
-            texture = ToGreyAlpha(pixels) is { } grey ? Upload(pixels[..grey], sprite.Width, sprite.Height, PixelFormat.UncompressedGrayAlpha) : UploadRgba(pixels, sprite.Width, sprite.Height);
-        }
-
+        var texture = ToGreyAlpha(pixels) is { } grey ? Upload(pixels[..grey], sprite.Width, sprite.Height, PixelFormat.UncompressedGrayAlpha) : UploadRgba(pixels, sprite.Width, sprite.Height);
         sprite.Release();
         return texture;
     }
 
-    /// <summary>
-    /// A picture white wherever it shows (the level pictures, which the tiles tint) as its alpha
-    /// alone, one byte a pixel, into <paramref name="alpha"/>; its length, or null when some
-    /// pixel that shows is not white. Drawn white through that alpha it gives the very pixels of
-    /// the picture bled and kept as grey and alpha: a clear texel's colour only counts where a
-    /// sample also takes a texel that shows, and bleeding makes every such clear texel white.
-    /// </summary>
-    internal static int? ToAlpha(ReadOnlySpan<byte> rgba, Span<byte> alpha)
-    {
-        for (var i = 0; i < rgba.Length; i += 4)
-        {
-            if (rgba[i + 3] != 0 && (rgba[i] != 255 || rgba[i + 1] != 255 || rgba[i + 2] != 255))
-            {
-                return null;
-            }
-        }
-
-        for (int from = 3, to = 0; from < rgba.Length; from += 4, to++)
-        {
-            alpha[to] = rgba[from];
-        }
-
-        return rgba.Length / 4;
-    }
-
+    // Drawn white through its alpha, a white sprite gives the very pixels of its RGBA bled and
+    // kept as grey and alpha: a clear texel's colour only counts where a sample also takes a
+    // texel that shows, and bleeding makes every such clear texel white.
     private static bool TryUploadAlpha(ReadOnlySpan<byte> alpha, int width, int height, out Texture2D texture)
     {
         fixed (byte* pixels = alpha)
