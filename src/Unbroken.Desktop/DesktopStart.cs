@@ -294,6 +294,18 @@ internal static class DesktopStart
         }
     }
 
+    // Code compiled ahead binds its calls and loads its types at first use, and what is left for
+    // the JIT compiles there too: the first frame's step would pay that on the main thread for its
+    // first log line, the progress check's dates and the preferences' first save. Run here,
+    // before the run is handed over, it is paid beside the window; nothing is written or kept.
+    // Nothing to do in a native build.
+    private static void PrepareFirstFrame(Runtime runtime)
+    {
+        runtime.Log.Prepare();
+        GameProgressManager.PrepareClock(runtime.Clock.Now);
+        runtime.Preferences.PrepareSave();
+    }
+
     /// <summary>The run and its first scene, on a worker while the window opens; the first frame gives it the real screen size.</summary>
     private static Runtime StartRun(DesktopOptions options, GameLaunch launch, string dataFolder, Log log)
     {
@@ -310,6 +322,10 @@ internal static class DesktopStart
             Network = new SystemNetwork(),
         });
         launch.Start(runtime);
+        if (RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            PrepareFirstFrame(runtime);
+        }
 
         // Starting leaves much of what it allocated behind as garbage (the font files, the
         // preferences' and the first scene's text). One full collection here, while the main
