@@ -73,12 +73,6 @@ internal static class DesktopStart
             return 1;
         }
 
-        // The sound device opens once the window is up, beside the fitting and the first frame,
-        // as it takes a few milliseconds. Opened earlier it would only run longer: its thread
-        // mixes from the moment it opens, and a device that never blocks (a null device) keeps
-        // it busy all that while.
-        var audio = Task.Run(() => RaylibAudioOutput.Open(log, start.Options.Frames is not null));
-
         var windowFile = WindowMemory.PathIn(start.DataFolder);
         FitWindow(start.Options, WindowMemory.Read(windowFile, log), log);
         probe.Dispose();
@@ -87,7 +81,7 @@ internal static class DesktopStart
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(start.Options, log, start.Fonts, audio, start.Run, start.Launch);
+            host = new DesktopHost(start.Options, log, start.Fonts, () => RaylibAudioOutput.Open(log, start.Options.Frames is not null), start.Run, start.Launch);
             return host.Loop();
         }
         catch (Exception e)
