@@ -184,15 +184,17 @@ internal static class DesktopStart
         var launch = new GameLaunch(options.Launch with { DataFolder = dataFolder });
         var run = Task.Run(() => StartRun(options, launch, dataFolder, log));
 
-        // The frame's collections of the renderer's and the input's structs: compiled by the JIT
-        // on a worker now, they are ready for the first frame (some 50 methods, about 5 ms of its
-        // wait). Nothing to do in a native build.
+        // The frame's collections of the renderer's, the texture table's and the input's structs:
+        // compiled by the JIT on a worker now, they are ready for the first frame (some 80
+        // methods). Nothing to do in a native build.
         if (RuntimeFeature.IsDynamicCodeCompiled)
         {
             _ = Task.Run(() =>
             {
                 UiRenderer.CompileAhead();
+                TextureCache.CompileAhead();
                 WindowEventQueue.CompileAhead();
+                RaylibInput.CompileAhead();
             });
         }
 
