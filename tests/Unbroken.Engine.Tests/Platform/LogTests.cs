@@ -38,6 +38,35 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void Preparing_the_first_line_writes_none_anywhere_and_the_first_line_then_goes_everywhere()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("unbroken.log");
+        var console = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            using var log = new Log();
+            log.OpenFile(path);
+            log.Prepare();
+
+            Assert.Empty(log.Lines);
+            Assert.Equal(0, new FileInfo(path).Length);
+            Assert.Equal("", console.ToString());
+
+            log.Info("started");
+            Assert.Equal([new LogLine(LogLevel.Info, "started")], log.Lines);
+            Assert.EndsWith("[info] started", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
+            Assert.EndsWith("[info] started", console.ToString().TrimEnd(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+
+    [Fact]
     public void Lines_are_kept_with_their_level_and_the_file_is_appended_to()
     {
         using var folder = new TempFolder();
