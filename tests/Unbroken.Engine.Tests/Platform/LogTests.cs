@@ -10,24 +10,17 @@ public sealed class LogTests
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "logs", "unbroken.log");
-        var console = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(console);
-        try
+        var console = StandardErrorOf(() =>
         {
             using var log = new Log();
             log.OpenFile(path);
             log.Info("started");
             log.Warning("no network");
             log.Error("Btn_Reload is misssing");
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        });
 
         var fileLines = File.ReadAllLines(path);
-        var consoleLines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var consoleLines = console.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         foreach (var lines in new[] { fileLines, consoleLines })
         {
             Assert.Equal(3, lines.Length);
@@ -42,28 +35,20 @@ public sealed class LogTests
     {
         using var folder = new TempFolder();
         var path = folder.File("unbroken.log");
-        var console = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(console);
-        try
-        {
-            using var log = new Log();
-            log.OpenFile(path);
-            log.Prepare();
+        using var log = new Log();
+        log.OpenFile(path);
 
-            Assert.Empty(log.Lines);
-            Assert.Equal(0, new FileInfo(path).Length);
-            Assert.Equal("", console.ToString());
+        var prepared = StandardErrorOf(log.Prepare);
 
-            log.Info("started");
-            Assert.Equal([new LogLine(LogLevel.Info, "started")], log.Lines);
-            Assert.EndsWith("[info] started", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
-            Assert.EndsWith("[info] started", console.ToString().TrimEnd(), StringComparison.Ordinal);
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        Assert.Equal("", prepared);
+        Assert.Empty(log.Lines);
+        Assert.Equal(0, new FileInfo(path).Length);
+
+        var first = StandardErrorOf(() => log.Info("started"));
+
+        Assert.EndsWith("[info] started", first.TrimEnd(), StringComparison.Ordinal);
+        Assert.Equal([new LogLine(LogLevel.Info, "started")], log.Lines);
+        Assert.EndsWith("[info] started", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -90,10 +75,7 @@ public sealed class LogTests
     [Fact]
     public void A_log_file_on_a_full_disk_is_given_up_with_one_line_to_standard_error_and_logging_goes_on()
     {
-        var console = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(console);
-        try
+        var console = StandardErrorOf(() =>
         {
             using var log = new Log { WriteToConsole = false };
             log.OpenFile(new FileStream("/dev/full", FileMode.Append, FileAccess.Write));
@@ -102,13 +84,9 @@ public sealed class LogTests
 
             Assert.NotNull(log.FileProblem);
             Assert.Equal(["first", "second"], log.Lines.Select(l => l.Message));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        });
 
-        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = console.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         Assert.EndsWith("[info] first", lines[0].TrimEnd(), StringComparison.Ordinal);
         Assert.Contains("log file can no longer be written", lines[1], StringComparison.Ordinal);
@@ -120,5 +98,23 @@ public sealed class LogTests
         using var log = new Log { WriteToConsole = false };
         var error = Assert.Throws<IOException>(() => log.OpenFile("/dev/null"));
         Assert.Contains("not a regular file", error.Message, StringComparison.Ordinal);
+    }
+
+    // What the body wrote to standard error.
+    private static string StandardErrorOf(Action body)
+    {
+        var console = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            body();
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        return console.ToString();
     }
 }
