@@ -342,7 +342,9 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Draw(screen);
 
-        // After the drawing, which gives the device the first frame's drawing to open in.
+        // After the drawing, which gives the device the first frame's drawing to open in; the
+        // driver fills the frame meanwhile.
+        DriverFlush.Now();
         Audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
         return stepBytes;
     }
