@@ -89,11 +89,6 @@ internal static partial class BareFrame
         for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
         {
             var start = Stopwatch.GetTimestamp();
-            if (audio && Raylib.IsAudioStreamProcessed(stream))
-            {
-                Feed(stream, silence);
-            }
-
             Raylib.BeginDrawing();
             Raylib.ClearBackground(background);
             DrawPictures(pictures, opaque, figure, behind);
@@ -123,6 +118,14 @@ internal static partial class BareFrame
                 var image = Raylib.LoadImageFromScreen();
                 Raylib.ExportImage(image, shot);
                 Raylib.UnloadImage(image);
+            }
+
+            // As the game does: the sound is fed after the drawing, handed to the driver first so
+            // it fills the frame meanwhile.
+            Flush();
+            if (audio && Raylib.IsAudioStreamProcessed(stream))
+            {
+                Feed(stream, silence);
             }
 
             Raylib.EndDrawing();
@@ -299,6 +302,20 @@ internal static partial class BareFrame
         const float Tolerance = 0.25f;
         var step = radius <= Tolerance ? MathF.PI : 2f * MathF.Acos(1f - (Tolerance / radius));
         return Math.Max(2, (int)MathF.Ceiling(MathF.PI / step));
+    }
+
+    // Where raylib's loader keeps glFlush once the window's context is made.
+    private static readonly nint s_flushSlot = NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)
+        && NativeLibrary.TryGetExport(library, "glad_glFlush", out var address) ? address : 0;
+
+    private static unsafe void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var flush = s_flushSlot == 0 ? null : *(delegate* unmanaged<void>*)s_flushSlot;
+        if (flush is not null)
+        {
+            flush();
+        }
     }
 
     private static unsafe void Feed(AudioStream stream, float[] samples)

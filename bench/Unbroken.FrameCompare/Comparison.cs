@@ -7,16 +7,21 @@ namespace Unbroken.FrameCompare;
 /// <summary>What the comparisons share: running a program for its steady frame time, medians, the command line.</summary>
 internal static partial class Comparison
 {
-    /// <summary>Runs the program to its end; its steady frames' wall time and, where it gives it, processor time.</summary>
+    /// <summary>
+    /// Runs the program to its end; its steady frames' wall time and, where it gives it, processor
+    /// time. A command that starts with an assembly runs through dotnet; else it is the program
+    /// itself (a release compiled ahead).
+    /// </summary>
     internal static Timing Measure(string[] command)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var managed = command[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(managed ? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet" : command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var part in command)
+        foreach (var part in managed ? command : command[1..])
         {
             start.ArgumentList.Add(part);
         }
@@ -38,8 +43,8 @@ internal static partial class Comparison
     }
 
     /// <summary>
-    /// The game's build named by the option (its Unbroken.Desktop.dll), or for --game the Release
-    /// build of this tree; null, with a message, when it is not there.
+    /// The game's build named by the option (its Unbroken.Desktop.dll, or a release's program), or
+    /// for --game the Release build of this tree; null, with a message, when it is not there.
     /// </summary>
     internal static string? Game(string[] args, string option = "--game")
     {
@@ -49,7 +54,7 @@ internal static partial class Comparison
         {
             Console.Error.WriteLine(named is not null
                 ? $"{option}: no such file: {named}."
-                : "The game is not built: run dotnet build -c Release src/Unbroken.Desktop, or give --game PATH to Unbroken.Desktop.dll.");
+                : "The game is not built: run dotnet build -c Release src/Unbroken.Desktop, or give --game PATH to Unbroken.Desktop.dll or to a release's program.");
             return null;
         }
 

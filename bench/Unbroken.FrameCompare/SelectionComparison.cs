@@ -55,7 +55,7 @@ internal static class SelectionComparison
                 var processor = Comparison.Median(r.ProcessorRatios);
                 Console.WriteLine($"{label}, median of {pairs} pairs: level selection {Comparison.Median(r.SelectionWall):0.00} ms ({Comparison.Median(r.SelectionProcessor):0.00} ms of processor), level {Comparison.Median(r.BoardWall):0.00} ms ({Comparison.Median(r.BoardProcessor):0.00})");
                 Console.WriteLine($"{label}, median ratio of the pairs {wall:0.00} by wall time, {processor:0.00} by processor time (goal at most {RatioGoal:0.0})");
-                met = wall <= RatioGoal && !(processor > RatioGoal);
+                met &= wall <= RatioGoal && !(processor > RatioGoal);
             }
 
             return met ? 0 : 1;

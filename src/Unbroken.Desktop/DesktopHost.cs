@@ -14,8 +14,8 @@ using Unbroken.Game;
 namespace Unbroken.Desktop;
 
 /// <summary>
-/// The game in a raylib window. Each frame: read input, step the run, feed the sound device, then
-/// draw the world pass and the UI pass (overlays are canvases on top, so they come with it).
+/// The game in a raylib window. Each frame: read input, step the run, draw the world pass and the
+/// UI pass (overlays are canvases on top, so they come with it), then feed the sound device.
 /// Minimising pauses the application; closing the window ends the run cleanly, which saves.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
@@ -37,7 +37,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly FontSet _fonts;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
-    private readonly Task<RaylibAudioOutput> _opening;
+    private readonly Func<RaylibAudioOutput> _open;
+    private Task<RaylibAudioOutput>? _opening;
     private RaylibAudioOutput? _audio;
     private bool _stepped;
     private readonly Runtime _runtime;
@@ -58,7 +59,7 @@ internal sealed class DesktopHost : IDisposable
     private long _memoryReported;
     private Scene? _scene;
 
-    internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Task<RaylibAudioOutput> audio, Task<Runtime> run, GameLaunch launch)
+    internal DesktopHost(DesktopOptions options, Log log, Task<PreparedFaces> fonts, Func<RaylibAudioOutput> openAudio, Task<Runtime> run, GameLaunch launch)
     {
         _options = options;
         _launch = launch;
@@ -73,28 +74,31 @@ internal sealed class DesktopHost : IDisposable
         StartupClock.Mark("fonts");
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, new TextRenderer(_fonts), _options.DrawInOrder);
-        _opening = audio;
+        _open = openAudio;
         _runtime = run.GetAwaiter().GetResult();
         StartupClock.Mark("first scene");
     }
 
     private bool FixedStep => _options.Frames is not null;
 
-    // The sound device opens beside the fitting and the first frame's step; the first frame's
-    // mix is the first to need it.
+    // The sound device opens on a worker beside the first frame's step and drawing, whose mix is
+    // the first to need it. Opened earlier it would only run longer: its thread mixes from the
+    // moment it opens, and a device that never blocks (a null device) keeps it busy all that while.
     private RaylibAudioOutput Audio
     {
         get
         {
             if (_audio is null)
             {
-                _audio = _opening.GetAwaiter().GetResult();
+                _audio = BeginOpeningAudio().GetAwaiter().GetResult();
                 StartupClock.Mark("audio device");
             }
 
             return _audio;
         }
     }
+
+    private Task<RaylibAudioOutput> BeginOpeningAudio() => _opening ??= Task.Run(_open);
 
     // The window's events when GLFW's callbacks can be had; else raylib's state, polled often.
     private static RaylibInput OpenInput(Log log)
@@ -318,6 +322,7 @@ internal sealed class DesktopHost : IDisposable
         var screen = ScreenSize();
         _runtime.ScreenSize = screen;
         var delta = FixedStep ? DesktopOptions.FixedStep : RealDelta();
+        BeginOpeningAudio();
         var beforeStep = GC.GetAllocatedBytesForCurrentThread();
         using (_state.Change())
         {
@@ -331,13 +336,17 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
-        Audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
         _input.ClearEvents();
 
         // One more look between the step and the drawing, which takes the longest part of a busy frame.
         _pollAndSample();
         Raylib.BeginDrawing();
         Draw(screen);
+
+        // After the drawing, which gives the device the first frame's drawing to open in; the
+        // driver fills the frame meanwhile.
+        DriverFlush.Now();
+        Audio.Pump(_runtime.Audio, _runtime.Time.RealDeltaTime);
         return stepBytes;
     }
 
@@ -423,7 +432,12 @@ internal sealed class DesktopHost : IDisposable
             _runtime.End();
         }
 
-        Audio.Dispose();
+        // A device still opening is waited for, so it is closed too; one never begun is not opened now.
+        if (_opening is not null)
+        {
+            Audio.Dispose();
+        }
+
         _world.Dispose();
         _ui.Unload();
         _textures.Dispose();

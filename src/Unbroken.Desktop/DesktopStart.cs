@@ -73,12 +73,6 @@ internal static class DesktopStart
             return 1;
         }
 
-        // The sound device opens once the window is up, beside the fitting and the first frame,
-        // as it takes a few milliseconds. Opened earlier it would only run longer: its thread
-        // mixes from the moment it opens, and a device that never blocks (a null device) keeps
-        // it busy all that while.
-        var audio = Task.Run(() => RaylibAudioOutput.Open(log, start.Options.Frames is not null));
-
         var windowFile = WindowMemory.PathIn(start.DataFolder);
         FitWindow(start.Options, WindowMemory.Read(windowFile, log), log);
         probe.Dispose();
@@ -87,7 +81,7 @@ internal static class DesktopStart
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(start.Options, log, start.Fonts, audio, start.Run, start.Launch);
+            host = new DesktopHost(start.Options, log, start.Fonts, () => RaylibAudioOutput.Open(log, start.Options.Frames is not null), start.Run, start.Launch);
             return host.Loop();
         }
         catch (Exception e)
@@ -190,15 +184,17 @@ internal static class DesktopStart
         var launch = new GameLaunch(options.Launch with { DataFolder = dataFolder });
         var run = Task.Run(() => StartRun(options, launch, dataFolder, log));
 
-        // The frame's collections of the renderer's and the input's structs: compiled by the JIT
-        // on a worker now, they are ready for the first frame (some 50 methods, about 5 ms of its
-        // wait). Nothing to do in a native build.
+        // The frame's collections of the renderer's, the texture table's and the input's structs:
+        // compiled by the JIT on a worker now, they are ready for the first frame (some 80
+        // methods). Nothing to do in a native build.
         if (RuntimeFeature.IsDynamicCodeCompiled)
         {
             _ = Task.Run(() =>
             {
                 UiRenderer.CompileAhead();
+                TextureCache.CompileAhead();
                 WindowEventQueue.CompileAhead();
+                RaylibInput.CompileAhead();
             });
         }
 
@@ -294,6 +290,18 @@ internal static class DesktopStart
         }
     }
 
+    // Code compiled ahead binds its calls and loads its types at first use, and what is left for
+    // the JIT compiles there too: the first frame's step would pay that on the main thread for its
+    // first log line, the progress check's dates and the preferences' first save. Run here,
+    // before the run is handed over, it is paid beside the window; nothing is written or kept.
+    // Nothing to do in a native build.
+    private static void PrepareFirstFrame(Runtime runtime)
+    {
+        runtime.Log.Prepare();
+        GameProgressManager.PrepareClock(runtime.Clock.Now);
+        runtime.Preferences.PrepareSave();
+    }
+
     /// <summary>The run and its first scene, on a worker while the window opens; the first frame gives it the real screen size.</summary>
     private static Runtime StartRun(DesktopOptions options, GameLaunch launch, string dataFolder, Log log)
     {
@@ -310,6 +318,10 @@ internal static class DesktopStart
             Network = new SystemNetwork(),
         });
         launch.Start(runtime);
+        if (RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            PrepareFirstFrame(runtime);
+        }
 
         // Starting leaves much of what it allocated behind as garbage (the font files, the
         // preferences' and the first scene's text). One full collection here, while the main

@@ -27,6 +27,16 @@ public sealed class GameProgressManager : Behaviour
         SaveCurrentTime();
     }
 
+    /// <summary>
+    /// Writes a time in the recorded form and reads it back, keeping neither: called on a worker
+    /// while the window opens, so the first frame's check and record find that code ready.
+    /// </summary>
+    public static void PrepareClock(DateTime now)
+    {
+        var text = now.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        _ = DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
+    }
+
     public void CheckForReset()
     {
         var prefs = Runtime.Preferences;

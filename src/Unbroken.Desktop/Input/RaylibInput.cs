@@ -18,6 +18,21 @@ namespace Unbroken.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInput(IInputDevice device, WindowEventQueue? events = null)
 {
+    /// <summary>
+    /// A frame's lists filled, copied and emptied once off the main thread, as the host and the
+    /// runtime use them: the lists' code for the engine's structs is never compiled ahead.
+    /// </summary>
+    internal static void CompileAhead()
+    {
+        var frame = new InputFrame();
+        frame.Touches.Add(default);
+        frame.KeysPressed.Add(Key.F11);
+        frame.CopyTo(new InputFrame());
+        _ = frame.Touches.Count + frame.KeysPressed.Count;
+        frame.KeysPressed.Remove(Key.F11);
+        frame.Clear();
+    }
+
     private readonly bool[] _wasHeld = new bool[InputFrame.ButtonCount];
 
     // A press that came after a release in the same frame waits for the next one, so the game

@@ -26,9 +26,11 @@ internal readonly record struct PixelBounds(int Left, int Top, int Right, int Bo
 /// </summary>
 internal static class DrawOrder
 {
-    // Layer, batch and place in one number, so the order sorts without a comparer.
+    // Layer, batch and place in one number, so the order sorts as plain numbers.
     private const int PlaceBits = 20;
     private const int BatchBits = 20;
+
+    private static readonly Comparison<long> s_ascending = static (a, b) => a.CompareTo(b);
 
     /// <summary>
     /// Fills <paramref name="order"/> with the indices of the draws in the order to draw them.
@@ -59,8 +61,10 @@ internal static class DrawOrder
             keys[i] = ((long)layer << (PlaceBits + BatchBits)) | ((long)batches[i] << PlaceBits) | (long)i;
         }
 
+        // Sorted through a comparison made once: without one, a release compiled ahead makes a
+        // new comparison delegate at every sort, an allocation every frame.
         var sorted = keys[..count];
-        sorted.Sort();
+        sorted.Sort(s_ascending);
         for (var i = 0; i < count; i++)
         {
             order[i] = (int)(sorted[i] & ((1L << PlaceBits) - 1));

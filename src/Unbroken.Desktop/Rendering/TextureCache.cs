@@ -348,6 +348,21 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs once, off the main thread, what a frame does with the table of textures: its code for
+    /// this struct is never compiled ahead (see <c>UiRenderer.CompileAhead</c>).
+    /// </summary>
+    internal static void CompileAhead()
+    {
+        var entries = new Dictionary<Sprite, Entry>();
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, new Sprite("", 1, 1, new byte[4]), out _);
+        entry.LastUsed = 1;
+        foreach (var held in entries.Values)
+        {
+            _ = held.LastUsed;
+        }
+    }
+
     public void Dispose()
     {
         foreach (var entry in _entries.Values)

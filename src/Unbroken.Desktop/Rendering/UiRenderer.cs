@@ -927,10 +927,11 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     /// </summary>
     internal static void CompileAhead()
     {
-        // As a pass calls them; three pictures, as a sort of two takes another way.
+        // As a pass calls them; four pictures, as sorts of two or three take other ways.
         var draws = new List<UiDraw>();
         var keys = new List<BatchKey>();
-        var bounds = new PixelBounds[3];
+        var passed = new List<Passing>();
+        var bounds = new PixelBounds[4];
         for (var i = 0; i < bounds.Length; i++)
         {
             draws.Add(default);
@@ -940,12 +941,15 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             }
 
             bounds[i] = new PixelBounds(i, i, i + 2, i + 2);
+            passed.Add(new Passing(default, bounds[i], i));
         }
 
         _ = draws[draws.Count - 1];
-        DrawOrder.Arrange(bounds.AsSpan(0, draws.Count), [0, 0, 0], stackalloc int[3], stackalloc long[3], stackalloc int[3]);
+        _ = keys.Count;
+        DrawOrder.Arrange(bounds.AsSpan(0, draws.Count), [0, 0, 0, 0], stackalloc int[4], stackalloc long[4], stackalloc int[4]);
         draws.Clear();
         keys.Clear();
+        passed.Clear();
     }
 
     /// <summary>The scissor a draw is clipped by; off where the clip holds the whole screen.</summary>

@@ -77,6 +77,44 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Runs what the first <see cref="Write(string, Action{Stream})"/> of <paramref name="path"/>
+    /// costs before it writes, and nothing that changes a file: the target's type is looked up,
+    /// the folder is looked over for left-overs (none removed), a temporary name is made, and the
+    /// system calls are bound by calls with nothing to act on.
+    /// </summary>
+    internal static void Prepare(string path)
+    {
+        var target = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(target)!;
+        if (!RegularFile.IsReplaceable(target) || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        var stem = Stem(target);
+        try
+        {
+            _ = Ours(folder, stem).Where(IsLeftOver).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write itself meets this again and says so.
+        }
+
+        _ = TemporaryName(folder, stem);
+        if (!OperatingSystem.IsWindows())
+        {
+            // An empty path and no descriptor: each call fails at once and touches nothing.
+            _ = open("", ReadOnly, 0);
+            _ = fsync(-1);
+            _ = close(-1);
+        }
+    }
+
+    private static string TemporaryName(string folder, string stem) =>
+        Path.Combine(folder, $".{stem}.{Environment.ProcessId}-{Random.Shared.NextInt64():x16}{Suffix}");
+
     // The exclusive open, not the name, is what keeps this safe: a name that is taken already is
     // never written through, and the next name is tried. (A cryptographic source for the names
     // would load OpenSSL into every start for nothing.)
@@ -84,7 +122,7 @@ public static class AtomicFile
     {
         for (var attempt = 1; ; attempt++)
         {
-            var temporary = Path.Combine(folder, $".{stem}.{Environment.ProcessId}-{Random.Shared.NextInt64():x16}{Suffix}");
+            var temporary = TemporaryName(folder, stem);
             lock (s_writing)
             {
                 s_writing.Add(temporary);

@@ -64,13 +64,30 @@ public sealed class Log : IDisposable
             }
 
             _lines.Add(new LogLine(level, message));
-            var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Tag(level)}] {message}";
+            var text = Stamped(level, message);
             if (WriteToConsole)
             {
                 ToStandardError(text);
             }
 
             WriteToFile(text);
+        }
+    }
+
+    private static string Stamped(LogLevel level, string message) => $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Tag(level)}] {message}";
+
+    /// <summary>
+    /// Runs what the first line costs, without writing one: a line is stamped and dropped, the
+    /// kept lines' list code is made ready, and standard error is opened. Called on a worker while
+    /// the window opens, so the first real line, on the main thread, finds that code bound.
+    /// </summary>
+    internal void Prepare()
+    {
+        _ = Stamped(LogLevel.Info, "");
+        _ = new List<LogLine> { default };
+        if (WriteToConsole)
+        {
+            Console.Error.Flush();
         }
     }
 

@@ -147,6 +147,22 @@ public sealed class PreferenceStore
         return false;
     }
 
+    /// <summary>
+    /// Does what a save does short of writing: the file's text is made and dropped and the
+    /// replacement of the file is rehearsed (see <see cref="AtomicFile.Prepare"/>). Called where
+    /// the store is made, before the game uses it, so the first save finds its code bound.
+    /// </summary>
+    internal void PrepareSave()
+    {
+        if (FilePath is null || _unreadable is not null)
+        {
+            return;
+        }
+
+        _ = Serialize();
+        AtomicFile.Prepare(FilePath);
+    }
+
     private string? TryWrite()
     {
         try

@@ -10,24 +10,17 @@ public sealed class LogTests
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "logs", "unbroken.log");
-        var console = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(console);
-        try
+        var console = StandardErrorOf(() =>
         {
             using var log = new Log();
             log.OpenFile(path);
             log.Info("started");
             log.Warning("no network");
             log.Error("Btn_Reload is misssing");
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        });
 
         var fileLines = File.ReadAllLines(path);
-        var consoleLines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var consoleLines = console.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         foreach (var lines in new[] { fileLines, consoleLines })
         {
             Assert.Equal(3, lines.Length);
@@ -35,6 +28,27 @@ public sealed class LogTests
             Assert.EndsWith("[warn] no network", lines[1].TrimEnd(), StringComparison.Ordinal);
             Assert.EndsWith("[error] Btn_Reload is misssing", lines[2].TrimEnd(), StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void Preparing_the_first_line_writes_none_anywhere_and_the_first_line_then_goes_everywhere()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("unbroken.log");
+        using var log = new Log();
+        log.OpenFile(path);
+
+        var prepared = StandardErrorOf(log.Prepare);
+
+        Assert.Equal("", prepared);
+        Assert.Empty(log.Lines);
+        Assert.Equal(0, new FileInfo(path).Length);
+
+        var first = StandardErrorOf(() => log.Info("started"));
+
+        Assert.EndsWith("[info] started", first.TrimEnd(), StringComparison.Ordinal);
+        Assert.Equal([new LogLine(LogLevel.Info, "started")], log.Lines);
+        Assert.EndsWith("[info] started", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -61,10 +75,7 @@ public sealed class LogTests
     [Fact]
     public void A_log_file_on_a_full_disk_is_given_up_with_one_line_to_standard_error_and_logging_goes_on()
     {
-        var console = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(console);
-        try
+        var console = StandardErrorOf(() =>
         {
             using var log = new Log { WriteToConsole = false };
             log.OpenFile(new FileStream("/dev/full", FileMode.Append, FileAccess.Write));
@@ -73,13 +84,9 @@ public sealed class LogTests
 
             Assert.NotNull(log.FileProblem);
             Assert.Equal(["first", "second"], log.Lines.Select(l => l.Message));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        });
 
-        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = console.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         Assert.EndsWith("[info] first", lines[0].TrimEnd(), StringComparison.Ordinal);
         Assert.Contains("log file can no longer be written", lines[1], StringComparison.Ordinal);
@@ -91,5 +98,23 @@ public sealed class LogTests
         using var log = new Log { WriteToConsole = false };
         var error = Assert.Throws<IOException>(() => log.OpenFile("/dev/null"));
         Assert.Contains("not a regular file", error.Message, StringComparison.Ordinal);
+    }
+
+    // What the body wrote to standard error.
+    private static string StandardErrorOf(Action body)
+    {
+        var console = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            body();
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        return console.ToString();
     }
 }

@@ -245,6 +245,67 @@ public sealed class PreferenceStoreTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
     }
 
+    // Preparing a save runs on a worker beside the opening window: it must leave the folder, the
+    // store and a killed save's left-over exactly as they were, and the real save after it works.
+    [Theory]
+    [InlineData("no folder yet")]
+    [InlineData("no file yet")]
+    [InlineData("a saved file")]
+    [InlineData("a saved file and a killed save's left-over")]
+    public void Preparing_a_save_writes_removes_and_marks_nothing(string start)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "unbroken", "preferences.json");
+        var leftOver = Path.Combine(folder.Path, "unbroken", $".preferences.json.{EndedProcessId()}-0123456789abcdef.tmp");
+        if (start != "no folder yet")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+
+        if (start.StartsWith("a saved file", StringComparison.Ordinal))
+        {
+            var earlier = new PreferenceStore(path);
+            earlier.SetInt("Level", 7);
+            earlier.Save();
+            File.SetLastWriteTimeUtc(path, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        }
+
+        if (start.EndsWith("left-over", StringComparison.Ordinal))
+        {
+            File.WriteAllText(leftOver, "half a file from a kill");
+        }
+
+        var store = new PreferenceStore(path);
+        store.SetString("LastGameTime", "12/26/2026 16:00:00");
+        var before = Snapshot(folder.Path);
+        var (version, saves) = (store.Version, store.SaveCount);
+
+        store.PrepareSave();
+
+        Assert.Equal(before, Snapshot(folder.Path));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal((version, saves), (store.Version, store.SaveCount));
+
+        Assert.True(store.Save());
+        Assert.Equal(["preferences.json"], Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+        Assert.Equal("12/26/2026 16:00:00", new PreferenceStore(path).GetString("LastGameTime"));
+    }
+
+    // Every file and folder under the root with its size, its last write and its bytes.
+    private static string[] Snapshot(string root) =>
+        [.. Directory.GetFileSystemEntries(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(entry =>
+            File.Exists(entry)
+                ? $"{entry} {new FileInfo(entry).Length} {File.GetLastWriteTimeUtc(entry):O} {Convert.ToHexString(File.ReadAllBytes(entry))}"
+                : $"{entry}/")];
+
+    // The id of a process that has run and been reaped, for a left-over no running save owns.
+    private static int EndedProcessId()
+    {
+        using var child = System.Diagnostics.Process.Start("true")!;
+        child.WaitForExit();
+        return child.Id;
+    }
+
     [Theory]
     [InlineData("fifo")]
     [InlineData("zero")]
