@@ -113,9 +113,11 @@ internal static class MemoryInPlay
 
     /// <summary>
     /// Every resident block by what holds it. The anonymous mappings hold the collector's
-    /// committed heap (the sounds' samples in it) and the fonts' atlases (blocks large enough for
-    /// malloc to map on their own); the C heap holds the GL driver's other textures (the level
-    /// pictures among them). What the counters do not name is left as the rest of each.
+    /// committed heap (the sounds' samples in it), the fonts' atlases and the composed tiles'
+    /// sheet (blocks large enough for malloc to map on their own), and the other threads' malloc
+    /// arenas; the C heap holds the GL driver's other textures (the level pictures among them)
+    /// and its working memory, some of it freed but kept. What the counters do not name is left
+    /// as the rest of each.
     /// </summary>
     private static IEnumerable<(string Name, double MiB)> Breakdown(Sample sample)
     {
@@ -127,10 +129,14 @@ internal static class MemoryInPlay
         yield return ("  of it the large-object heap", Game("large objects"));
         yield return ("  of it the sounds' samples", Game("sound"));
         yield return ("fonts' atlases (GL textures, mapped apart)", Game("fonts"));
-        yield return ("other anonymous memory (runtime, driver, stacks)", Kind("anonymous") - Game("committed") - Game("fonts"));
+        yield return ("composed tiles' sheet and target (GL, mapped apart)", Game("composed tiles"));
+        yield return ("other anonymous memory (runtime, driver, arenas, stacks)", Kind("anonymous") - Game("committed") - Game("fonts") - Game("composed tiles"));
         yield return ("other GL textures (in the C heap)", Game("textures"));
         yield return ("  of them level pictures", Game("level pictures"));
         yield return ("rest of the C heap (driver, raylib, audio)", Kind("C heap") - Game("textures"));
+        yield return ("malloc: in use in its arenas (every thread's)", Game("C heap in use"));
+        yield return ("malloc: free in its arenas (resident where touched)", Game("free"));
+        yield return ("malloc: blocks mapped apart (in the anonymous memory)", Game("mapped apart"));
         yield return ("native libraries", Kind("native libraries"));
         yield return ("managed assemblies", Kind("assemblies"));
         yield return ("the program's own image", Kind("program"));

@@ -270,6 +270,7 @@ internal sealed class DesktopHost : IDisposable
 
         // The last scene's composed tiles are not drawn again here; the next one composes its own.
         _ui.Unload();
+        _textures.SceneChanged();
 
         var start = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -290,7 +291,7 @@ internal sealed class DesktopHost : IDisposable
 
         _memoryReported = Stopwatch.GetTimestamp();
         var textures = _textures.Held();
-        _log.Info(MemoryReport.Line(new MemoryReport.Held(textures.Count, textures.Bytes, textures.RedrawableCount, textures.RedrawableBytes, _fonts.TextureBytes, GameLaunch.SoundBytes())));
+        _log.Info(MemoryReport.Line(new MemoryReport.Held(textures.Count, textures.Bytes, textures.RedrawableCount, textures.RedrawableBytes, _fonts.TextureBytes, GameLaunch.SoundBytes(), _ui.ComposedBytes)));
     }
 
     // On the signal's thread, when the frame loop did not end in time: the game is saved only

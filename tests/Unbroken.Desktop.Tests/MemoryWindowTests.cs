@@ -35,7 +35,7 @@ public sealed partial class MemoryWindowTests(ITestOutputHelper output) : IDispo
 
         // Dragged end to end through the pack, the selection showed a screenful at a time and kept few.
         Assert.InRange(pictures.Max(), 12, TextureCache.RedrawableKept + (int)TextureCache.SweepEvery * 8);
-        Assert.All(lines, l => Assert.Matches(@"managed heap [\d.]+, committed [\d.]+, .* gen0 [\d.]+, gen1 [\d.]+, gen2 [\d.]+, large objects [\d.]+, pinned [\d.]+; textures [\d.]+ \(\d+\), level pictures [\d.]+ \(\d+\), fonts [\d.]+, sound [\d.]+; collections \d+, \d+, \d+", l));
+        Assert.All(lines, l => Assert.Matches(@"managed heap [\d.]+, committed [\d.]+, .* gen0 [\d.]+, gen1 [\d.]+, gen2 [\d.]+, large objects [\d.]+, pinned [\d.]+; textures [\d.]+ \(\d+\), level pictures [\d.]+ \(\d+\), fonts [\d.]+, sound [\d.]+, composed tiles [\d.]+; C heap in use [\d.]+, free [\d.]+, mapped apart [\d.]+; collections \d+, \d+, \d+", l));
     }
 
     [GeneratedRegex(@"Collected after the change to (\w+)")]

@@ -101,6 +101,51 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
+    public void A_new_scene_lets_the_last_scene_s_textures_go_once_it_has_drawn_a_moment_and_keeps_its_own()
+    {
+        var counted = new Counted();
+        using var cache = counted.Cache();
+        var menu = new Sprite("MenuBackground", 8, 8, new byte[8 * 8 * 4]);
+        var shared = new Sprite("Button", 8, 8, new byte[8 * 8 * 4]);
+        var board = new Sprite("BoardBackground", 8, 8, new byte[8 * 8 * 4]);
+        var pictures = Enumerable.Range(0, 3).Select(Picture).ToArray();
+        foreach (var sprite in (Sprite[])[menu, shared, .. pictures])
+        {
+            cache.Get(sprite);
+        }
+
+        cache.EndFrame();
+        cache.SceneChanged();
+        for (var frame = 1; frame <= TextureCache.SceneSettleFrames; frame++)
+        {
+            cache.Get(board);
+
+            // The button shows once, late in the new scene's first moment.
+            if (frame == TextureCache.SceneSettleFrames)
+            {
+                cache.Get(shared);
+            }
+
+            Assert.Empty(counted.Unloaded);
+            cache.EndFrame();
+        }
+
+        // The menu's background and the pictures (textures 1 and 3-5) went, with one trim; the button and the board stayed.
+        Assert.Equal([1u, 3u, 4u, 5u], counted.Unloaded.Order());
+        Assert.Equal(1, counted.Trims);
+        Assert.Equal(2, cache.Held().Count);
+
+        // Only once a change: nothing more goes before the usual wait.
+        for (var frame = 0; frame < 2 * TextureCache.SceneSettleFrames; frame++)
+        {
+            cache.Get(board);
+            cache.EndFrame();
+        }
+
+        Assert.Equal(4, counted.Unloaded.Count);
+    }
+
+    [Fact]
     public void Pictures_on_screen_stay_even_beyond_those_kept()
     {
         var counted = new Counted();
@@ -131,5 +176,13 @@ public sealed class TextureCacheTests
         var before = coloured.ToArray();
         Assert.Null(TextureCache.ToGreyAlpha(coloured));
         Assert.Equal(before, coloured);
+    }
+
+    [Fact]
+    public void A_white_picture_s_ink_read_from_its_alpha_alone_is_the_ink_of_its_pixels()
+    {
+        var white = Sprite.White("White", 4, 3, () => [0, 0, 0, 0, 0, 9, 255, 0, 0, 0, 30, 0]);
+        Assert.Equal(new TextureCache.Ink(1, 1, 3, 3), TextureCache.InkOf(white.Alpha, 4, 3, bytesPerPixel: 1));
+        Assert.Equal(TextureCache.InkOf(white.Pixels, 4, 3), TextureCache.InkOf(white.Alpha, 4, 3, bytesPerPixel: 1));
     }
 }

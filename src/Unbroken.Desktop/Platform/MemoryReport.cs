@@ -13,7 +13,7 @@ internal static class MemoryReport
 {
     public const string Prefix = "Memory (MiB): ";
 
-    public readonly record struct Held(int Textures, long TextureBytes, int Pictures, long PictureBytes, long FontBytes, long SoundBytes);
+    public readonly record struct Held(int Textures, long TextureBytes, int Pictures, long PictureBytes, long FontBytes, long SoundBytes, long ComposedBytes);
 
     public static string Line(Held held)
     {
@@ -36,7 +36,17 @@ internal static class MemoryReport
         Add(text, "level pictures", held.PictureBytes, held.Pictures);
         Add(text, "fonts", held.FontBytes);
         Add(text, "sound", held.SoundBytes);
+        Add(text, "composed tiles", held.ComposedBytes);
         text.Length -= 2;
+        if (CHeap.Read() is { } heap)
+        {
+            text.Append("; ");
+            Add(text, "C heap in use", heap.InUse);
+            Add(text, "free", heap.Free);
+            Add(text, "mapped apart", heap.Mapped);
+            text.Length -= 2;
+        }
+
         text.Append(CultureInfo.InvariantCulture, $"; collections {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)}");
         return text.ToString();
     }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Unbroken.Desktop.Platform;
+using Unbroken.Desktop.Text;
 using Unbroken.Engine;
 
 namespace Unbroken.Desktop.Rendering;
@@ -10,9 +11,10 @@ namespace Unbroken.Desktop.Rendering;
 /// afresh when they load, so textures not drawn for a while are let go; those of redrawable
 /// sprites (the level pictures, of which only a screenful shows at once) soon after they leave
 /// the screen, and their pixels as soon as the texture holds them. However fast the level
-/// selection is scrolled, no more redrawable textures are kept than a few screenfuls. The GL
-/// driver keeps textures in the C heap, whose freed pages stay mapped once its trim threshold
-/// is raised, so after a sweep has let many go the free pages are handed back.
+/// selection is scrolled, no more redrawable textures are kept than a few screenfuls; and
+/// half a second into a new scene, whatever it has not drawn goes. A white sprite (a level
+/// picture) is kept as its alpha alone, one byte a pixel. The GL driver keeps textures in the C heap, whose freed pages stay mapped once
+/// its trim threshold is raised, so after a sweep has let many go the free pages are handed back.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -26,6 +28,9 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Bytes let go, since the heap was last trimmed, worth trimming it for.</summary>
     internal const long TrimAfterBytes = 4L << 20;
 
+    /// <summary>Frames a new scene draws before the textures it has not drawn are let go.</summary>
+    internal const long SceneSettleFrames = 30;
+
     private readonly Dictionary<Sprite, Entry> _entries = [];
     private readonly List<(Sprite Sprite, long LastUsed)> _redrawable = [];
     private readonly Func<Sprite, Texture2D> _upload;
@@ -34,6 +39,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private byte[] _scratch = [];
     private long _frame;
     private long _releasedSinceTrim;
+    private long _sceneChangedAt = -1;
 
     public TextureCache()
     {
@@ -79,7 +85,7 @@ internal sealed unsafe class TextureCache : IDisposable
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, sprite, out var exists);
         if (!exists)
         {
-            entry.Ink = InkOf(sprite.Pixels, sprite.Width, sprite.Height);
+            entry.Ink = sprite.IsWhite ? InkOf(sprite.Alpha, sprite.Width, sprite.Height, bytesPerPixel: 1) : InkOf(sprite.Pixels, sprite.Width, sprite.Height);
             entry.Texture = _upload(sprite);
             entry.Bytes = BytesOf(entry.Texture);
         }
@@ -92,16 +98,17 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Texels from (Left, Top) up to but not including (Right, Bottom); opaque when every texel is.</summary>
     internal readonly record struct Ink(int Left, int Top, int Right, int Bottom, bool Opaque = false);
 
-    internal static Ink InkOf(ReadOnlySpan<byte> rgba, int width, int height)
+    internal static Ink InkOf(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel = 4)
     {
         int left = width, top = height, right = 0, bottom = 0;
         var opaque = width > 0 && height > 0;
         for (var y = 0; y < height; y++)
         {
-            var row = rgba.Slice(y * width * 4, width * 4);
+            var row = pixels.Slice(y * width * bytesPerPixel, width * bytesPerPixel);
             for (var x = 0; x < width; x++)
             {
-                var alpha = row[(x * 4) + 3];
+                // Alpha is the last byte of a pixel.
+                var alpha = row[(x * bytesPerPixel) + bytesPerPixel - 1];
                 opaque &= alpha == 255;
                 if (alpha != 0)
                 {
@@ -116,9 +123,22 @@ internal sealed unsafe class TextureCache : IDisposable
         return right <= left ? new Ink(0, 0, 0, 0) : new Ink(left, top, right, bottom, opaque);
     }
 
+    /// <summary>
+    /// A new scene is up: once it has drawn for a moment, the textures it did not draw (the last
+    /// scene's: the level selection's pictures, the menu's backgrounds) are let go at once rather
+    /// than after their usual wait, and the heap is trimmed.
+    /// </summary>
+    public void SceneChanged() => _sceneChangedAt = _frame;
+
     public void EndFrame()
     {
         _frame++;
+        if (_sceneChangedAt >= 0 && _frame - _sceneChangedAt >= SceneSettleFrames)
+        {
+            LetUndrawnGo(since: _sceneChangedAt);
+            _sceneChangedAt = -1;
+        }
+
         if (_frame % SweepEvery != 0)
         {
             return;
@@ -156,6 +176,24 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    private void LetUndrawnGo(long since)
+    {
+        var released = _releasedSinceTrim;
+        foreach (var (sprite, entry) in _entries)
+        {
+            if (entry.LastUsed < since)
+            {
+                Release(sprite, entry);
+            }
+        }
+
+        if (_releasedSinceTrim > released)
+        {
+            _releasedSinceTrim = 0;
+            _trim();
+        }
+    }
+
     private void Release(Sprite sprite, Entry entry)
     {
         _unload(entry.Texture);
@@ -164,21 +202,52 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private static long BytesOf(Texture2D texture) =>
-        (long)texture.Width * texture.Height * (texture.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
+        (long)texture.Width * texture.Height * texture.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            _ => 4,
+        };
 
     private Texture2D Upload(Sprite sprite)
     {
-        var length = sprite.Pixels.Length;
+        if (sprite.IsWhite && AlphaAtlas.Available && TryUploadAlpha(sprite.Alpha, sprite.Width, sprite.Height, out var drawnWhite))
+        {
+            sprite.Release();
+            return drawnWhite;
+        }
+
+        // Read once: a white sprite makes its RGBA afresh each time.
+        var rgba = sprite.Pixels;
+        var length = rgba.Length;
         if (_scratch.Length < length)
         {
             _scratch = new byte[length];
         }
 
-        BleedIntoClearPixels(sprite.Pixels, _scratch, sprite.Width, sprite.Height);
+        BleedIntoClearPixels(rgba, _scratch, sprite.Width, sprite.Height);
         var pixels = _scratch.AsSpan(0, length);
         var texture = ToGreyAlpha(pixels) is { } grey ? Upload(pixels[..grey], sprite.Width, sprite.Height, PixelFormat.UncompressedGrayAlpha) : UploadRgba(pixels, sprite.Width, sprite.Height);
         sprite.Release();
         return texture;
+    }
+
+    // Drawn white through its alpha, a white sprite gives the very pixels of its RGBA bled and
+    // kept as grey and alpha: a clear texel's colour only counts where a sample also takes a
+    // texel that shows, and bleeding makes every such clear texel white.
+    private static bool TryUploadAlpha(ReadOnlySpan<byte> alpha, int width, int height, out Texture2D texture)
+    {
+        fixed (byte* pixels = alpha)
+        {
+            if (!AlphaAtlas.TryUpload(pixels, width, height, mipmaps: 1, out texture))
+            {
+                return false;
+            }
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return true;
     }
 
     /// <summary>

@@ -61,6 +61,10 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     private readonly List<Passing> _behindDrawn = [];
     private bool _worldDrawn;
 
+    /// <summary>What the composed tiles hold in the GL driver: their sheet and the target they are drawn in (colour and depth).</summary>
+    public long ComposedBytes =>
+        ((long)_sheet.Width * _sheet.Height * 4) + ((long)_composeTarget.Texture.Width * _composeTarget.Texture.Height * (_composeTarget.Depth.Id != 0 ? 8 : 4));
+
     /// <summary>How many draws the last frame's two passes gathered, and in how many runs of one batch they were drawn.</summary>
     public (int Draws, int Runs) LastFrame => (_behind.Draws + _over.Draws, _behind.Runs + _over.Runs);
 

@@ -7,8 +7,9 @@ namespace Unbroken.Desktop.Text;
 /// A glyph atlas kept as one byte a pixel: a single-channel texture that the GL reads as white
 /// with its channel for alpha. raylib's grey-and-alpha format would keep a second byte, white
 /// everywhere, so this halves what the faces take in the GL driver (some 2.7 MiB at the first
-/// frame) and draws the same pixels. The swizzle goes through raylib's own GL entry for texture
-/// parameters, which its Linux library exports; where it does not, atlases keep grey and alpha.
+/// frame) and draws the same pixels. The level pictures, white line art, are kept the same way.
+/// The swizzle goes through raylib's own GL entry for texture parameters, which its Linux
+/// library exports; where it does not, atlases keep grey and alpha.
 /// </summary>
 internal static unsafe class AlphaAtlas
 {
@@ -31,7 +32,11 @@ internal static unsafe class AlphaAtlas
     /// Uploads <paramref name="chain"/> (every mip level, one byte a pixel) as a texture drawn white
     /// through its alpha; false, with nothing made, when the GL entry is not loaded yet.
     /// </summary>
-    public static bool TryUpload(byte* chain, int width, int height, out Texture2D texture)
+    public static bool TryUpload(byte* chain, int width, int height, out Texture2D texture) =>
+        TryUpload(chain, width, height, MipChain.LevelCount(width, height), out texture);
+
+    /// <summary>The same for <paramref name="mipmaps"/> levels (one: the picture alone).</summary>
+    public static bool TryUpload(byte* chain, int width, int height, int mipmaps, out Texture2D texture)
     {
         texture = default;
         var setParameter = s_parameterSlot == 0 ? null : *(delegate* unmanaged<int, int, int, void>*)s_parameterSlot;
@@ -45,7 +50,7 @@ internal static unsafe class AlphaAtlas
             Data = chain,
             Width = width,
             Height = height,
-            Mipmaps = MipChain.LevelCount(width, height),
+            Mipmaps = mipmaps,
             Format = PixelFormat.UncompressedGrayscale,
         });
 

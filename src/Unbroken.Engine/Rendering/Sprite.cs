@@ -53,11 +53,40 @@ public sealed class Sprite
         };
     }
 
+    private Sprite(string name, int width, int height, Func<byte[]> drawAlpha, bool white)
+        : this(name, width, height, () => throw new InvalidOperationException($"Sprite {name} is drawn as its alpha."))
+    {
+        _drawAlpha = () =>
+        {
+            var drawn = drawAlpha();
+            if (drawn.Length != width * height)
+            {
+                throw new InvalidOperationException($"Sprite {name}: {drawn.Length} bytes do not make {width} by {height} alpha pixels.");
+            }
+
+            return drawn;
+        };
+    }
+
+    /// <summary>
+    /// A white picture drawn as its alpha alone, one byte a pixel (the level pictures, which the
+    /// tiles tint): a quarter of the memory while it waits to be shown. <see cref="Pixels"/>
+    /// gives it as white RGBA, made afresh each time; hosts read <see cref="Alpha"/>.
+    /// </summary>
+    public static Sprite White(string name, int width, int height, Func<byte[]> drawAlpha, bool redrawable = false, Action<byte[]>? recycle = null, float pixelsPerUnit = 1f) =>
+        new(name, width, height, drawAlpha, white: true) { Redrawable = redrawable, Recycle = recycle, PixelsPerUnit = pixelsPerUnit };
+
+    private readonly Func<byte[]>? _drawAlpha;
+    private volatile byte[]? _alpha;
+
     public string Name { get; }
 
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>Drawn as its alpha alone: white wherever it shows.</summary>
+    public bool IsWhite => _drawAlpha is not null;
 
     public byte[] Pixels
     {
@@ -68,6 +97,11 @@ public sealed class Sprite
                 return pixels;
             }
 
+            if (IsWhite)
+            {
+                return WhiteRgba(Alpha);
+            }
+
             lock (_gate)
             {
                 return _pixels ??= _draw!();
@@ -75,10 +109,71 @@ public sealed class Sprite
         }
     }
 
-    public bool IsDrawn => _pixels is not null;
+    /// <summary>The alpha of a white sprite, one byte a pixel, row by row from the top.</summary>
+    public byte[] Alpha
+    {
+        get
+        {
+            if (_alpha is { } alpha)
+            {
+                return alpha;
+            }
+
+            if (!IsWhite)
+            {
+                throw new InvalidOperationException($"Sprite {Name} has colour: it has no alpha alone.");
+            }
+
+            lock (_gate)
+            {
+                return _alpha ??= _drawAlpha!();
+            }
+        }
+    }
+
+    public bool IsDrawn => _pixels is not null || _alpha is not null;
+
+    /// <summary>The colour of one pixel, without making the whole of a white sprite's RGBA.</summary>
+    public Color ColourAt(int x, int y)
+    {
+        var at = (y * Width) + x;
+        if (IsWhite)
+        {
+            return new Color(1f, 1f, 1f, Alpha[at] / 255f);
+        }
+
+        var pixels = Pixels;
+        return new Color(pixels[at * 4] / 255f, pixels[(at * 4) + 1] / 255f, pixels[(at * 4) + 2] / 255f, pixels[(at * 4) + 3] / 255f);
+    }
 
     /// <summary>Draws the pixels now, if they are not drawn yet.</summary>
-    public void Prepare() => _ = Pixels;
+    public void Prepare()
+    {
+        if (IsWhite)
+        {
+            _ = Alpha;
+        }
+        else
+        {
+            _ = Pixels;
+        }
+    }
+
+    // White wherever anything shows, as a full canvas of white shapes would give.
+    private static byte[] WhiteRgba(byte[] alpha)
+    {
+        var rgba = new byte[alpha.Length * 4];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            var white = alpha[i] != 0 ? (byte)255 : (byte)0;
+            rgba[i * 4] = white;
+            rgba[(i * 4) + 1] = white;
+            rgba[(i * 4) + 2] = white;
+            rgba[(i * 4) + 3] = alpha[i];
+        }
+
+        return rgba;
+    }
 
     /// <summary>
     /// Pixels the host may let go once it holds them as a texture: they are drawn again, from the
@@ -100,8 +195,9 @@ public sealed class Sprite
         byte[]? released;
         lock (_gate)
         {
-            released = _pixels;
+            released = _pixels ?? _alpha;
             _pixels = null;
+            _alpha = null;
         }
 
         if (released is not null)

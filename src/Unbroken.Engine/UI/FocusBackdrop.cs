@@ -213,8 +213,6 @@ public readonly record struct FocusBackdrop(Color FaceLight, Color FaceDark, Col
             y = Math.Clamp((int)((point.Y - rect.y) / Math.Max(1e-3f, rect.height) * sprite.Height), 0, sprite.Height - 1);
         }
 
-        var pixels = sprite.Pixels;
-        var at = (y * sprite.Width + x) * 4;
-        return new Color(pixels[at] / 255f, pixels[at + 1] / 255f, pixels[at + 2] / 255f, pixels[at + 3] / 255f);
+        return sprite.ColourAt(x, y);
     }
 }

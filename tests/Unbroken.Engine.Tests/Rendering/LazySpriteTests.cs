@@ -61,5 +61,35 @@ public sealed class LazySpriteTests
         given.Release();
         Assert.True(given.IsDrawn);
     }
-}
 
+    [Fact]
+    public void A_white_sprite_keeps_its_alpha_alone_gives_white_pixels_and_recycles_its_alpha()
+    {
+        var draws = 0;
+        var recycled = new List<byte[]>();
+        var white = Sprite.White("White", 3, 1, () =>
+        {
+            draws++;
+            return [0, 128, 255];
+        }, redrawable: true, recycle: recycled.Add);
+
+        Assert.True(white.IsWhite);
+        Assert.False(white.IsDrawn);
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 255, 255, 255, 128, 255, 255, 255, 255 }, white.Pixels);
+        Assert.True(white.IsDrawn);
+        Assert.Equal(new Color(1f, 1f, 1f, 128 / 255f), white.ColourAt(1, 0));
+        Assert.Same(white.Alpha, white.Alpha);
+        Assert.Equal(1, draws);
+
+        var alpha = white.Alpha;
+        white.Release();
+        Assert.False(white.IsDrawn);
+        Assert.Same(alpha, Assert.Single(recycled));
+        white.Prepare();
+        Assert.Equal(2, draws);
+
+        // A coloured sprite has no alpha alone; an alpha of the wrong length is refused when drawn.
+        Assert.Throws<InvalidOperationException>(() => new Sprite("Coloured", 1, 1, new byte[4]).Alpha);
+        Assert.Throws<InvalidOperationException>(() => Sprite.White("Short", 2, 2, () => new byte[3]).Alpha);
+    }
+}

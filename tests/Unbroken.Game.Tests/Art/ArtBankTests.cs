@@ -80,6 +80,37 @@ public sealed class ArtBankTests
         Assert.Equal(size * size * 4, pixels.Length);
     }
 
+    public static TheoryData<string> TileFigures => new() { "open square", "house", "lattice", "rules" };
+
+    [Theory]
+    [MemberData(nameof(TileFigures))]
+    public void A_tile_s_picture_kept_as_alpha_shows_what_the_full_picture_shows(string figure)
+    {
+        var level = figure switch
+        {
+            "open square" => Figures.OpenSquare(),
+            "house" => Figures.House(),
+            "lattice" => Figures.Lattice(6, 6, 1f, diagonals: true),
+            _ => Figures.With(Figures.Make(3, 3, [(-1, -1, 0), (1, -1, 1), (1, 1, 2), (-1, 1, 3)], (1, 0), (0, 1), (1, 2), (2, 3)), oneWay: [(1, 2)], twice: [(0, 1)]),
+        };
+        var full = LevelPictures.Draw(level);
+        var tile = LevelPictures.For(level, 7);
+        Assert.True(tile.IsWhite);
+
+        var alpha = tile.Alpha;
+        Assert.Contains(alpha, a => a > 200);
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            Assert.Equal(full[(i * 4) + 3], alpha[i]);
+            if (alpha[i] != 0)
+            {
+                Assert.Equal((255, 255, 255), (full[i * 4], full[(i * 4) + 1], full[(i * 4) + 2]));
+            }
+        }
+
+        tile.Release();
+    }
+
     [Fact]
     public void A_level_picture_let_go_is_drawn_again_the_same()
     {
@@ -100,19 +131,20 @@ public sealed class ArtBankTests
         var house = LevelPictures.For(Figures.House(), 1);
         var lattice = LevelPictures.For(Figures.Lattice(5, 5, 1f, diagonals: true), 2);
         lattice.Prepare();
-        var latticeDrawn = lattice.Pixels.ToArray();
+        var latticeDrawn = lattice.Alpha.ToArray();
         lattice.Release();
-        var houseDrawn = house.Pixels.ToArray();
+        var houseDrawn = house.Alpha.ToArray();
         house.Release();
 
+        // Kept as alpha alone, as the host reads it.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var again = lattice.Pixels;
+        var again = lattice.Alpha;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.InRange(allocated, 0, 64 * 1024);
+        Assert.InRange(allocated, 0, 16 * 1024);
         Assert.Equal(latticeDrawn, again);
         lattice.Release();
-        Assert.Equal(houseDrawn, house.Pixels);
+        Assert.Equal(houseDrawn, house.Alpha);
         house.Release();
     }
 

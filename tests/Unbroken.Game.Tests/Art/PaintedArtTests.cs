@@ -23,4 +23,45 @@ public sealed class PaintedArtTests
 
         Assert.Equal(canvas.ToPixels(), LineArt.Painted(37, 23, colour));
     }
+
+    public static TheoryData<string> WhiteDrawings => new() { "lines over lines", "see-through lines and discs", "a soft fill under a ring" };
+
+    [Theory]
+    [MemberData(nameof(WhiteDrawings))]
+    public void A_white_canvas_gives_the_pixels_a_full_canvas_gives(string drawing)
+    {
+        void Draw(LineArt art)
+        {
+            switch (drawing)
+            {
+                case "lines over lines":
+                    art.Line(new Vector2(3, 4), new Vector2(40, 30), 5f, Color.White);
+                    art.Line(new Vector2(40, 4), new Vector2(2.5f, 33), 1.3f, Color.White);
+                    break;
+                case "see-through lines and discs":
+                    art.Line(new Vector2(0, 20), new Vector2(47, 21), 4f, Color.White.WithAlpha(0.9f));
+                    art.Disc(new Vector2(20, 20), 6.4f, Color.White.WithAlpha(0.35f));
+                    art.Disc(new Vector2(47, 0), 3f, Color.White);
+                    break;
+                default:
+                    art.Fill(p => Color.White.WithAlpha(Math.Clamp(p.X / 60f, 0f, 1f)));
+                    art.Arc(new Vector2(24, 18), 11f, 2.2f, 0f, 4f, Color.White.WithAlpha(0.7f));
+                    break;
+            }
+        }
+
+        using var full = new LineArt(48, 36);
+        using var white = LineArt.White(48, 36);
+        Draw(full);
+        Draw(white);
+
+        Assert.Equal(full.ToPixels(), white.ToPixels());
+    }
+
+    [Fact]
+    public void A_white_canvas_refuses_a_colour_it_could_not_keep()
+    {
+        using var white = LineArt.White(8, 8);
+        Assert.Throws<InvalidOperationException>(() => white.Line(Vector2.Zero, new Vector2(7, 7), 2f, new Color(1f, 0.5f, 1f)));
+    }
 }

@@ -22,21 +22,29 @@ public static class LevelPictures
     public const int Pixels = 192;
 
     // Released pixels wait here to be drawn over: scrolling through the pack would otherwise
-    // leave a large array of garbage a picture. A few are enough for the pictures in hand.
+    // leave an array of garbage a picture. A few are enough for the pictures in hand.
     private const int PooledPixels = 8;
 
     private static readonly ConditionalWeakTable<Level, Sprite> s_pictures = [];
     private static readonly Stack<byte[]> s_pool = new();
 
+    // Kept by each thread that draws: scrolling through the pack draws hundreds of pictures.
+    [ThreadStatic]
+    private static Dictionary<int, Vector2>? t_positions;
+
+    [ThreadStatic]
+    private static HashSet<(int, int)>? t_passed;
+
     // Redrawable: only a screenful of the pack shows at once, so the host lets the others go.
+    // White, so kept as alpha alone: a screenful drawn ahead of the selection stays small.
     public static Sprite For(Level level, int index) =>
-        s_pictures.GetValue(level, l => new Sprite($"Level{index + 1}", Pixels, Pixels, () => Draw(l, won: false, Rent())) { PixelsPerUnit = Pixels / CanvasSize, Redrawable = true, Recycle = Return });
+        s_pictures.GetValue(level, l => Sprite.White($"Level{index + 1}", Pixels, Pixels, () => DrawAlpha(l, Rent()), redrawable: true, recycle: Return, pixelsPerUnit: Pixels / CanvasSize));
 
     private static byte[] Rent()
     {
         lock (s_pool)
         {
-            return s_pool.Count > 0 ? s_pool.Pop() : new byte[Pixels * Pixels * 4];
+            return s_pool.Count > 0 ? s_pool.Pop() : new byte[Pixels * Pixels];
         }
     }
 
@@ -94,15 +102,33 @@ public static class LevelPictures
 
     private static byte[] Draw(Level level, bool won, byte[] into)
     {
-        using var art = new LineArt(Pixels, Pixels);
+        // The tiles' pictures are white: their coverage alone is drawn.
+        using var art = won ? new LineArt(Pixels, Pixels) : LineArt.White(Pixels, Pixels);
+        Draw(level, won, art);
+        return art.ToPixels(into);
+    }
+
+    /// <summary>The tile's picture as its alpha alone, one byte a pixel, into <paramref name="into"/>.</summary>
+    private static byte[] DrawAlpha(Level level, byte[] into)
+    {
+        using var art = LineArt.White(Pixels, Pixels);
+        Draw(level, won: false, art);
+        return art.ToAlpha(into);
+    }
+
+    private static void Draw(Level level, bool won, LineArt art)
+    {
         if (level.Points.Count == 0)
         {
-            return art.ToPixels(into);
+            return;
         }
 
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        var positions = new Dictionary<int, Vector2>();
+        var positions = t_positions ??= [];
+        var passed = t_passed ??= [];
+        positions.Clear();
+        passed.Clear();
         foreach (var point in level.Points)
         {
             var p = new Vector2(point.X, point.Y);
@@ -131,7 +157,6 @@ public static class LevelPictures
 
         var colours = BoardLook.Won;
         var rules = SegmentRules.Of(level);
-        var passed = new HashSet<(int, int)>();
         for (var i = 0; i < level.Edges.Count; i++)
         {
             var edge = level.Edges[i];
@@ -178,7 +203,5 @@ public static class LevelPictures
                 art.Disc(ToPixel(p), width * 1.1f, Color.White);
             }
         }
-
-        return art.ToPixels(into);
     }
 }

@@ -17,18 +17,35 @@ namespace Unbroken.Game.Content.Art;
 /// </remarks>
 public sealed class LineArt : IDisposable
 {
-    // Red, green, blue and alpha planes one after another, each Width * Height long.
+    // Red, green, blue and alpha planes one after another, each Width * Height long; on a white
+    // canvas the alpha plane alone.
     private float[]? _planes;
     private readonly int _size;
+    private readonly int _alpha;
+    private readonly bool _white;
 
     public LineArt(int width, int height)
+        : this(width, height, white: false)
+    {
+    }
+
+    private LineArt(int width, int height, bool white)
     {
         Width = width;
         Height = height;
         _size = width * height;
-        _planes = ArrayPool<float>.Shared.Rent(4 * _size);
-        Array.Clear(_planes, 0, 4 * _size);
+        _white = white;
+        _alpha = white ? 0 : 3 * _size;
+        var planes = white ? _size : 4 * _size;
+        _planes = ArrayPool<float>.Shared.Rent(planes);
+        Array.Clear(_planes, 0, planes);
     }
+
+    /// <summary>
+    /// A canvas for white shapes only (the level pictures): it keeps their coverage alone, a
+    /// quarter of the memory, and gives the same pixels a full canvas would.
+    /// </summary>
+    public static LineArt White(int width, int height) => new(width, height, white: true);
 
     public void Dispose()
     {
@@ -48,8 +65,7 @@ public sealed class LineArt : IDisposable
     public void Line(Vector2 from, Vector2 to, float width, Color color)
     {
         var half = width * 0.5f;
-        Cover(Vector2.Min(from, to) - new Vector2(half + 1), Vector2.Max(from, to) + new Vector2(half + 1), color,
-            p => half - DistanceToSegment(p, from, to));
+        Cover(Vector2.Min(from, to) - new Vector2(half + 1), Vector2.Max(from, to) + new Vector2(half + 1), color, new Stroke(from, to, half));
     }
 
     /// <summary>A chain of strokes through the points.</summary>
@@ -62,7 +78,7 @@ public sealed class LineArt : IDisposable
     }
 
     public void Disc(Vector2 centre, float radius, Color color) =>
-        Cover(centre - new Vector2(radius + 1), centre + new Vector2(radius + 1), color, p => radius - Vector2.Distance(p, centre));
+        Cover(centre - new Vector2(radius + 1), centre + new Vector2(radius + 1), color, new Round(centre, radius));
 
     /// <summary>A part of a ring between two angles (radians, 0 pointing right, growing clockwise on screen).</summary>
     public void Arc(Vector2 centre, float radius, float width, float from, float to, Color color)
@@ -80,11 +96,7 @@ public sealed class LineArt : IDisposable
 
     /// <summary>A rectangle with round corners, filled.</summary>
     public void RoundedRect(Vector2 min, Vector2 max, float radius, Color color) =>
-        Cover(min - Vector2.One, max + Vector2.One, color, p =>
-        {
-            var inner = Vector2.Clamp(p, min + new Vector2(radius), max - new Vector2(radius));
-            return radius - Vector2.Distance(p, inner);
-        });
+        Cover(min - Vector2.One, max + Vector2.One, color, new RoundedBox(min, max, radius));
 
     /// <summary>Every pixel at once, from a function of its centre (gradients, glows).</summary>
     // Runs over every pixel once at start-up, before tiered compilation would ever optimise it.
@@ -95,7 +107,9 @@ public sealed class LineArt : IDisposable
         {
             for (var x = 0; x < Width; x++)
             {
-                Blend(y * Width + x, paint(new Vector2(x + 0.5f, y + 0.5f)), 1f);
+                var color = paint(new Vector2(x + 0.5f, y + 0.5f));
+                ThrowUnlessDrawable(color);
+                Blend(y * Width + x, color, 1f);
             }
         }
     }
@@ -138,6 +152,22 @@ public sealed class LineArt : IDisposable
         var planes = Planes;
         var size = _size;
         ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, size * 4);
+        if (_white)
+        {
+            // Every colour plane would hold the alpha itself: white wherever anything was drawn.
+            for (var i = 0; i < size; i++)
+            {
+                var a = planes[i];
+                var white = a > 1e-5f ? (byte)255 : (byte)0;
+                pixels[i * 4] = white;
+                pixels[i * 4 + 1] = white;
+                pixels[i * 4 + 2] = white;
+                pixels[i * 4 + 3] = Channel(a);
+            }
+
+            return pixels;
+        }
+
         for (var i = 0; i < size; i++)
         {
             var a = planes[3 * size + i];
@@ -153,10 +183,31 @@ public sealed class LineArt : IDisposable
         return pixels;
     }
 
-    // Runs over every pixel once at start-up, before tiered compilation would ever optimise it.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Cover(Vector2 min, Vector2 max, Color color, Func<Vector2, float> signedDistance)
+    /// <summary>A white canvas's alpha alone, one byte a pixel, into <paramref name="alpha"/>, which it returns.</summary>
+    public byte[] ToAlpha(byte[] alpha)
     {
+        if (!_white)
+        {
+            throw new InvalidOperationException("Only a white canvas is its alpha alone.");
+        }
+
+        var planes = Planes;
+        ArgumentOutOfRangeException.ThrowIfLessThan(alpha.Length, _size);
+        for (var i = 0; i < _size; i++)
+        {
+            alpha[i] = Channel(planes[i]);
+        }
+
+        return alpha;
+    }
+
+    // Runs over every pixel once at start-up, before tiered compilation would ever optimise it;
+    // a shape is a struct, not a lambda, so a picture of a few hundred shapes allocates nothing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Cover<TShape>(Vector2 min, Vector2 max, Color color, TShape shape)
+        where TShape : struct, IShape
+    {
+        ThrowUnlessDrawable(color);
         var x0 = Math.Max(0, (int)MathF.Floor(min.X));
         var y0 = Math.Max(0, (int)MathF.Floor(min.Y));
         var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X));
@@ -165,7 +216,7 @@ public sealed class LineArt : IDisposable
         {
             for (var x = x0; x <= x1; x++)
             {
-                var coverage = Math.Clamp(signedDistance(new Vector2(x + 0.5f, y + 0.5f)) + 0.5f, 0f, 1f);
+                var coverage = Math.Clamp(shape.SignedDistance(new Vector2(x + 0.5f, y + 0.5f)) + 0.5f, 0f, 1f);
                 if (coverage > 0f)
                 {
                     Max(y * Width + x, color, coverage);
@@ -180,9 +231,10 @@ public sealed class LineArt : IDisposable
         var planes = Planes;
         var size = _size;
         var a = color.a * coverage;
-        ref var alpha = ref planes[3 * size + i];
-        if (a <= alpha)
+        ref var alpha = ref planes[_alpha + i];
+        if (a <= alpha || _white)
         {
+            alpha = Math.Max(a, alpha);
             return;
         }
 
@@ -199,10 +251,49 @@ public sealed class LineArt : IDisposable
         var size = _size;
         var a = color.a * coverage;
         var keep = 1f - a;
+        if (_white)
+        {
+            planes[i] = a + planes[i] * keep;
+            return;
+        }
+
         planes[i] = color.r * a + planes[i] * keep;
         planes[size + i] = color.g * a + planes[size + i] * keep;
         planes[2 * size + i] = color.b * a + planes[2 * size + i] * keep;
         planes[3 * size + i] = a + planes[3 * size + i] * keep;
+    }
+
+    private void ThrowUnlessDrawable(Color color)
+    {
+        if (_white && (color.r != 1f || color.g != 1f || color.b != 1f))
+        {
+            throw new InvalidOperationException($"A white canvas draws white shapes only, not {color}.");
+        }
+    }
+
+    // How far inside a shape a point lies (negative outside), in pixels.
+    private interface IShape
+    {
+        float SignedDistance(Vector2 p);
+    }
+
+    private readonly struct Stroke(Vector2 from, Vector2 to, float half) : IShape
+    {
+        public float SignedDistance(Vector2 p) => half - DistanceToSegment(p, from, to);
+    }
+
+    private readonly struct Round(Vector2 centre, float radius) : IShape
+    {
+        public float SignedDistance(Vector2 p) => radius - Vector2.Distance(p, centre);
+    }
+
+    private readonly struct RoundedBox(Vector2 min, Vector2 max, float radius) : IShape
+    {
+        public float SignedDistance(Vector2 p)
+        {
+            var inner = Vector2.Clamp(p, min + new Vector2(radius), max - new Vector2(radius));
+            return radius - Vector2.Distance(p, inner);
+        }
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
