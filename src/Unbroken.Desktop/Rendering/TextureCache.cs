@@ -13,8 +13,9 @@ namespace Unbroken.Desktop.Rendering;
 /// the screen, and their pixels as soon as the texture holds them. However fast the level
 /// selection is scrolled, no more redrawable textures are kept than a few screenfuls; and
 /// half a second into a new scene, whatever it has not drawn goes. A white sprite (a level
-/// picture) is kept as its alpha alone, one byte a pixel. The GL driver keeps textures in the C heap, whose freed pages stay mapped once
-/// its trim threshold is raised, so after a sweep has let many go the free pages are handed back.
+/// picture) is kept as its alpha alone, one byte a pixel. The GL driver keeps textures in the C
+/// heap, whose freed pages stay mapped once its trim threshold is raised, so after a sweep has
+/// let many go the free pages are handed back.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {

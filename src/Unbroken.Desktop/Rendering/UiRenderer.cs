@@ -134,7 +134,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             // drawn without blending.
             var local = new Scissor(true, new PixelBounds(0, 0, group.Width, group.Height));
             group.Draws.Add(new UiDraw { Kind = DrawKind.Rectangle, Target = new Rectangle(0, 0, group.Width, group.Height), Color = _cleared, Scissor = local });
-            var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+            var whole = group.Bounds;
             foreach (var under in _behindDrawn)
             {
                 if (!under.Bounds.Intersect(whole).IsEmpty)
@@ -159,7 +159,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
             return false;
         }
 
-        var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+        var whole = group.Bounds;
         for (var i = 0; i < _draws.Count; i++)
         {
             if (!_bounds[i].Intersect(whole).IsEmpty)
@@ -428,7 +428,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
     {
         if (_group is { } group)
         {
-            _clip = new Scissor(true, new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height));
+            _clip = new Scissor(true, group.Bounds);
             return true;
         }
 
@@ -459,7 +459,7 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         if (_group is { } group)
         {
             var viewport = ViewClip(group.Clip);
-            var whole = new PixelBounds(group.Left, group.Top, group.Left + group.Width, group.Top + group.Height);
+            var whole = group.Bounds;
             var onScreen = draw;
             onScreen.Scissor = _clip.Bounds == whole ? viewport : new Scissor(true, _clip.Bounds.Intersect(viewport.Bounds));
 
@@ -896,6 +896,9 @@ internal sealed class UiRenderer(TextureCache textures, TextRenderer text, bool 
         public int Height;
         public Rect Clip;
         public int Seen;
+
+        /// <summary>The screen's pixels the element covers.</summary>
+        public PixelBounds Bounds => new(Left, Top, Left + Width, Top + Height);
         public List<UiDraw> Draws = [];
         public List<UiDraw> Drawn = [];
 
